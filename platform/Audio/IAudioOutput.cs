@@ -1,0 +1,86 @@
+using Quarnix.Platform.Core;
+
+namespace Quarnix.Platform.Audio;
+
+/// <summary>Where sound goes: a device, nothing, or a recording for tests.</summary>
+public interface IAudioOutput
+{
+    void Play(int sourceId, AudioClip clip, float volume, bool loop);
+
+    void Stop(int sourceId, AudioClip clip);
+
+    bool IsPlaying(int sourceId);
+}
+
+/// <summary>No device: every sound is silently dropped.</summary>
+public sealed class NullAudioOutput : IAudioOutput
+{
+    public void Play(int sourceId, AudioClip clip, float volume, bool loop)
+    {
+    }
+
+    public void Stop(int sourceId, AudioClip clip)
+    {
+    }
+
+    public bool IsPlaying(int sourceId) => false;
+}
+
+/// <summary>What played and stopped, in order, with the frame and fixed step it happened in.</summary>
+public sealed class RecordingAudioOutput : IAudioOutput
+{
+    private readonly List<AudioEvent> events = [];
+    private readonly Dictionary<int, (AudioClip Clip, long Until, bool Loop)> playing = [];
+
+    /// <summary>The world whose clock places events in time; set by the host.</summary>
+    public World? World { get; set; }
+
+    private long Frame => World?.Time.FrameCount ?? 0;
+
+    private long Step => World?.Time.FixedStepCount ?? 0;
+
+    private double NowSeconds => World?.Time.UnscaledTime ?? 0;
+
+    public IReadOnlyList<AudioEvent> Events => events;
+
+    public void Play(int sourceId, AudioClip clip, float volume, bool loop)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        events.Add(new AudioEvent(AudioEventKind.Play, clip.Name, sourceId, Frame, Step));
+        var now = NowSeconds;
+        playing[sourceId] = (clip, (long)((now + clip.Length) * 1000), loop);
+    }
+
+    public void Stop(int sourceId, AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        events.Add(new AudioEvent(AudioEventKind.Stop, clip.Name, sourceId, Frame, Step));
+        playing.Remove(sourceId);
+    }
+
+    public bool IsPlaying(int sourceId)
+    {
+        if (!playing.TryGetValue(sourceId, out var p))
+        {
+            return false;
+        }
+
+        var now = (long)(NowSeconds * 1000);
+        return p.Loop || now < p.Until;
+    }
+
+    public void Clear() => events.Clear();
+
+    /// <summary>The names of the clips played, in order.</summary>
+    public IEnumerable<string> Played => events.Where(e => e.Kind == AudioEventKind.Play).Select(e => e.Clip);
+
+    public IEnumerable<string> Stopped => events.Where(e => e.Kind == AudioEventKind.Stop).Select(e => e.Clip);
+}
+
+public enum AudioEventKind
+{
+    Play,
+    Stop,
+}
+
+public readonly record struct AudioEvent(AudioEventKind Kind, string Clip, int SourceId, long Frame, long Step);

@@ -1,0 +1,699 @@
+using System.Numerics;
+using System.Reflection;
+using Quarnix.Platform.Ads;
+using Quarnix.Platform.Animation;
+using Quarnix.Platform.Audio;
+using Quarnix.Platform.Graphics;
+using Quarnix.Platform.Hosting;
+using Quarnix.Platform.Input;
+using Quarnix.Platform.Physics;
+using Quarnix.Platform.UI;
+
+namespace Quarnix.Platform.Core;
+
+/// <summary>
+/// The engine: every object, component and service of a running game, and the frame loop that
+/// drives them. A host (headless or windowed) owns one and calls <see cref="RunFrame"/>.
+/// </summary>
+public sealed class World : IDisposable
+{
+    // Fixed steps are counted out of a double accumulator fed by float-sized frame times; this
+    // slack keeps a frame of exactly one step from losing it to rounding.
+    private const double StepSlack = 1e-7;
+
+    private static readonly Dictionary<Type, CallbackKinds> KindsByType = [];
+
+    private readonly List<GameObject> objects = [];
+    private readonly List<Component> fixedComponents = [];
+    private readonly List<Component> updateComponents = [];
+    private readonly List<Component> contactComponents = [];
+    private readonly List<Component> pendingStart = [];
+    private readonly List<Component> waitingForActivation = [];
+    private readonly List<Component> awakeQueue = [];
+    private readonly List<GameObject> toDestroy = [];
+    private readonly List<Component> startBatch = [];
+    private readonly List<string> screenshotRequests = [];
+    private long nextObjectId;
+    private long nextComponentOrder;
+    private int constructionDepth;
+    private double stepAccumulator;
+    private bool activationChanged;
+    private bool anyDestroyed;
+
+    public World(WorldOptions? options = null)
+    {
+        var o = options ?? new WorldOptions();
+        Options = o;
+        Time = new GameTime { FixedDeltaTime = o.FixedDeltaTime };
+        Random = new GameRandom(o.Seed);
+        Log = new DevLog { ToStandardError = o.LogToStandardError };
+        DataDirectory = o.DataDirectory ?? DataPaths.DefaultDataDirectory();
+        if (o.LogFileName is { } logName)
+        {
+            Log.OpenFile(Path.Combine(DataDirectory, logName));
+        }
+
+        Clock = o.Clock ?? new FixedClock(1.0 / 60.0);
+        Audio = o.Audio ?? new NullAudioOutput();
+        Scenes = new SceneManager(this);
+        Coroutines = new CoroutineScheduler(this);
+        Physics = new Physics2D(this);
+        Animation = new AnimationSystem();
+        Input = new InputState();
+        Screen = new ScreenInfo(o.ScreenWidth, o.ScreenHeight);
+        Ui = new UiSystem(this);
+        Sprites = new SpriteLibrary();
+        Ads = o.Ads ?? new NoAdvertising();
+    }
+
+    public WorldOptions Options { get; }
+
+    public GameTime Time { get; }
+
+    public GameRandom Random { get; }
+
+    public DevLog Log { get; }
+
+    public IClock Clock { get; }
+
+    public IAudioOutput Audio { get; }
+
+    public SceneManager Scenes { get; }
+
+    public CoroutineScheduler Coroutines { get; }
+
+    public Physics2D Physics { get; }
+
+    public AnimationSystem Animation { get; }
+
+    public InputState Input { get; }
+
+    public ScreenInfo Screen { get; }
+
+    public UiSystem Ui { get; }
+
+    public SpriteLibrary Sprites { get; }
+
+    /// <summary>The interstitial advertising service (a stand-in on desktop).</summary>
+    public IAdvertising Ads { get; }
+
+    /// <summary>The app's persistent data directory: progress, thumbnails, the log.</summary>
+    public string DataDirectory { get; }
+
+    public bool IsDisposed { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>All objects, in creation order, including ones marked for destruction this frame.</summary>
+    public IReadOnlyList<GameObject> Objects => objects;
+
+    /// <summary>Screenshots asked for since the host last took them.</summary>
+    public IReadOnlyList<string> ScreenshotRequests => screenshotRequests;
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Asks the host to save the next drawn frame as a PNG file.</summary>
+    public void RequestScreenshot(string path) => screenshotRequests.Add(path);
+
+    public void ClearScreenshotRequests() => screenshotRequests.Clear();
+
+    // ---------------------------------------------------------------- objects
+
+    /// <summary>Makes an empty object in the current scene.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var o = new GameObject(this, name);
+        AddObject(o, parent);
+        return o;
+    }
+
+    /// <summary>Makes an object with a transform of another kind (UI rectangles).</summary>
+    public GameObject CreateObject(string name, Func<GameObject, Transform> makeTransform, Transform? parent = null)
+    {
+        var o = new GameObject(this, name, makeTransform);
+        AddObject(o, parent);
+        return o;
+    }
+
+    /// <summary>
+    /// Makes an object from a template at a position and rotation. The template's recipe runs
+    /// first, then every new component's creation callback, all inside this call.
+    /// </summary>
+    public GameObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        BeginConstruction();
+        GameObject o;
+        try
+        {
+            o = CreateObject(template.Name, parent);
+            o.Tag = template.Tag;
+            template.Build(o);
+            o.Transform.Position = position;
+            o.Transform.Rotation = rotation;
+        }
+        finally
+        {
+            EndConstruction();
+        }
+
+        return o;
+    }
+
+    /// <summary>
+    /// Marks an object (and its children) for destruction at the end of the frame. From this call on
+    /// it fails every liveness test and its routines no longer run.
+    /// </summary>
+    public void Destroy(GameObject? target)
+    {
+        if (target is null || target.IsDestroyed)
+        {
+            return;
+        }
+
+        target.MarkDestroyed();
+        toDestroy.Add(target);
+        anyDestroyed = true;
+    }
+
+    /// <summary>The first active, live object with that name, in creation order.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var o in objects)
+        {
+            if (!o.IsDestroyed && o.Name == name && o.ActiveInHierarchy)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every active, live object with that tag, in creation order.</summary>
+    public List<GameObject> FindAllWithTag(string tag)
+    {
+        var found = new List<GameObject>();
+        foreach (var o in objects)
+        {
+            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy)
+            {
+                found.Add(o);
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>Every live component of a kind, in creation order (active or not).</summary>
+    public List<T> FindAll<T>()
+        where T : class
+    {
+        var found = new List<T>();
+        foreach (var o in objects)
+        {
+            if (o.IsDestroyed)
+            {
+                continue;
+            }
+
+            foreach (var c in o.Components)
+            {
+                if (c is T t)
+                {
+                    found.Add(t);
+                }
+            }
+        }
+
+        return found;
+    }
+
+    public T? FindFirst<T>()
+        where T : class
+    {
+        foreach (var o in objects)
+        {
+            if (o.IsDestroyed)
+            {
+                continue;
+            }
+
+            foreach (var c in o.Components)
+            {
+                if (c is T t)
+                {
+                    return t;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    /// <summary>
+    /// Runs one frame of <paramref name="frameSeconds"/> real seconds, in this order:
+    /// (a) input events; (b) fixed steps, each followed by the physics contacts; (c) per-frame
+    /// callbacks, then animation; (d) routines whose wait is over; (e) the requested scene load,
+    /// then the destruction of marked objects. Drawing is the host's, after this returns.
+    /// </summary>
+    public void RunFrame(double frameSeconds, IReadOnlyList<InputEvent>? events = null)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = (float)frameSeconds;
+        Time.UnscaledTime += frameSeconds;
+
+        // (a) input
+        Input.BeginFrame(events);
+        if (events is not null)
+        {
+            foreach (var e in events)
+            {
+                Ui.Dispatch(e);
+            }
+        }
+
+        // (b) fixed steps
+        var gameDelta = Math.Min(frameSeconds * Time.TimeScale, GameTime.MaxGameTimePerFrame);
+        Time.DeltaTime = (float)gameDelta;
+        Time.Time += gameDelta;
+        stepAccumulator += gameDelta;
+        var step = Time.FixedDeltaTime;
+        while (stepAccumulator + StepSlack >= step && Time.TimeScale > 0f)
+        {
+            stepAccumulator -= step;
+            Time.FixedStepCount++;
+            RunStarts();
+            RunList(fixedComponents, CallbackKinds.FixedUpdate);
+            Physics.Step();
+        }
+
+        if (stepAccumulator < 0)
+        {
+            stepAccumulator = 0;
+        }
+
+        // (c) per frame, then animation
+        RunStarts();
+        RunList(updateComponents, CallbackKinds.Update);
+        Animation.Advance(Time.DeltaTime);
+
+        // (d) routines
+        Coroutines.RunDue();
+
+        // (e) end of frame
+        Scenes.ProcessPendingLoad();
+        DestroyMarked();
+    }
+
+    private void RunList(List<Component> list, CallbackKinds kind)
+    {
+        // Components created during the pass wait for the next one: they start first.
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.Started || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (kind == CallbackKinds.FixedUpdate)
+            {
+                c.CallFixedUpdate();
+            }
+            else
+            {
+                c.CallUpdate();
+            }
+        }
+    }
+
+    /// <summary>Starts every component that is due, in creation order, including ones made by a start.</summary>
+    private void RunStarts()
+    {
+        if (activationChanged)
+        {
+            activationChanged = false;
+            for (var i = waitingForActivation.Count - 1; i >= 0; i--)
+            {
+                var c = waitingForActivation[i];
+                if (!c.IsAlive || c.IsActiveAndEnabled)
+                {
+                    waitingForActivation.RemoveAt(i);
+                    if (c.IsAlive)
+                    {
+                        pendingStart.Add(c);
+                    }
+                }
+            }
+
+            pendingStart.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        }
+
+        while (pendingStart.Count > 0)
+        {
+            startBatch.Clear();
+            startBatch.AddRange(pendingStart);
+            pendingStart.Clear();
+            foreach (var c in startBatch)
+            {
+                if (!c.IsAlive || c.Started)
+                {
+                    continue;
+                }
+
+                if (!c.IsActiveAndEnabled)
+                {
+                    waitingForActivation.Add(c);
+                    continue;
+                }
+
+                c.CallStart();
+            }
+        }
+    }
+
+    private void DestroyMarked()
+    {
+        if (!anyDestroyed)
+        {
+            return;
+        }
+
+        anyDestroyed = false;
+
+        // Destruction may mark more objects; take them in the same pass.
+        for (var i = 0; i < toDestroy.Count; i++)
+        {
+            var o = toDestroy[i];
+            foreach (var c in o.Components)
+            {
+                c.CallDestroy();
+            }
+
+            foreach (var child in o.Transform.Children)
+            {
+                if (!toDestroy.Contains(child.GameObject))
+                {
+                    toDestroy.Add(child.GameObject);
+                }
+            }
+        }
+
+        foreach (var o in toDestroy)
+        {
+            o.Transform.SetParent(null);
+        }
+
+        toDestroy.Clear();
+        objects.RemoveAll(static o => o.IsDestroyed);
+        fixedComponents.RemoveAll(static c => !c.IsAlive);
+        updateComponents.RemoveAll(static c => !c.IsAlive);
+        contactComponents.RemoveAll(static c => !c.IsAlive);
+        pendingStart.RemoveAll(static c => !c.IsAlive);
+        waitingForActivation.RemoveAll(static c => !c.IsAlive);
+        Physics.RemoveDead();
+        Animation.RemoveDead();
+        Ui.RemoveDead();
+    }
+
+    /// <summary>Destroys every object not kept across scene loads, at once (a scene is loading).</summary>
+    internal void DestroySceneObjects()
+    {
+        foreach (var o in objects)
+        {
+            if (!o.IsDestroyed && !RootOf(o).SurvivesSceneLoad)
+            {
+                Destroy(o);
+            }
+        }
+
+        DestroyMarked();
+    }
+
+    private static GameObject RootOf(GameObject o)
+    {
+        var t = o.Transform;
+        while (t.Parent is not null)
+        {
+            t = t.Parent;
+        }
+
+        return t.GameObject;
+    }
+
+    // ---------------------------------------------------------------- construction
+
+    /// <summary>
+    /// While construction is open, new components wait with their creation callback, so that a
+    /// template or a whole scene is wired up before any of it runs.
+    /// </summary>
+    internal void BeginConstruction() => constructionDepth++;
+
+    internal void EndConstruction()
+    {
+        constructionDepth--;
+        if (constructionDepth > 0 || awakeQueue.Count == 0)
+        {
+            return;
+        }
+
+        var batch = awakeQueue.ToArray();
+        awakeQueue.Clear();
+        foreach (var c in batch)
+        {
+            if (c.IsAlive)
+            {
+                c.CallAwake();
+            }
+        }
+    }
+
+    internal void RegisterComponent(Component c)
+    {
+        c.Order = nextComponentOrder++;
+        var kinds = KindsOf(c.GetType());
+        c.Kinds = kinds;
+        if ((kinds & CallbackKinds.FixedUpdate) != 0)
+        {
+            fixedComponents.Add(c);
+        }
+
+        if ((kinds & CallbackKinds.Update) != 0)
+        {
+            updateComponents.Add(c);
+        }
+
+        if ((kinds & CallbackKinds.Contact) != 0)
+        {
+            contactComponents.Add(c);
+        }
+
+        switch (c)
+        {
+            case BoxCollider2D box:
+                Physics.Add(box);
+                break;
+            case Animator animator:
+                Animation.Add(animator);
+                break;
+            case IUiElement ui:
+                Ui.Add(ui);
+                break;
+        }
+
+        pendingStart.Add(c);
+        if (constructionDepth > 0)
+        {
+            awakeQueue.Add(c);
+        }
+        else
+        {
+            c.CallAwake();
+        }
+    }
+
+    internal void DispatchContact(GameObject a, GameObject b)
+    {
+        foreach (var c in a.Components)
+        {
+            if ((c.Kinds & CallbackKinds.Contact) != 0 && c.IsActiveAndEnabled)
+            {
+                c.CallContactBegin(b);
+            }
+        }
+
+        foreach (var c in b.Components)
+        {
+            if ((c.Kinds & CallbackKinds.Contact) != 0 && c.IsActiveAndEnabled)
+            {
+                c.CallContactBegin(a);
+            }
+        }
+    }
+
+    internal long NextObjectId() => nextObjectId++;
+
+    internal void ObjectActivated() => activationChanged = true;
+
+    internal int RootIndex(GameObject o)
+    {
+        var i = 0;
+        foreach (var x in objects)
+        {
+            if (ReferenceEquals(x, o))
+            {
+                return i;
+            }
+
+            if (x.Transform.Parent is null)
+            {
+                i++;
+            }
+        }
+
+        return -1;
+    }
+
+    private void AddObject(GameObject o, Transform? parent)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        objects.Add(o);
+        if (parent is not null)
+        {
+            o.Transform.SetParent(parent);
+        }
+    }
+
+    private static CallbackKinds KindsOf(Type type)
+    {
+        lock (KindsByType)
+        {
+            if (KindsByType.TryGetValue(type, out var k))
+            {
+                return k;
+            }
+
+            k = CallbackKinds.None;
+            if (Overrides(type, "FixedUpdate"))
+            {
+                k |= CallbackKinds.FixedUpdate;
+            }
+
+            if (Overrides(type, "Update"))
+            {
+                k |= CallbackKinds.Update;
+            }
+
+            if (Overrides(type, "OnContactBegin"))
+            {
+                k |= CallbackKinds.Contact;
+            }
+
+            KindsByType[type] = k;
+            return k;
+        }
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, method == "OnContactBegin" ? [typeof(GameObject)] : Type.EmptyTypes, null);
+        return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+    }
+
+    // ---------------------------------------------------------------- state
+
+    /// <summary>
+    /// A hash of the world's state: every live object's name, tag, active flag and position bits,
+    /// sprite colours, animation states and flags, the random generator and the clock. Two runs of
+    /// the same input with the same seed give the same hash frame for frame.
+    /// </summary>
+    public ulong ComputeStateHash()
+    {
+        var h = new StateHasher();
+        h.Add(Time.FrameCount);
+        h.Add(Time.FixedStepCount);
+        h.Add(Time.Time);
+        var (a, b, c, d) = Random.State;
+        h.Add(a);
+        h.Add(b);
+        h.Add(c);
+        h.Add(d);
+        h.Add(Scenes.ActiveSceneName);
+        foreach (var o in objects)
+        {
+            if (o.IsDestroyed)
+            {
+                continue;
+            }
+
+            h.Add(o.Name);
+            h.Add(o.Tag);
+            h.Add(o.ActiveSelf);
+            var p = o.Transform.Position;
+            h.Add(p.X);
+            h.Add(p.Y);
+            h.Add(p.Z);
+            foreach (var comp in o.Components)
+            {
+                switch (comp)
+                {
+                    case SpriteRenderer sr:
+                        h.Add(sr.Color.R);
+                        h.Add(sr.Color.G);
+                        h.Add(sr.Color.B);
+                        h.Add(sr.Color.A);
+                        h.Add(sr.Sprite?.Name ?? "");
+                        break;
+                    case Animator an:
+                        an.AddToHash(ref h);
+                        break;
+                }
+            }
+        }
+
+        return h.Value;
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        IsDisposed = true;
+        Ads.Dispose();
+        Log.Dispose();
+    }
+}
+
+/// <summary>How a world is set up: seed, data directory, screen size, step length, backends.</summary>
+public sealed record WorldOptions
+{
+    public ulong Seed { get; init; } = 1;
+
+    /// <summary>Null picks the OS's per-user data folder for Quarnix.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>A log file name inside the data directory, or null for none.</summary>
+    public string? LogFileName { get; init; }
+
+    public bool LogToStandardError { get; init; } = true;
+
+    public int ScreenWidth { get; init; } = 1280;
+
+    public int ScreenHeight { get; init; } = 720;
+
+    public double FixedDeltaTime { get; init; } = 0.02;
+
+    public IAudioOutput? Audio { get; init; }
+
+    public IClock? Clock { get; init; }
+
+    public IAdvertising? Ads { get; init; }
+}
