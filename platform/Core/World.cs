@@ -112,6 +112,24 @@ public sealed class World : IDisposable
 
     public void Quit() => QuitRequested = true;
 
+    private readonly Dictionary<Type, object> services = [];
+
+    /// <summary>
+    /// A per-world object of a kind, made on first use: how game-wide helpers (traces, say) live
+    /// with their world instead of in globals.
+    /// </summary>
+    public T Service<T>()
+        where T : class, new()
+    {
+        if (!services.TryGetValue(typeof(T), out var s))
+        {
+            s = new T();
+            services[typeof(T)] = s;
+        }
+
+        return (T)s;
+    }
+
     /// <summary>Asks the host to save the next drawn frame as a PNG file.</summary>
     public void RequestScreenshot(string path) => screenshotRequests.Add(path);
 
