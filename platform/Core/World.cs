@@ -112,6 +112,12 @@ public sealed class World : IDisposable
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Raised at the start of every fixed step, before any component's step: scripted input goes here.</summary>
+    public event Action? FixedStepStarting;
+
+    /// <summary>Raised after every fixed step and its contacts: traces read the state here.</summary>
+    public event Action? FixedStepEnded;
+
     private readonly Dictionary<Type, object> services = [];
 
     /// <summary>
@@ -304,9 +310,11 @@ public sealed class World : IDisposable
         {
             stepAccumulator -= step;
             Time.FixedStepCount++;
+            FixedStepStarting?.Invoke();
             RunStarts();
             RunList(fixedComponents, CallbackKinds.FixedUpdate);
             Physics.Step();
+            FixedStepEnded?.Invoke();
         }
 
         if (stepAccumulator < 0)
