@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Text;
+
+namespace Quarnix.Desktop;
+
+/// <summary>What the command line asked for. Unset values mean "the usual": the OS data folder, no frame limit.</summary>
+internal sealed record LaunchOptions
+{
+    /// <summary>The data directory from --data-dir; null leaves it to QUARNIX_DATA_DIR, then the OS data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Quit after this many frames (--frames).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last frame drawn before quitting to this PNG file (--screenshot).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The seed of the game's random generator (--seed).</summary>
+    public ulong? Seed { get; init; }
+
+    /// <summary>A registered scene to open instead of the game's first one (--scene).</summary>
+    public string? Scene { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    // New options (the headless mode, a level to open, state dumps, traces, recorded input) get a
+    // property here and a line in CommandLine's table; nothing else in the parser changes.
+}
+
+/// <summary>The outcome of parsing: the options, or the one line that says what was wrong.</summary>
+internal readonly record struct ParseResult(LaunchOptions? Options, string? Error)
+{
+    public bool Ok => Error is null;
+}
+
+/// <summary>
+/// Parses "--name value" (or "--name=value") options against one table, which also writes the usage text, so an
+/// option cannot be added without being documented.
+/// </summary>
+internal static class CommandLine
+{
+    /// <summary>Exit code for a command line that could not be understood.</summary>
+    public const int UsageExitCode = 2;
+
+    private delegate LaunchOptions Apply(LaunchOptions options, string value);
+
+    private sealed record OptionSpec(string Name, string? ValueName, string Help, Apply Set);
+
+    private static readonly OptionSpec[] Table =
+    [
+        new("--data-dir", "DIR", "keep progress, thumbnails and the log in DIR (else $QUARNIX_DATA_DIR, else the OS data folder)",
+            static (o, v) => o with { DataDirectory = NonEmpty(v, "--data-dir") }),
+        new("--frames", "N", "quit after N frames",
+            static (o, v) => o with { Frames = PositiveInt(v, "--frames") }),
+        new("--screenshot", "FILE", "save the last frame drawn before quitting as a PNG file",
+            static (o, v) => o with { ScreenshotPath = NonEmpty(v, "--screenshot") }),
+        new("--seed", "S", "seed the game's random generator with S (a whole number, 0 or more)",
+            static (o, v) => o with { Seed = Seed(v) }),
+        new("--scene", "NAME", "start in the registered scene NAME instead of the first scene",
+            static (o, v) => o with { Scene = NonEmpty(v, "--scene") }),
+        new("--help", null, "show this text and exit",
+            static (o, _) => o with { ShowHelp = true }),
+    ];
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var options = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            var spec = Array.Find(Table, s => s.Name == name);
+            if (spec is null)
+            {
+                return Fail(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
+            }
+
+            string value = "";
+            if (spec.ValueName is not null)
+            {
+                if (inlineValue is not null)
+                {
+                    value = inlineValue;
+                }
+                else if (i + 1 < args.Count)
+                {
+                    value = args[++i];
+                }
+                else
+                {
+                    return Fail($"{name} needs a value ({spec.ValueName})");
+                }
+            }
+            else if (inlineValue is not null)
+            {
+                return Fail($"{name} takes no value");
+            }
+
+            try
+            {
+                options = spec.Set(options, value);
+            }
+            catch (FormatException e)
+            {
+                return Fail(e.Message);
+            }
+        }
+
+        return new ParseResult(options, null);
+    }
+
+    public static string Usage()
+    {
+        var text = new StringBuilder();
+        text.AppendLine("Quarnix: dig for gold, dodge the guards.");
+        text.AppendLine();
+        text.AppendLine("usage: Quarnix [options]");
+        text.AppendLine();
+        text.AppendLine("options:");
+        foreach (var s in Table)
+        {
+            var left = s.ValueName is null ? s.Name : $"{s.Name} {s.ValueName}";
+            text.Append("  ").Append(left.PadRight(20)).AppendLine(s.Help);
+        }
+
+        text.AppendLine();
+        text.AppendLine("In the window: F11 or Alt+Enter switches between a window and the whole screen.");
+        return text.ToString();
+    }
+
+    private static ParseResult Fail(string message) => new(null, $"quarnix: {message} (see --help)");
+
+    private static string NonEmpty(string value, string option) =>
+        string.IsNullOrWhiteSpace(value) ? throw new FormatException($"{option} needs a non-empty value") : value;
+
+    private static int PositiveInt(string value, string option) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : throw new FormatException($"{option} needs a whole number above 0, not '{value}'");
+
+    private static ulong Seed(string value) =>
+        ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var s)
+            ? s
+            : throw new FormatException($"--seed needs a whole number from 0 to {ulong.MaxValue}, not '{value}'");
+}

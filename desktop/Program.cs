@@ -1,0 +1,19 @@
+using Quarnix.Desktop;
+using Quarnix.Desktop.Window;
+
+var parsed = CommandLine.Parse(args);
+if (!parsed.Ok)
+{
+    Console.Error.WriteLine(parsed.Error);
+    return CommandLine.UsageExitCode;
+}
+
+var options = parsed.Options!;
+if (options.ShowHelp)
+{
+    Console.Write(CommandLine.Usage());
+    return 0;
+}
+
+// The headless mode will be picked here, before any window is asked for.
+return RaylibHost.Run(options);

@@ -1,0 +1,259 @@
+using System.Numerics;
+using Quarnix.Platform.Audio;
+using Quarnix.Platform.Core;
+using Quarnix.Platform.Graphics;
+using Raylib_cs;
+
+namespace Quarnix.Desktop.Window;
+
+/// <summary>
+/// The game in a window: a resizable window with the 16:9 view letterboxed in it, real frame times, input as the
+/// engine's events, sound when there is a device, and screen capture of the drawn view.
+/// </summary>
+internal sealed class RaylibHost : IDisposable
+{
+    public const string Title = "Quarnix";
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>Exit code when the game stopped on an error.</summary>
+    public const int FailureExitCode = 1;
+
+    private readonly LaunchOptions options;
+    private readonly World world;
+    private readonly IAudioOutput audio;
+    private readonly RaylibRenderer renderer = new();
+    private readonly RaylibInput input = new();
+    private readonly DrawList drawList = new();
+    private RenderTexture2D view;
+    private ViewLayout layout;
+    private bool screenshotTaken;
+
+    private RaylibHost(LaunchOptions options, World world, IAudioOutput audio)
+    {
+        this.options = options;
+        this.world = world;
+        this.audio = audio;
+    }
+
+    /// <summary>Opens the window, runs the game until it quits or the window closes, and returns the exit code.</summary>
+    public static int Run(LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+
+        // raylib's window call ends the process when there is no display: ask first.
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return DisplayCheck.NoDisplayExitCode;
+        }
+
+        RaylibLog.Install();
+
+        // The world takes its audio output when it is made, so the device comes first.
+        var audio = RaylibAudioOutput.Open();
+        World world;
+        try
+        {
+            world = GameSetup.CreateWorld(options, audio, new StopwatchClock(), DefaultWidth, DefaultHeight);
+        }
+#pragma warning disable CA1031 // a game that cannot start says why in one line, not with a crash dump
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            (audio as IDisposable)?.Dispose();
+            Console.Error.WriteLine($"Quarnix could not start: {e.Message}");
+            return FailureExitCode;
+        }
+
+        RaylibLog.RouteTo(world.Log);
+        try
+        {
+            if (GameSetup.FirstScene(options, world) is not { } scene)
+            {
+                Console.Error.WriteLine($"quarnix: no scene named '{options.Scene}' (see --help)");
+                return CommandLine.UsageExitCode;
+            }
+
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+            if (!Raylib.IsWindowReady())
+            {
+                Console.Error.WriteLine("Quarnix could not open its window (raylib's reason is above).");
+                return FailureExitCode;
+            }
+
+            using var host = new RaylibHost(options, world, audio);
+            return host.RunWindow(scene);
+        }
+        finally
+        {
+            RaylibLog.RouteTo(null);
+            (audio as IDisposable)?.Dispose();
+            world.Dispose();
+        }
+    }
+
+    public void Dispose()
+    {
+        renderer.Dispose();
+        if (view.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(view);
+        }
+
+        Raylib.CloseWindow();
+    }
+
+    private int RunWindow(string scene)
+    {
+        // Escape is the game's key (back, pause), not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
+        UpdateLayout();
+        try
+        {
+            world.Scenes.LoadNow(scene);
+            var frames = 0;
+            while (!Raylib.WindowShouldClose() && !world.QuitRequested && (options.Frames is not { } limit || frames < limit))
+            {
+                RunFrame(++frames);
+            }
+
+            // The window was closed under a --screenshot: the view still holds the last frame drawn.
+            if (options.ScreenshotPath is { } path && !screenshotTaken && frames > 0)
+            {
+                SaveView(path);
+            }
+
+            return 0;
+        }
+#pragma warning disable CA1031 // whatever stopped the game goes into its log file before the window closes
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            world.Log.Error($"the game stopped: {e}");
+            return FailureExitCode;
+        }
+    }
+
+    private void RunFrame(int frame)
+    {
+        if (RaylibInput.ToggleWindowModePressed())
+        {
+            // Borderless full screen keeps the desktop's video mode, so switching is instant and safe.
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        UpdateLayout();
+        var events = input.Collect(layout);
+        world.RunFrame(world.Clock.NextFrameSeconds(), events);
+        (audio as RaylibAudioOutput)?.Update();
+
+        var last = frame == options.Frames || world.QuitRequested;
+        if (last && options.ScreenshotPath is { } path)
+        {
+            world.RequestScreenshot(path);
+            screenshotTaken = true;
+        }
+
+        drawList.Collect(world);
+        Raylib.BeginTextureMode(view);
+        renderer.Render(drawList);
+        Raylib.EndTextureMode();
+
+        foreach (var request in world.ScreenshotRequests)
+        {
+            SaveView(request);
+        }
+
+        world.ClearScreenshotRequests();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        var (x, y, w, h) = layout.InWindowUnits();
+
+        // A render texture is stored bottom row first: a negative source height turns it the right way up.
+        Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, view.Texture.Width, -view.Texture.Height), new Rectangle(x, y, w, h), Vector2.Zero, 0f, Color.White);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// Fits the view to the window as it is now. A new view size gets a new render texture, and the world's screen
+    /// takes the view's size, so the UI lays out for what is really shown.
+    /// </summary>
+    private void UpdateLayout()
+    {
+        var fbW = Raylib.GetRenderWidth();
+        var fbH = Raylib.GetRenderHeight();
+        if (fbW <= 0 || fbH <= 0 || Raylib.IsWindowMinimized())
+        {
+            // A minimised window has no size; the game goes on with the view it had.
+            return;
+        }
+
+        layout = ViewLayout.Fit(fbW, fbH, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (view.Id != 0 && view.Texture.Width == layout.Width && view.Texture.Height == layout.Height)
+        {
+            return;
+        }
+
+        if (view.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(view);
+        }
+
+        view = Raylib.LoadRenderTexture(layout.Width, layout.Height);
+        Raylib.SetTextureFilter(view.Texture, TextureFilter.Point);
+        world.Screen.Resize(layout.Width, layout.Height);
+    }
+
+    /// <summary>
+    /// Writes the drawn view as a PNG file. raylib's own screenshot call ignores the folder it is given, so the view
+    /// is read back from its render texture and written from here.
+    /// </summary>
+    private unsafe void SaveView(string path)
+    {
+        // Draws are batched: what is still in the batch is not in the texture yet.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromTexture(view.Texture);
+        byte[] png;
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+
+            // What is on screen is opaque, whatever alpha the view's texels were left with.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            var size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8)
+            {
+                data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            }
+
+            if (data is null || size <= 0)
+            {
+                world.Log.Error($"screenshot {path}: the view could not be encoded as PNG");
+                return;
+            }
+
+            png = new ReadOnlySpan<byte>(data, size).ToArray();
+            Raylib.MemFree(data);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, png);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            world.Log.Error($"screenshot {path}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Quarnix.Platform.Graphics;
+using Raylib_cs;
+
+namespace Quarnix.Desktop.Window;
+
+/// <summary>
+/// Draws a frame's draw list into the current raylib target (the view's render texture): the world through the
+/// orthographic camera, then the UI in view pixels. raylib draws with the origin at the top-left, y down; the
+/// engine's world and screen grow upwards, so every rectangle is flipped here.
+/// </summary>
+internal sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    private readonly Dictionary<int, Texture2D> textures = [];
+    private readonly Stack<(int X, int Y, int W, int H)> clips = new();
+
+    public void Render(DrawList frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        var viewW = frame.ScreenWidth;
+        var viewH = frame.ScreenHeight;
+        Raylib.ClearBackground(ToRaylib(frame.Background));
+
+        // Plain alpha blending would also blend the view's own alpha, leaving see-through texels wherever a
+        // half-transparent sprite lies over the background; the view must stay as opaque as its background.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawWorld(frame, viewW, viewH);
+        DrawUi(frame, viewH);
+        Raylib.EndBlendMode();
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in textures.Values)
+        {
+            Raylib.UnloadTexture(t);
+        }
+
+        textures.Clear();
+    }
+
+    private void DrawWorld(DrawList frame, int viewW, int viewH)
+    {
+        // World units to view pixels: the camera shows 2 x half-height units from the bottom of the view to the top.
+        var scale = viewH / (2f * frame.CameraHalfHeight);
+        var centre = frame.CameraCentre;
+        float ToX(float x) => (viewW * 0.5f) + ((x - centre.X) * scale);
+        float ToY(float y) => (viewH * 0.5f) - ((y - centre.Y) * scale);
+
+        foreach (var s in frame.Sprites)
+        {
+            // Whole-pixel edges keep pixel art crisp, and rounding both edges (not the size) keeps neighbouring
+            // tiles butted together without seams.
+            var left = MathF.Round(ToX(s.Min.X));
+            var right = MathF.Round(ToX(s.Min.X + s.Size.X));
+            var top = MathF.Round(ToY(s.Min.Y + s.Size.Y));
+            var bottom = MathF.Round(ToY(s.Min.Y));
+            if (right <= left || bottom <= top)
+            {
+                continue;
+            }
+
+            var source = SourceRect(s.Sprite);
+            if (s.FlipX)
+            {
+                source.Width = -source.Width;
+            }
+
+            Raylib.DrawTexturePro(TextureOf(s.Sprite.Image), source, new Rectangle(left, top, right - left, bottom - top), Vector2.Zero, 0f, ToRaylib(s.Color));
+        }
+    }
+
+    private void DrawUi(DrawList frame, int viewH)
+    {
+        foreach (var item in frame.Ui)
+        {
+            // UI rectangles have their origin at the bottom-left of the view.
+            var rect = new Rectangle(item.Min.X, viewH - (item.Min.Y + item.Size.Y), item.Size.X, item.Size.Y);
+            switch (item.Kind)
+            {
+                case UiDrawKind.Image:
+                    if (item.Color.A <= 0f)
+                    {
+                        break;
+                    }
+
+                    if (item.Sprite is { } sprite)
+                    {
+                        Raylib.DrawTexturePro(TextureOf(sprite.Image), SourceRect(sprite), rect, Vector2.Zero, 0f, ToRaylib(item.Color));
+                    }
+                    else
+                    {
+                        Raylib.DrawRectangleRec(rect, ToRaylib(item.Color));
+                    }
+
+                    break;
+                case UiDrawKind.Text:
+                    DrawText(item, rect);
+                    break;
+                case UiDrawKind.PushClip:
+                    PushClip(item);
+                    break;
+                case UiDrawKind.PopClip:
+                    PopClip();
+                    break;
+            }
+        }
+
+        // A draw list that left a clip open must not clip the next frame.
+        if (clips.Count > 0)
+        {
+            clips.Clear();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
+    }
+
+    private static void DrawText(UiDraw item, Rectangle rect)
+    {
+        if (string.IsNullOrEmpty(item.Text) || item.Color.A <= 0f)
+        {
+            return;
+        }
+
+        var font = Raylib.GetFontDefault();
+
+        // raylib's default font is 10 pixels high; its own text calls space letters by a tenth of the size.
+        var size = item.FontSize > 0f ? item.FontSize : font.BaseSize;
+        var spacing = size / font.BaseSize;
+        var measured = Raylib.MeasureTextEx(font, item.Text, size, spacing);
+        var x = item.Align switch
+        {
+            TextAlign.Left => rect.X,
+            TextAlign.Right => rect.X + rect.Width - measured.X,
+            _ => rect.X + ((rect.Width - measured.X) * 0.5f),
+        };
+        var y = rect.Y + ((rect.Height - measured.Y) * 0.5f);
+        Raylib.DrawTextEx(font, item.Text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, ToRaylib(item.Color));
+    }
+
+    /// <summary>
+    /// Clips nest: an inner list's viewport is cut to its outer one. The scissor box is set on the GL target
+    /// directly, whose rows count from the bottom like the UI's, so the UI rectangle goes in unflipped.
+    /// </summary>
+    private void PushClip(UiDraw item)
+    {
+        var x0 = (int)MathF.Floor(item.Min.X);
+        var y0 = (int)MathF.Floor(item.Min.Y);
+        var x1 = (int)MathF.Ceiling(item.Min.X + item.Size.X);
+        var y1 = (int)MathF.Ceiling(item.Min.Y + item.Size.Y);
+        if (clips.TryPeek(out var outer))
+        {
+            x0 = Math.Max(x0, outer.X);
+            y0 = Math.Max(y0, outer.Y);
+            x1 = Math.Min(x1, outer.X + outer.W);
+            y1 = Math.Min(y1, outer.Y + outer.H);
+        }
+
+        var clip = (x0, y0, Math.Max(x1 - x0, 0), Math.Max(y1 - y0, 0));
+        clips.Push(clip);
+        ApplyScissor(clip);
+    }
+
+    private void PopClip()
+    {
+        if (!clips.TryPop(out _))
+        {
+            return;
+        }
+
+        if (clips.TryPeek(out var outer))
+        {
+            ApplyScissor(outer);
+        }
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
+    }
+
+    private static void ApplyScissor((int X, int Y, int W, int H) clip)
+    {
+        // What is batched so far was drawn under the previous clip.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(clip.X, clip.Y, clip.W, clip.H);
+    }
+
+    private static Rectangle SourceRect(Sprite sprite) =>
+        new(sprite.Rect.X, sprite.Rect.Y, sprite.Rect.Width, sprite.Rect.Height);
+
+    /// <summary>Each image goes to the GPU once, the first time it is drawn, and stays until the window closes.</summary>
+    private unsafe Texture2D TextureOf(PixelImage image)
+    {
+        if (textures.TryGetValue(image.Id, out var texture))
+        {
+            return texture;
+        }
+
+        // The image's bytes are RGBA rows from the top, which is raylib's own layout; the upload copies them.
+        fixed (byte* pixels = image.Pixels)
+        {
+            var img = new Image
+            {
+                Data = pixels,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(img);
+        }
+
+        // Pixel art: no smoothing between texels.
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        textures[image.Id] = texture;
+        return texture;
+    }
+
+    private static Color ToRaylib(ColorF c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
