@@ -1,0 +1,70 @@
+using Quarnix.Game.Audio;
+using Quarnix.Platform.Audio;
+using Quarnix.Platform.Core;
+using Quarnix.Platform.Graphics;
+
+namespace Quarnix.Game.Scenes;
+
+/// <summary>Objects that more than one scene holds: the settings, the sound object, the camera.</summary>
+public static class SceneParts
+{
+    /// <summary>Every scene that reads the settings brings a settings object; only the first one stays.</summary>
+    public static GameObject AddSettings(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var o = world.CreateObject("Settings");
+        o.AddComponent<Settings>();
+        return o;
+    }
+
+    /// <summary>The scene's sound object with one source per effect.</summary>
+    public static Sound AddSound(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var o = world.CreateObject("Sound");
+        AudioSource Source(string name, float volume = 0.8f) =>
+            o.AddComponent<AudioSource>(s =>
+            {
+                s.Clip = SoundBank.Get(name);
+                s.Volume = volume;
+            });
+
+        var born = Source("born");
+        var dead = Source("dead");
+        var dig = Source("dig");
+        var down = Source("down");
+        var fall = Source("fall", 0.6f);
+        var getGold = Source("getGold");
+        var goldFinish = Source("goldFinish");
+        var pass = Source("pass");
+        var trap = Source("trap");
+        return o.AddComponent<Sound>(s =>
+        {
+            s.born = born;
+            s.dead = dead;
+            s.dig = dig;
+            s.down = down;
+            s.fall = fall;
+            s.getGold = getGold;
+            s.goldFinish = goldFinish;
+            s.pass = pass;
+            s.trap = trap;
+        });
+    }
+
+    /// <summary>
+    /// The world camera, centred on the grid: the 28 x 16 tiles and the ground row with room above
+    /// for the counters and at the sides and below for the controls.
+    /// </summary>
+    public static Camera AddCamera(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var o = world.CreateObject("Main Camera");
+        o.Transform.Position = new System.Numerics.Vector3(-0.2f, 0.05f, -10f);
+        return o.AddComponent<Camera>(c =>
+        {
+            c.OrthographicSize = 4.35f;
+            c.Background = Art.GameArt.Background;
+        });
+    }
+}

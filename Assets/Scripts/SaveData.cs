@@ -1,0 +1,8 @@
+namespace Quarnix.Game;
+
+/// <summary>What the progress file holds: the best caught-guard count of every level, -1 while never completed.</summary>
+[Serializable]
+public sealed class SaveData
+{
+    public int[] levelGotGuard = [];
+}
