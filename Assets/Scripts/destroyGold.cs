@@ -1,0 +1,28 @@
+using Quarnix.Platform.Core;
+
+namespace Quarnix.Game;
+
+/// <summary>
+/// A gold object. Taking gold only clears the cell's terrain; the object goes by itself on the first
+/// frame its cell reads empty in both layers, so it stays in sight while its taker stands on it.
+/// </summary>
+public sealed class destroyGold : Component
+{
+    public int getPosX() => TileMath.Nearest((Transform.Position.X + 5.6f) / 0.4f);
+
+    public int getPosY() => TileMath.Nearest((3.52f - Transform.Position.Y) / 0.44f);
+
+    protected override void Update()
+    {
+        if (LevelData.control is not { } level)
+        {
+            return;
+        }
+
+        var cell = level.map[getPosX(), getPosY()];
+        if (cell.Base == TileKind.EMPTY_T && cell.Act == TileKind.EMPTY_T)
+        {
+            Destroy(GameObject);
+        }
+    }
+}
