@@ -1,0 +1,188 @@
+using Quarnix.Game;
+using static Quarnix.Tests.Game.GuardTestSupport;
+
+namespace Quarnix.Tests.Game;
+
+public class GuardMoveTests
+{
+    [Theory]
+    [InlineData(Codes.ACT_UP, 0, -1, "BLOCK_T", "BLOCK_T", false)]
+    [InlineData(Codes.ACT_UP, 0, -1, "SOLID_T", "SOLID_T", false)]
+    [InlineData(Codes.ACT_UP, 0, -1, "TRAP_T", "TRAP_T", false)]
+    [InlineData(Codes.ACT_UP, 0, -1, "EMPTY_T", "GUARD_T", false)]
+    [InlineData(Codes.ACT_UP, 0, -1, "LADDR_T", "LADDR_T", true)]
+    [InlineData(Codes.ACT_UP, 0, -1, "EMPTY_T", "RUNNER_T", true)]
+    [InlineData(Codes.ACT_DOWN, 0, 1, "BLOCK_T", "BLOCK_T", false)]
+    [InlineData(Codes.ACT_DOWN, 0, 1, "SOLID_T", "SOLID_T", false)]
+    [InlineData(Codes.ACT_DOWN, 0, 1, "EMPTY_T", "GUARD_T", false)]
+    [InlineData(Codes.ACT_FALL, 0, 1, "EMPTY_T", "GUARD_T", false)]
+    // A false brick is no floor, and an open hole is no brick.
+    [InlineData(Codes.ACT_FALL, 0, 1, "TRAP_T", "TRAP_T", true)]
+    [InlineData(Codes.ACT_FALL, 0, 1, "BLOCK_T", "EMPTY_T", true)]
+    [InlineData(Codes.ACT_DOWN, 0, 1, "EMPTY_T", "RUNNER_T", true)]
+    [InlineData(Codes.ACT_LEFT, -1, 0, "BLOCK_T", "BLOCK_T", false)]
+    [InlineData(Codes.ACT_LEFT, -1, 0, "SOLID_T", "SOLID_T", false)]
+    [InlineData(Codes.ACT_LEFT, -1, 0, "EMPTY_T", "GUARD_T", false)]
+    [InlineData(Codes.ACT_LEFT, -1, 0, "TRAP_T", "TRAP_T", false)]
+    // A false brick walls a guard off by its terrain, whatever stands in it.
+    [InlineData(Codes.ACT_RIGHT, 1, 0, "TRAP_T", "EMPTY_T", false)]
+    [InlineData(Codes.ACT_RIGHT, 1, 0, "BAR_T", "BAR_T", true)]
+    [InlineData(Codes.ACT_RIGHT, 1, 0, "EMPTY_T", "RUNNER_T", true)]
+    public void A_guard_moves_only_into_cells_open_to_it(string act, int dx, int dy, string neighbourBase, string neighbourAct, bool moves)
+    {
+        using var g = Frozen("                           &", "     0", "", Solid);
+        SetCell(g, 5 + dx, 13 + dy, Kind(neighbourBase), Kind(neighbourAct));
+        var guard = g.GuardAt(0);
+        var before = guard.Transform.Position;
+
+        g.Guards.guardMoveStep(0, act);
+
+        var after = guard.Transform.Position;
+        Assert.Equal(moves, after != before);
+        Assert.Equal(moves ? act : Codes.ACT_STOP, guard.action);
+        if (moves)
+        {
+            Assert.Equal(before.X + (dx * 0.03f), after.X);
+            Assert.Equal(before.Y - (dy * 0.03f), after.Y);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 10, Codes.ACT_LEFT)]
+    [InlineData(27, 10, Codes.ACT_RIGHT)]
+    [InlineData(5, 0, Codes.ACT_UP)]
+    [InlineData(5, 15, Codes.ACT_DOWN)]
+    [InlineData(5, 15, Codes.ACT_FALL)]
+    public void The_grids_edges_close_the_way(int x, int y, string act)
+    {
+        using var g = FrozenLevel(Cells((x, y, '0'), (12, 7, '&')));
+        var before = g.GuardAt(0).Transform.Position;
+
+        g.Guards.guardMoveStep(0, act);
+
+        Assert.Equal(before, g.GuardAt(0).Transform.Position);
+        Assert.Equal(Codes.ACT_STOP, g.GuardAt(0).action);
+    }
+
+    [Fact]
+    public void A_guard_climbs_to_the_centre_of_row_0_and_stops_there()
+    {
+        using var g = FrozenLevel(Cells((5, 0, 'H'), (5, 1, '0'), (5, 2, 'H'), (12, 7, '&')));
+        g.Level.map[5, 1].Base = TileKind.LADDR_T;
+        var guard = g.GuardAt(0);
+
+        Move(g, 0, Codes.ACT_UP, 30);
+
+        Assert.Equal(TileMath.CenterY(0), guard.Transform.Position.Y);
+        Assert.Equal(Codes.ACT_STOP, guard.action);
+        Assert.Equal("runUpDn", guard.Shape);
+    }
+
+    [Fact]
+    public void A_move_towards_a_wall_from_the_far_side_of_the_centre_ends_on_the_centre_without_a_landing()
+    {
+        using var g = Frozen("    #0                     &", Solid);
+        var guard = g.GuardAt(0);
+        var centre = guard.Transform.Position;
+        Place(g, 0, centre.X + 0.01f, centre.Y);
+        guard.hasGold = 5;
+
+        var gold = Move(g, 0, Codes.ACT_LEFT, 2);
+
+        // The first move ends at -2, before the centring; only a move ending exactly on 0 counts.
+        Assert.Equal([5, 5], gold);
+        Assert.Equal(centre, guard.Transform.Position);
+        Assert.Equal(Codes.ACT_STOP, guard.action);
+    }
+
+    [Theory]
+    // From a centre, plain moves land exactly on a centre line again only after three tiles:
+    // 40 moves sideways, 44 up or down. Falling never counts.
+    [InlineData(Codes.ACT_LEFT, 50, 40)]
+    [InlineData(Codes.ACT_RIGHT, 50, 40)]
+    [InlineData(Codes.ACT_UP, 50, 44)]
+    [InlineData(Codes.ACT_DOWN, 50, 44)]
+    [InlineData(Codes.ACT_FALL, 50, 0)]
+    public void Carried_gold_counts_down_only_on_moves_that_end_exactly_on_a_centre_line(string act, int moves, int landing)
+    {
+        using var g = act switch
+        {
+            Codes.ACT_LEFT => Frozen("                    0      &", Solid),
+            Codes.ACT_RIGHT => Frozen("     0                     &", Solid),
+            Codes.ACT_UP => Frozen("     H", "     H", "     H", "     H", "     0                     &", Solid),
+            Codes.ACT_DOWN => Frozen("     0", "     H", "     H", "     H", "     H                     &", Solid),
+            _ => Frozen("     0", "", "", "", "                           &", Solid),
+        };
+        if (act is Codes.ACT_UP or Codes.ACT_DOWN)
+        {
+            var guard0 = g.GuardAt(0);
+            g.Level.map[guard0.posX, guard0.posY].Base = TileKind.LADDR_T;
+        }
+
+        g.GuardAt(0).hasGold = 5;
+
+        var gold = Move(g, 0, act, moves);
+
+        var changedAt = gold.Select((v, i) => (v, i)).Where(p => p.v != 5).Select(p => p.i + 1).FirstOrDefault();
+        Assert.Equal(landing, changedAt);
+        Assert.Equal(landing == 0 ? 5 : 4, gold[^1]);
+    }
+
+    [Fact]
+    public void A_guard_falling_into_a_bar_is_caught_on_its_centre_line()
+    {
+        using var g = GameFixture.Start("     0", "     -", "", "                         @&@", Solid);
+        g.Level.isPause = false;
+        var guard = g.GuardAt(0);
+
+        RunUntil(g, () => guard.action != Codes.ACT_FALL && guard.action != Codes.ACT_STOP, 60, "the catch");
+
+        Assert.Equal(Codes.ACT_FALL_BAR, guard.action);
+        Assert.Equal(TileMath.CenterY(12), guard.Transform.Position.Y);
+        Assert.Equal("barRight", guard.Shape);
+        Assert.True(guard.anim!.GetBool("rightclimb"));
+        Assert.False(guard.anim.GetBool("fallright"));
+    }
+
+    [Theory]
+    [InlineData(' ', Codes.ACT_FALL, "fallRight", "fallright")]
+    [InlineData('H', Codes.ACT_DOWN, "runUpDn", "climb")]
+    [InlineData('#', Codes.ACT_STOP, "", "")]
+    public void Down_from_a_bar_lets_go_except_over_a_ladder(char below, string action, string shape, string flag)
+    {
+        using var g = Frozen("     0                     &", "     " + below, Solid);
+        g.Level.map[5, 13].Base = TileKind.BAR_T;
+        var guard = g.GuardAt(0);
+        var before = guard.Transform.Position;
+
+        g.Guards.guardMoveStep(0, Codes.ACT_DOWN);
+
+        Assert.Equal(action, guard.action);
+        Assert.Equal(shape, guard.Shape);
+        if (flag.Length > 0)
+        {
+            Assert.True(guard.anim!.GetBool(flag));
+            Assert.Equal(before.Y - 0.03f, guard.Transform.Position.Y);
+        }
+        else
+        {
+            Assert.Equal(before, guard.Transform.Position);
+        }
+    }
+
+    [Fact]
+    public void Every_move_with_a_shape_sets_its_flags_afresh_even_when_the_shape_is_unchanged()
+    {
+        using var g = Frozen("     0                     &", Solid);
+        var guard = g.GuardAt(0);
+        g.Guards.guardMoveStep(0, Codes.ACT_RIGHT);
+        guard.anim!.SetBool("rightshake", true);
+
+        g.Guards.guardMoveStep(0, Codes.ACT_RIGHT);
+
+        Assert.Equal("runRight", guard.Shape);
+        Assert.True(guard.anim.GetBool("rightrun"));
+        Assert.False(guard.anim.GetBool("rightshake"));
+        Assert.Equal(Codes.ACT_RIGHT, guard.lastLeftRight);
+    }
+}
