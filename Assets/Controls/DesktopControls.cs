@@ -1,0 +1,308 @@
+using System.Numerics;
+using Quarnix.Platform.Core;
+using Quarnix.Platform.Input;
+
+namespace Quarnix.Game.Controls;
+
+/// <summary>
+/// Keyboard and gamepad on top of the on-screen controls. In pad mode they press and release the
+/// pad's own buttons; in joystick mode they push the joystick all the way in their direction, so the
+/// joystick's rules still decide what the runner does. The dig keys press the dig buttons in both
+/// modes. Escape, P or the pad's Start pause and resume, R restarts, and losing the window's focus
+/// pauses. A key held while the level loads, or through a pause, counts only once it has been let
+/// go and pressed again, as an on-screen button does.
+/// </summary>
+public sealed class DesktopControls : Component
+{
+    private const int Up = 0;
+    private const int Down = 1;
+    private const int Left = 2;
+    private const int Right = 3;
+    private const int DigLeft = 4;
+    private const int DigRight = 5;
+    private const int Count = 6;
+
+    private static readonly Key[][] Keys =
+    [
+        [Key.Up, Key.W],
+        [Key.Down, Key.S],
+        [Key.Left, Key.A],
+        [Key.Right, Key.D],
+        [Key.Z, Key.Q],
+        [Key.X, Key.E],
+    ];
+
+    private static readonly GamepadButton[][] Buttons =
+    [
+        [GamepadButton.DPadUp],
+        [GamepadButton.DPadDown],
+        [GamepadButton.DPadLeft],
+        [GamepadButton.DPadRight],
+        [GamepadButton.LeftShoulder, GamepadButton.LeftTrigger, GamepadButton.FaceLeft],
+        [GamepadButton.RightShoulder, GamepadButton.RightTrigger, GamepadButton.FaceRight],
+    ];
+
+    // What this component holds pressed on the level controller, and whether each control has been
+    // seen let go since the level started.
+    private readonly bool[] pressed = new bool[Count];
+    private readonly bool[] armed = new bool[Count];
+    private readonly bool[] want = new bool[Count];
+    private bool joystickArmed;
+    private bool drivingJoystick;
+    private Vector2 joystickSet;
+
+    protected override void Start()
+    {
+        // Whatever is held when the level starts is ignored until it is let go.
+        for (var i = 0; i < Count; i++)
+        {
+            armed[i] = !Held(i);
+        }
+
+        joystickArmed = Direction() == Vector2.Zero;
+    }
+
+    // Steering is read before every fixed step as well as every frame, so a key reaches the runner
+    // in the step of the frame it went down in. Components of the scene step before the runner,
+    // who is made later by building the level.
+    protected override void FixedUpdate() => Steer();
+
+    protected override void Update()
+    {
+        if (LevelData.control is not { IsAlive: true } level)
+        {
+            return;
+        }
+
+        var input = World.Input;
+        if (input.FocusLostThisFrame && !level.isGamePaused)
+        {
+            level.pauseGame();
+        }
+
+        if (!input.Captured)
+        {
+            if (PausePressed(input))
+            {
+                if (level.isGamePaused)
+                {
+                    level.resumeGame();
+                }
+                else
+                {
+                    level.pauseGame();
+                }
+            }
+            else if (input.GetKeyDown(Key.R))
+            {
+                level.reload();
+            }
+            else if (!level.isGamePaused && AnyPlayPress(input))
+            {
+                // Like an on-screen press, any key or button starts play.
+                level.isPause = false;
+            }
+        }
+
+        Steer();
+    }
+
+    private void Steer()
+    {
+        if (LevelData.control is not { IsAlive: true } level)
+        {
+            return;
+        }
+
+        // Nothing steers while paused or while an overlay has the keyboard; letting go still counts.
+        // A key held through the pause must be pressed again: after a resume the level waits for
+        // the player's next input.
+        var active = !level.isGamePaused && !World.Input.Captured;
+        var joystickMode = Settings.control is { IsJoystick: true };
+        for (var i = 0; i < Count; i++)
+        {
+            var held = Held(i);
+            if (!held)
+            {
+                armed[i] = true;
+            }
+            else if (!active)
+            {
+                armed[i] = false;
+            }
+
+            want[i] = active && held && armed[i];
+        }
+
+        var direction = Direction();
+        if (direction == Vector2.Zero)
+        {
+            joystickArmed = true;
+        }
+        else if (!active)
+        {
+            joystickArmed = false;
+        }
+
+        if (joystickMode)
+        {
+            want[Up] = want[Down] = want[Left] = want[Right] = false;
+            var v = active && joystickArmed ? direction : Vector2.Zero;
+            if (v != Vector2.Zero || drivingJoystick)
+            {
+                DriveJoystick(level, v);
+            }
+        }
+        else if (drivingJoystick)
+        {
+            DriveJoystick(level, Vector2.Zero);
+        }
+
+        Apply(Up, want[Up], level.UpButtonDown, level.UpButtonUp);
+        Apply(Down, want[Down], level.DownButtonDown, level.DownButtonUp);
+        Apply(Left, want[Left], level.LeftButtonDown, level.LeftButtonUp);
+        Apply(Right, want[Right], level.RightButtonDown, level.RightButtonUp);
+        Apply(DigLeft, want[DigLeft], level.DigLeftDown, level.DigLeftUp);
+        Apply(DigRight, want[DigRight], level.DigRightDown, level.DigRightUp);
+    }
+
+    private void Apply(int control, bool want, Action press, Action release)
+    {
+        if (want == pressed[control])
+        {
+            return;
+        }
+
+        pressed[control] = want;
+        if (want)
+        {
+            press();
+        }
+        else
+        {
+            release();
+        }
+    }
+
+    private void DriveJoystick(LevelData level, Vector2 v)
+    {
+        drivingJoystick = v != Vector2.Zero;
+        if (v != joystickSet || v == Vector2.Zero)
+        {
+            joystickSet = v;
+            level.singleJoystick?.SetInput(v);
+        }
+    }
+
+    /// <summary>
+    /// Whether a control is held by a key, the d-pad, or (for the four directions) the stick. The
+    /// stick counts towards the direction it leans most; the window host has already cut its drift.
+    /// </summary>
+    private bool Held(int control)
+    {
+        var input = World.Input;
+        foreach (var k in Keys[control])
+        {
+            if (input.GetKey(k))
+            {
+                return true;
+            }
+        }
+
+        foreach (var b in Buttons[control])
+        {
+            if (input.GetButton(b))
+            {
+                return true;
+            }
+        }
+
+        var s = input.Stick;
+        var ax = MathF.Abs(s.X);
+        var ay = MathF.Abs(s.Y);
+        return control switch
+        {
+            Up => s.Y > 0f && ay >= ax,
+            Down => s.Y < 0f && ay >= ax,
+            Left => s.X < 0f && ax > ay,
+            Right => s.X > 0f && ax > ay,
+            _ => false,
+        };
+    }
+
+    /// <summary>
+    /// The joystick input that keys, d-pad and stick ask for: keys and d-pad push all the way (two
+    /// at right angles push diagonally, which the joystick's rules read as no direction); the stick
+    /// gives its own reading.
+    /// </summary>
+    private Vector2 Direction()
+    {
+        var input = World.Input;
+        var x = 0f;
+        var y = 0f;
+        if (DigitalHeld(input, Right))
+        {
+            x += 1f;
+        }
+
+        if (DigitalHeld(input, Left))
+        {
+            x -= 1f;
+        }
+
+        if (DigitalHeld(input, Up))
+        {
+            y += 1f;
+        }
+
+        if (DigitalHeld(input, Down))
+        {
+            y -= 1f;
+        }
+
+        var keys = new Vector2(x, y);
+        return keys != Vector2.Zero ? Vector2.Normalize(keys) : input.Stick;
+    }
+
+    private static bool DigitalHeld(InputState input, int control)
+    {
+        foreach (var k in Keys[control])
+        {
+            if (input.GetKey(k))
+            {
+                return true;
+            }
+        }
+
+        foreach (var b in Buttons[control])
+        {
+            if (input.GetButton(b))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool PausePressed(InputState input) =>
+        input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P) || input.GetButtonDown(GamepadButton.Start);
+
+    /// <summary>A key or button went down this frame that is not the pause, the restart or the window host's.</summary>
+    private static bool AnyPlayPress(InputState input)
+    {
+        var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        foreach (var e in input.Events)
+        {
+            switch (e.Kind)
+            {
+                case InputEventKind.KeyDown when e.Key is not (Key.Escape or Key.P or Key.R or Key.F11 or Key.LeftAlt or Key.RightAlt)
+                                                 && !(alt && e.Key == Key.Enter):
+                case InputEventKind.GamepadButtonDown when e.Button is not (GamepadButton.Start or GamepadButton.None):
+                    return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,349 @@
+using System.Globalization;
+using System.Numerics;
+using Quarnix.Game.Art;
+using Quarnix.Game.Controls;
+using Quarnix.Platform.Core;
+using Quarnix.Platform.Graphics;
+using Quarnix.Platform.UI;
+
+namespace Quarnix.Game.Scenes;
+
+/// <summary>
+/// The scene of play: one level, its counters and controls. Loaded afresh for every attempt.
+/// The world camera puts the grid in the middle of the screen; the UI keeps to the margins around
+/// it: the counters in a strip along the top, the pad or joystick bottom-left, the dig buttons
+/// bottom-right. Everything is laid out at 1280 x 720 and scales with the screen's height.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+
+    /// <summary>The size option's range on the slider: half to one and a half times the normal size.</summary>
+    public const float SizeMin = 5f;
+    public const float SizeMax = 15f;
+
+    /// <summary>The speed option's range on the slider: half to twice real time.</summary>
+    public const float SpeedMin = 5f;
+    public const float SpeedMax = 20f;
+
+    // The counters' strip fits between the top of the screen and the top row of the grid.
+    private const float StripHeight = 52f;
+
+    private static readonly ColorF Strip = ColorF.FromHex("#0b0f1d").WithAlpha(0.9f);
+    private static readonly ColorF StripLine = ColorF.FromHex("#4a5680");
+    private static readonly ColorF Caption = ColorF.FromHex("#8d97b4");
+    private static readonly ColorF Value = ColorF.FromHex("#f5f8ff");
+    private static readonly ColorF GoldColour = ColorF.FromHex("#ffd34a");
+    private static readonly ColorF Dim = new(0f, 0f, 0f, 0.6f);
+    private static readonly ColorF PanelRim = ColorF.FromHex("#4a5680");
+    private static readonly ColorF PanelFill = ColorF.FromHex("#151a2e");
+    private static readonly ColorF Track = ColorF.FromHex("#2a3150");
+    private static readonly ColorF Fill = ColorF.FromHex("#5f8fe0");
+    private static readonly ColorF Handle = ColorF.FromHex("#dfe6f4");
+    private static readonly ColorF Box = ColorF.FromHex("#2a3150");
+    private static readonly ColorF Resume = ColorF.FromHex("#2f9e55");
+    private static readonly ColorF Restart = ColorF.FromHex("#c07a25");
+    private static readonly ColorF Menu = ColorF.FromHex("#3b5fa8");
+
+    public static void Register(World world, GameContent content)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(content);
+        world.Scenes.Register(Name, w => Build(w, content));
+    }
+
+    private static void Build(World world, GameContent content)
+    {
+        SceneParts.AddSettings(world);
+        SceneParts.AddSound(world);
+        SceneParts.AddCamera(world);
+
+        // A run opened straight into a level (--level) has not passed the start scene: the ad
+        // controller comes with the level then, and otherwise this one gives way to the first.
+        world.CreateObject("AdControl").AddComponent<AdControl>();
+        var o = world.CreateObject("LevelData");
+        var level = o.AddComponent<LevelData>(l =>
+        {
+            l.levelData1 = content.Levels.ToArray();
+            LevelTemplates.Assign(l, world);
+        });
+
+        // The level controller's links are plain fields: set now, read when it starts.
+        BuildHud(world, level);
+        BuildControls(world, level);
+        BuildBanners(world, level);
+        BuildPausePanel(world, level);
+        world.CreateObject("DesktopControls").AddComponent<DesktopControls>();
+    }
+
+    // ------------------------------------------------------------------ the counters
+
+    private static void BuildHud(World world, LevelData level)
+    {
+        var canvas = world.CreateCanvas("HUD", sortOrder: 0);
+        var strip = world.CreateImage("Strip", canvas.Transform, Strip);
+        strip.RaycastTarget = false;
+        strip.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        strip.RectTransform.AnchoredPosition = Vector2.Zero;
+        strip.RectTransform.AnchorMin = new Vector2(0f, 1f);
+        strip.RectTransform.AnchorMax = new Vector2(1f, 1f);
+        strip.RectTransform.SizeDelta = new Vector2(0f, StripHeight);
+        var line = world.CreateImage("Line", strip.Transform, StripLine);
+        line.RaycastTarget = false;
+        line.RectTransform.AnchorMin = Vector2.Zero;
+        line.RectTransform.AnchorMax = new Vector2(1f, 0f);
+        line.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        line.RectTransform.AnchoredPosition = Vector2.Zero;
+        line.RectTransform.SizeDelta = new Vector2(0f, 2f);
+
+        // Three groups over the grid's width: level left, gold in the middle, guards caught right.
+        Label(world, strip.Transform, "LevelCaption", "LEVEL", 18f, Caption, TextAlign.Right, new Vector2(-330f, 0f), 110f);
+        level.levelText = Label(world, strip.Transform, "LevelText", "", 32f, Value, TextAlign.Left, new Vector2(-320f, 0f), 100f);
+
+        Label(world, strip.Transform, "GoldCaption", "GOLD", 18f, Caption, TextAlign.Right, new Vector2(-70f, 0f), 80f);
+        level.getGoldCountText = Label(world, strip.Transform, "GoldTaken", "0", 32f, GoldColour, TextAlign.Right, new Vector2(22f, 0f), 70f);
+        Label(world, strip.Transform, "GoldSlash", "/", 32f, Caption, TextAlign.Centre, new Vector2(36f, 0f), 20f);
+        level.totalGoldCountText = Label(world, strip.Transform, "GoldTotal", "0", 32f, GoldColour, TextAlign.Left, new Vector2(50f, 0f), 70f);
+
+        Label(world, strip.Transform, "CaughtCaption", "CAUGHT", 18f, Caption, TextAlign.Right, new Vector2(290f, 0f), 110f);
+        level.gotGuideCountText = Label(world, strip.Transform, "GotGuardText", "0", 32f, Value, TextAlign.Left, new Vector2(300f, 0f), 80f);
+
+        // The pause button sits in the top-right corner, clear of the grid.
+        var pause = world.CreateButton("PauseButton", canvas.Transform, ColorF.White, world.Sprites.Load(SpriteNames.ButtonPause));
+        pause.RectTransform.Place(Vector2.One, Vector2.One, new Vector2(-12f, -4f), new Vector2(44f, 44f));
+        pause.OnClick.AddListener(level.pauseGame);
+    }
+
+    private static Text Label(World world, Transform parent, string name, string value, float size, ColorF colour, TextAlign align, Vector2 offset, float width)
+    {
+        var text = world.CreateText(name, parent, value, size, colour, align);
+        var pivot = align switch
+        {
+            TextAlign.Left => new Vector2(0f, 0.5f),
+            TextAlign.Right => new Vector2(1f, 0.5f),
+            _ => new Vector2(0.5f, 0.5f),
+        };
+        text.RectTransform.Place(new Vector2(0.5f, 0.5f), pivot, offset + new Vector2(0f, 1f), new Vector2(width, StripHeight - 8f));
+        return text;
+    }
+
+    // ------------------------------------------------------------------ the controls
+
+    private static void BuildControls(World world, LevelData level)
+    {
+        var canvas = world.CreateCanvas("Controls", sortOrder: 5);
+
+        // The pad: four arrows in a cross, 150 x 150, at the bottom-left corner.
+        var pad = world.CreateRect("ControlPad", canvas.Transform).Place(Vector2.Zero, Vector2.Zero, new Vector2(30f, 30f), new Vector2(150f, 150f));
+        pad.GameObject.AddComponent<ControlPadOnOFf>();
+        PadButton(world, pad, SpriteNames.ButtonUp, new Vector2(50f, 100f), 50f, level.UpButtonDown, level.UpButtonUp);
+        PadButton(world, pad, SpriteNames.ButtonDown, new Vector2(50f, 0f), 50f, level.DownButtonDown, level.DownButtonUp);
+        PadButton(world, pad, SpriteNames.ButtonLeft, new Vector2(0f, 50f), 50f, level.LeftButtonDown, level.LeftButtonUp);
+        PadButton(world, pad, SpriteNames.ButtonRight, new Vector2(100f, 50f), 50f, level.RightButtonDown, level.RightButtonUp);
+        level.ControlPad = pad.GameObject;
+
+        // The joystick in the same corner: the background with the knob as its first child.
+        var background = world.CreateImage("Joystick", canvas.Transform, ColorF.White, world.Sprites.Load(SpriteNames.JoystickBackground));
+        background.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(30f, 30f), new Vector2(150f, 150f));
+        var knob = world.CreateImage("Knob", background.Transform, ColorF.White, world.Sprites.Load(SpriteNames.JoystickKnob));
+        knob.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 70f));
+        level.singleJoystick = background.GameObject.AddComponent<SingleJoystick>();
+        background.GameObject.AddComponent<JoystickOnOff>();
+        level.Joystick = background.GameObject;
+
+        // The dig buttons, in both control modes, at the bottom-right corner.
+        var dig = world.CreateRect("DigButtons", canvas.Transform).Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-30f, 30f), new Vector2(144f, 66f));
+        PadButton(world, dig, SpriteNames.ButtonDigLeft, Vector2.Zero, 66f, level.DigLeftDown, level.DigLeftUp);
+        PadButton(world, dig, SpriteNames.ButtonDigRight, new Vector2(78f, 0f), 66f, level.DigRightDown, level.DigRightUp);
+        level.DigButtons = dig.GameObject;
+    }
+
+    private static void PadButton(World world, RectTransform parent, string sprite, Vector2 at, float size, Action down, Action up)
+    {
+        var button = world.CreateButton(sprite, parent, ColorF.White, world.Sprites.Load(sprite));
+        button.RectTransform.Place(Vector2.Zero, Vector2.Zero, at, new Vector2(size, size));
+        button.PointerDown.AddListener(down);
+        button.PointerUp.AddListener(up);
+    }
+
+    // ------------------------------------------------------------------ the banners
+
+    private static void BuildBanners(World world, LevelData level)
+    {
+        var canvas = world.CreateCanvas("Banners", sortOrder: 20);
+        level.YouDied = Banner(world, canvas, "YouDied", "YOU DIED", ColorF.FromHex("#7a1020").WithAlpha(0.85f), ColorF.FromHex("#ffd9d9"));
+        level.LevelCompleted = Banner(world, canvas, "LevelCompleted", "LEVEL COMPLETED", ColorF.FromHex("#1d5a32").WithAlpha(0.85f), GoldColour);
+    }
+
+    /// <summary>A band across the middle of the screen. It takes no presses, so play under it goes on as it should.</summary>
+    private static GameObject Banner(World world, Canvas canvas, string name, string text, ColorF band, ColorF colour)
+    {
+        var image = world.CreateImage(name, canvas.Transform, band);
+        image.RaycastTarget = false;
+        var rect = image.RectTransform;
+        rect.AnchorMin = new Vector2(0f, 0.5f);
+        rect.AnchorMax = new Vector2(1f, 0.5f);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.SizeDelta = new Vector2(0f, 130f);
+        var label = world.CreateText("Text", image.Transform, text, 72f, colour);
+        label.RectTransform.FillParent();
+        image.GameObject.SetActive(false);
+        return image.GameObject;
+    }
+
+    // ------------------------------------------------------------------ the pause panel
+
+    private static void BuildPausePanel(World world, LevelData level)
+    {
+        // Over everything, with a dimmed screen that takes every press: nothing under it moves.
+        var canvas = world.CreateOverlay("PausePanel", Dim, sortOrder: 100);
+        var rim = world.CreateImage("Frame", canvas.Transform, PanelRim);
+        rim.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(624f, 584f));
+        var panel = world.CreateImage("Panel", rim.Transform, PanelFill).RectTransform;
+        panel.FillParent().SizeDelta = new Vector2(-6f, -6f);
+
+        PanelText(world, panel, "Title", "PAUSED", 48f, Value, new Vector2(0f, 245f), new Vector2(560f, 60f));
+
+        // The three ways out of the pause.
+        var resume = PanelButton(world, panel, "ResumeButton", "RESUME", Resume, new Vector2(-190f, 165f));
+        resume.OnClick.AddListener(level.resumeGame);
+        var restart = PanelButton(world, panel, "RestartButton", "RESTART", Restart, new Vector2(0f, 165f));
+        restart.OnClick.AddListener(level.reload);
+        var menu = PanelButton(world, panel, "MenuButton", "MENU", Menu, new Vector2(190f, 165f));
+        menu.OnClick.AddListener(level.backToMenu);
+
+        // Options, a row each: caption on the left, the widget on the right.
+        const float captionX = -270f;
+        const float widgetX = -40f;
+        OptionCaption(world, panel, "SoundCaption", "Sound", new Vector2(captionX, 85f));
+        var sound = world.CreateButton("SoundButton", panel, ColorF.White, world.Sprites.Load(SpriteNames.SoundOn));
+        sound.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(widgetX, 85f), new Vector2(52f, 52f));
+        sound.GameObject.AddComponent<changeSoundIcon>();
+        sound.OnClick.AddListener(level.soundOnOff);
+
+        OptionCaption(world, panel, "ControlsCaption", "Controls", new Vector2(captionX, 25f));
+        var joystick = OptionToggle(world, panel, "JoystickToggle", "Joystick", new Vector2(widgetX, 25f));
+        var setup = joystick.GameObject.AddComponent<ControlSetup>();
+        joystick.OnValueChanged.AddListener(_ => setup.setupControl());
+        var buttons = OptionToggle(world, panel, "ControlPadToggle", "Buttons", new Vector2(widgetX + 160f, 25f));
+
+        // The two toggles are one switch: turning either turns the other the opposite way.
+        buttons.OnValueChanged.AddListener(on => joystick.IsOn = !on);
+        level.JoystickToggle = joystick;
+        level.ControlPadToggle = buttons;
+
+        OptionCaption(world, panel, "KeepRunningCaption", "Keep running", new Vector2(captionX, -35f));
+        var keepRunning = OptionToggle(world, panel, "KeepRunningToggle", "On", new Vector2(widgetX, -35f));
+        var keepSetup = keepRunning.GameObject.AddComponent<KeepRunningSetup>();
+        keepRunning.OnValueChanged.AddListener(_ => keepSetup.setupControl());
+        level.KeepRunningToggle = keepRunning;
+
+        OptionCaption(world, panel, "SizeCaption", "Control size", new Vector2(captionX, -95f));
+        var size = OptionSlider(world, panel, "SizeSlider", SizeMin, SizeMax, new Vector2(widgetX, -95f));
+        var sizeOption = size.GameObject.AddComponent<changeSize>();
+        size.OnValueChanged.AddListener(_ => sizeOption.changeJoystickSize());
+
+        OptionCaption(world, panel, "SpeedCaption", "Game speed", new Vector2(captionX, -155f));
+        var speed = OptionSlider(world, panel, "SpeedSlider", SpeedMin, SpeedMax, new Vector2(widgetX, -155f));
+        var speedOption = speed.GameObject.AddComponent<changeSpeed>();
+        speed.OnValueChanged.AddListener(_ => speedOption.changeLevelSpeed());
+
+        PanelText(
+            world,
+            panel,
+            "Keys",
+            "Arrows / WASD move   Z Q dig left   X E dig right   Esc P pause   R restart",
+            15f,
+            Caption,
+            new Vector2(0f, -245f),
+            new Vector2(600f, 30f));
+
+        level.PausePanel = canvas.GameObject;
+        canvas.GameObject.SetActive(false);
+    }
+
+    private static void PanelText(World world, Transform parent, string name, string value, float size, ColorF colour, Vector2 at, Vector2 box)
+    {
+        var t = world.CreateText(name, parent, value, size, colour);
+        t.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at, box);
+    }
+
+    private static void OptionCaption(World world, Transform parent, string name, string value, Vector2 at)
+    {
+        var t = world.CreateText(name, parent, value, 24f, Value, TextAlign.Left);
+        t.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), at, new Vector2(220f, 44f));
+    }
+
+    private static Button PanelButton(World world, Transform parent, string name, string label, ColorF colour, Vector2 at)
+    {
+        var button = world.CreateButton(name, parent, colour);
+        button.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at, new Vector2(170f, 64f));
+        world.CreateText("Label", button.Transform, label, 26f, Value).RectTransform.FillParent();
+        return button;
+    }
+
+    /// <summary>A toggle row: the box with its tick and a label beside it. The whole row takes the click.</summary>
+    private static Toggle OptionToggle(World world, Transform parent, string name, string label, Vector2 at)
+    {
+        var row = world.CreateImage(name, parent, ColorF.Clear);
+        row.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), at, new Vector2(150f, 44f));
+        var box = world.CreateImage("Box", row.Transform, Box);
+        box.RaycastTarget = false;
+        box.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(36f, 36f));
+        var tick = world.CreateImage("Checkmark", box.Transform, ColorF.White, world.Sprites.Load(SpriteNames.Check));
+        tick.RaycastTarget = false;
+        tick.RectTransform.FillParent().SizeDelta = new Vector2(-6f, -6f);
+        var text = world.CreateText("Label", row.Transform, label, 22f, Value, TextAlign.Left);
+        text.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(104f, 44f));
+        var toggle = row.GameObject.AddComponent<Toggle>();
+        toggle.Checkmark = tick;
+        return toggle;
+    }
+
+    /// <summary>A slider over whole numbers from <paramref name="min"/> to <paramref name="max"/>, its value shown to its right.</summary>
+    private static Slider OptionSlider(World world, Transform parent, string name, float min, float max, Vector2 at)
+    {
+        var slider = world.CreateSlider(name, parent, Track, Fill, Handle, handleWidth: 18f);
+        slider.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), at, new Vector2(250f, 22f));
+        slider.MinValue = min;
+        slider.MaxValue = max;
+        slider.WholeNumbers = true;
+        slider.SetValueWithoutNotify(min);
+        if (slider.HandleRect is { } handle)
+        {
+            // A handle taller than the track is easier to find with a thumb.
+            handle.SizeDelta = new Vector2(18f, 14f);
+        }
+
+        var value = world.CreateText("Value", slider.Transform, "", 22f, Value, TextAlign.Left);
+        value.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(60f, 40f));
+        slider.GameObject.AddComponent<SliderValue>(v =>
+        {
+            v.Slider = slider;
+            v.Label = value;
+        });
+        return slider;
+    }
+
+    /// <summary>Shows a slider's value as a whole number beside it, however the value was set.</summary>
+    private sealed class SliderValue : Component
+    {
+        private float shown = float.NaN;
+
+        public Slider? Slider { get; set; }
+
+        public Text? Label { get; set; }
+
+        protected override void Update()
+        {
+            if (Slider is null || Label is null || Slider.Value == shown)
+            {
+                return;
+            }
+
+            shown = Slider.Value;
+            Label.Value = shown.ToString("0", CultureInfo.InvariantCulture);
+        }
+    }
+}
