@@ -1,3 +1,4 @@
+using Quarnix.Game.Scenes;
 using Quarnix.Platform.Core;
 
 namespace Quarnix.Game;
@@ -6,12 +7,21 @@ namespace Quarnix.Game;
 public static class QuarnixGame
 {
     /// <summary>The scene the app opens on.</summary>
-    public static string FirstScene => "Demo";
+    public static string FirstScene => StartScene.Name;
 
-    /// <summary>Registers the game's scenes and resources in a fresh world.</summary>
-    public static void Install(World world)
+    /// <summary>
+    /// Registers the game's scenes and resources in a fresh world. The level table is checked
+    /// first: a bad table throws <see cref="LevelTableException"/> before anything starts.
+    /// </summary>
+    public static void Install(World world, GameContent? content = null)
     {
         ArgumentNullException.ThrowIfNull(world);
+        content ??= GameContent.FromEmbeddedTable();
+        Art.GameArt.Register(world.Sprites);
         Demo.DemoScene.Register(world);
+        GameScene.Register(world, content);
+        StartScene.Register(world, content);
+        CaptureScene.Register(world, content);
+        Thumbnails.ThumbnailSprites.Register(world);
     }
 }

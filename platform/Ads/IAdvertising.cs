@@ -1,3 +1,5 @@
+using Quarnix.Platform.Core;
+
 namespace Quarnix.Platform.Ads;
 
 /// <summary>
@@ -13,6 +15,14 @@ public interface IAdvertising : IDisposable
 
     /// <summary>Loads an interstitial; the callback gets the ad (or none) and an error (or none).</summary>
     void LoadInterstitial(string adUnitId, AdRequest request, Action<IInterstitialAd?, AdError?> callback);
+
+    /// <summary>
+    /// Called once by the world that takes this service, on the main thread: a service that draws its
+    /// advertisements over the game (the stand-in) keeps the world for that.
+    /// </summary>
+    void AttachTo(World world)
+    {
+    }
 }
 
 /// <summary>An ad request with no options.</summary>

@@ -64,6 +64,7 @@ public sealed class World : IDisposable
         Ui = new UiSystem(this);
         Sprites = new SpriteLibrary();
         Ads = o.Ads ?? new NoAdvertising();
+        Ads.AttachTo(this);
     }
 
     public WorldOptions Options { get; }

@@ -14,6 +14,7 @@ public sealed class InputState
     private readonly HashSet<GamepadButton> buttonsPressed = [];
     private readonly HashSet<GamepadButton> buttonsReleased = [];
     private readonly List<InputEvent> frameEvents = [];
+    private Vector2 stick;
 
     /// <summary>This frame's events, in the order they came.</summary>
     public IReadOnlyList<InputEvent> Events => frameEvents;
@@ -22,28 +23,39 @@ public sealed class InputState
 
     public bool PointerHeld { get; private set; }
 
-    /// <summary>The left stick, each axis -1..1, y up.</summary>
-    public Vector2 Stick { get; private set; }
+    /// <summary>The left stick, each axis -1..1, y up; centred while <see cref="Captured"/>.</summary>
+    public Vector2 Stick
+    {
+        get => Captured ? Vector2.Zero : stick;
+        private set => stick = value;
+    }
+
+    /// <summary>
+    /// While set, polling sees no key or gamepad button held or pressed and the stick centred: a
+    /// full-screen overlay (an advertisement) has the keyboard, and the game under it must not move.
+    /// <see cref="Events"/> still lists everything, for the overlay itself.
+    /// </summary>
+    public bool Captured { get; set; }
 
     public bool HasFocus { get; private set; } = true;
 
     /// <summary>True in the frame the window lost focus.</summary>
     public bool FocusLostThisFrame { get; private set; }
 
-    public bool GetKey(Key k) => held.Contains(k);
+    public bool GetKey(Key k) => !Captured && held.Contains(k);
 
-    public bool GetKeyDown(Key k) => pressedThisFrame.Contains(k);
+    public bool GetKeyDown(Key k) => !Captured && pressedThisFrame.Contains(k);
 
-    public bool GetKeyUp(Key k) => releasedThisFrame.Contains(k);
+    public bool GetKeyUp(Key k) => !Captured && releasedThisFrame.Contains(k);
 
-    public bool GetButton(GamepadButton b) => buttonsHeld.Contains(b);
+    public bool GetButton(GamepadButton b) => !Captured && buttonsHeld.Contains(b);
 
-    public bool GetButtonDown(GamepadButton b) => buttonsPressed.Contains(b);
+    public bool GetButtonDown(GamepadButton b) => !Captured && buttonsPressed.Contains(b);
 
-    public bool GetButtonUp(GamepadButton b) => buttonsReleased.Contains(b);
+    public bool GetButtonUp(GamepadButton b) => !Captured && buttonsReleased.Contains(b);
 
     /// <summary>Any key or gamepad button went down this frame.</summary>
-    public bool AnyPressThisFrame => pressedThisFrame.Count > 0 || buttonsPressed.Count > 0;
+    public bool AnyPressThisFrame => !Captured && (pressedThisFrame.Count > 0 || buttonsPressed.Count > 0);
 
     internal void BeginFrame(IReadOnlyList<InputEvent>? events)
     {

@@ -1,0 +1,316 @@
+using System.Globalization;
+using System.Numerics;
+using Quarnix.Game.Art;
+using Quarnix.Platform.Core;
+using Quarnix.Platform.Graphics;
+using Quarnix.Platform.UI;
+
+namespace Quarnix.Game.Scenes;
+
+/// <summary>
+/// The "Start" scene: the title screen and the level panel over a dimmed view of the first level.
+/// It holds the app's settings object and the ad controller (both kept across scene loads; the
+/// copies a later visit brings remove themselves), its own sound object, the start screen with the
+/// start and quit buttons, and the panel: 201 level buttons three to a row in a scrolling list, a
+/// back button and the completed count. Layout is at the 1280 x 720 reference resolution.
+/// </summary>
+public static class StartScene
+{
+    public const string Name = "Start";
+
+    /// <summary>A level button's thumbnail area, the shipped thumbnails' own size.</summary>
+    public static readonly Vector2 ThumbnailSize = new(280f, 183f);
+
+    /// <summary>The frame around a thumbnail: it lights up for the button the keyboard is on.</summary>
+    public const float FrameWidth = 6f;
+
+    public static readonly Vector2 CellSize = ThumbnailSize + new Vector2(2f * FrameWidth, 2f * FrameWidth);
+
+    public const float CellSpacing = 16f;
+
+    /// <summary>The name of level <paramref name="n"/>'s button: 7 characters, the number, 1 character.</summary>
+    public static string ButtonName(int n) => "Button(" + n.ToString(CultureInfo.InvariantCulture) + ")";
+
+    internal static readonly ColorF Ink = ColorF.FromHex("#0b0e1a");
+    internal static readonly ColorF Gold = ColorF.FromHex("#ffd84a");
+    internal static readonly ColorF DeepGold = ColorF.FromHex("#f0a028");
+    internal static readonly ColorF Brown = ColorF.FromHex("#3a1d08");
+    internal static readonly ColorF PanelBlue = ColorF.FromHex("#141a30");
+    internal static readonly ColorF SteelBlue = ColorF.FromHex("#2a3352");
+    internal static readonly ColorF Mist = ColorF.FromHex("#c9d1ec");
+    internal static readonly ColorF Dim = ColorF.FromHex("#8b93b8");
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 TopCentre = new(0.5f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 BottomLeft = Vector2.Zero;
+    private static readonly Vector2 BottomRight = new(1f, 0f);
+    private static readonly Vector2 BottomCentre = new(0.5f, 0f);
+
+    public static void Register(World world, GameContent content)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(content);
+        world.Scenes.Register(Name, w => Build(w, content));
+    }
+
+    /// <summary>The ad controller's object; the first one made lives for the whole run.</summary>
+    public static AdControl AddAdControl(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.CreateObject("AdControl").AddComponent<AdControl>();
+    }
+
+    private static void Build(World world, GameContent content)
+    {
+        SceneParts.AddSettings(world);
+        SceneParts.AddSound(world);
+        AddAdControl(world);
+        SceneParts.AddCamera(world);
+        AddBackdrop(world, content.Levels[0]);
+
+        var levelCanvas = world.CreateCanvas("CanvasLevel");
+        var panel = BuildLevelPanel(world, levelCanvas.Transform);
+        levelCanvas.GameObject.SetActive(false);
+
+        var startCanvas = world.CreateCanvas("CanvasStart");
+        var start = BuildStartScreen(world, startCanvas.Transform);
+
+        var controller = world.CreateObject("StartControl");
+        var control = controller.AddComponent<StartControl>(c =>
+        {
+            c.CanvasStart = startCanvas.GameObject;
+            c.CanvasLevel = levelCanvas.GameObject;
+            c.CompletedCount = panel.CompletedCount;
+            c.scrollbar = panel.List.VerticalScrollbar;
+            c.startButton = start.StartButton.GameObject;
+        });
+
+        start.StartButton.OnClick.AddListener(control.ClickStart);
+        start.QuitButton.OnClick.AddListener(control.Quit);
+        panel.BackButton.OnClick.AddListener(control.GoStart);
+        controller.AddComponent<StartMenuKeys>(k =>
+        {
+            k.Control = control;
+            k.List = panel.List;
+            k.Buttons = panel.Buttons;
+            k.Frames = panel.Frames;
+        });
+    }
+
+    /// <summary>The first level, laid out as pictures only and dimmed by the canvases over it: the game seen through the menu.</summary>
+    private static void AddBackdrop(World world, string level)
+    {
+        var sprites = world.Sprites;
+        void Put(string sprite, float x, float y, int order)
+        {
+            if (sprites.Load(sprite) is { } s)
+            {
+                var o = world.CreateObject("Backdrop");
+                o.Transform.Position = new Vector3(x, y, 0f);
+                o.AddComponent<SpriteRenderer>(r =>
+                {
+                    r.Sprite = s;
+                    r.SortingOrder = order;
+                });
+            }
+        }
+
+        for (var y = 0; y < 16; y++)
+        {
+            for (var x = 0; x < 28; x++)
+            {
+                var px = -5.6f + (0.4f * x);
+                var py = 3.52f - (0.44f * y);
+                switch (level[(y * 28) + x])
+                {
+                    case '#':
+                        Put(SpriteNames.Brick, px, py, 1);
+                        break;
+                    case '@':
+                        Put(SpriteNames.Solid, px, py, 1);
+                        break;
+                    case 'H':
+                        Put(SpriteNames.Ladder, px, py, 1);
+                        break;
+                    case '-':
+                        Put(SpriteNames.Bar, px, py, 1);
+                        break;
+                    case 'X':
+                        Put(SpriteNames.FakeBrick, px, py, 1);
+                        break;
+                    case '$':
+                        Put(SpriteNames.Gold, px, py, 2);
+                        break;
+                    case '0':
+                        Put(SpriteNames.GuardStand, px, py, 3);
+                        break;
+                    case '&':
+                        Put(SpriteNames.RunnerStand, px, py, 4);
+                        break;
+                    case 'S':
+                        // Hidden ladders stay hidden, as at the start of play.
+                        break;
+                    default:
+                        Put(SpriteNames.Empty, px, py, 0);
+                        break;
+                }
+            }
+        }
+
+        for (var i = 0; i < 28; i++)
+        {
+            Put(SpriteNames.Ground, -5.6f + (0.4f * i), 3.52f - 6.6f - 0.32f, 1);
+        }
+    }
+
+    private sealed record StartScreen(Button StartButton, Button QuitButton);
+
+    private static StartScreen BuildStartScreen(World world, Transform canvas)
+    {
+        Shade(world, canvas, new ColorF(0.03f, 0.04f, 0.09f, 0.66f));
+        var band = world.CreateImage("TaglineBand", canvas, new ColorF(0.03f, 0.04f, 0.09f, 0.7f));
+        band.RaycastTarget = false;
+        band.RectTransform.Place(TopCentre, TopCentre, new Vector2(0f, -252f), new Vector2(1280f, 56f));
+
+        var title = world.CreateImage("Title", canvas, ColorF.White, world.Sprites.Load(SpriteNames.Title));
+        title.RaycastTarget = false;
+        title.RectTransform.Place(TopCentre, TopCentre, new Vector2(0f, -86f), new Vector2(640f, 160f));
+        if (title.Sprite is null)
+        {
+            world.CreateText("Text", title.Transform, "QUARNIX", 96f, Gold).RectTransform.FillParent();
+        }
+
+        world.CreateText("Tagline", canvas, "DIG FOR GOLD  -  TRAP THE GUARDS  -  GET OUT ALIVE", 26f, Mist)
+            .RectTransform.Place(TopCentre, TopCentre, new Vector2(0f, -262f), new Vector2(1000f, 36f));
+
+        var start = FramedButton(world, canvas, "StartButton", "PLAY", 44f, DeepGold, Brown, Brown);
+        start.RectTransform.Place(Centre, Centre, new Vector2(0f, -42f), new Vector2(340f, 96f));
+
+        var quit = FramedButton(world, canvas, "QuitButton", "QUIT", 28f, SteelBlue, PanelBlue, Mist);
+        quit.RectTransform.Place(Centre, Centre, new Vector2(0f, -158f), new Vector2(220f, 60f));
+
+        world.CreateText("Keys", canvas, "Enter: play     Arrows: choose a level     Esc: back", 18f, Dim)
+            .RectTransform.Place(BottomCentre, BottomCentre, new Vector2(0f, 22f), new Vector2(900f, 26f));
+        world.CreateText("Version", canvas, "v1.0", 16f, Dim, TextAlign.Right)
+            .RectTransform.Place(BottomRight, BottomRight, new Vector2(-20f, 22f), new Vector2(120f, 24f));
+        return new StartScreen(start, quit);
+    }
+
+    private sealed record LevelPanel(ScrollRect List, Text CompletedCount, Button BackButton, getLevelImage[] Buttons, Image[] Frames);
+
+    private static LevelPanel BuildLevelPanel(World world, Transform canvas)
+    {
+        Shade(world, canvas, new ColorF(0.03f, 0.04f, 0.09f, 0.84f));
+
+        var header = world.CreateImage("Header", canvas, PanelBlue.WithAlpha(0.96f));
+        header.RectTransform.Place(TopCentre, TopCentre, Vector2.Zero, new Vector2(1280f, 92f));
+        header.RectTransform.AnchorMin = TopLeft;
+        header.RectTransform.AnchorMax = TopRight;
+        header.RectTransform.SizeDelta = new Vector2(0f, 92f);
+        var rule = world.CreateImage("Rule", header.Transform, DeepGold);
+        rule.RaycastTarget = false;
+        rule.RectTransform.FillParent();
+        rule.RectTransform.AnchorMax = new Vector2(1f, 0f);
+        rule.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        rule.RectTransform.SizeDelta = new Vector2(0f, 3f);
+
+        var back = FramedButton(world, header.Transform, "BackButton", "< BACK", 26f, SteelBlue, PanelBlue, Mist);
+        back.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, 2f), new Vector2(150f, 56f));
+
+        world.CreateText("Heading", header.Transform, "SELECT A LEVEL", 40f, Gold)
+            .RectTransform.Place(TopCentre, TopCentre, new Vector2(0f, -10f), new Vector2(600f, 48f));
+        world.CreateText("Keys", header.Transform, "Arrows choose, Enter plays, Esc goes back, the wheel or a drag scrolls", 16f, Dim)
+            .RectTransform.Place(TopCentre, TopCentre, new Vector2(0f, -60f), new Vector2(760f, 22f));
+
+        var right = new Vector2(1f, 0.5f);
+        world.CreateText("CompletedLabel", header.Transform, "COMPLETED", 16f, Dim, TextAlign.Right)
+            .RectTransform.Place(right, right, new Vector2(-28f, 18f), new Vector2(200f, 22f));
+        var count = world.CreateText("CompletedCount", header.Transform, "0", 34f, ColorF.White, TextAlign.Right);
+        count.RectTransform.Place(right, right, new Vector2(-104f, -14f), new Vector2(120f, 40f));
+        world.CreateText("CompletedOf", header.Transform, "/ 201", 24f, Mist, TextAlign.Left)
+            .RectTransform.Place(right, right, new Vector2(-28f, -16f), new Vector2(66f, 36f));
+
+        const float scrollbarWidth = 18f;
+        var contentWidth = (3f * CellSize.X) + (2f * CellSpacing) + (2f * CellSpacing);
+        var list = world.CreateScrollView("LevelList", canvas, new ColorF(0.05f, 0.07f, 0.13f, 0.92f), scrollbarWidth,
+            new ColorF(0f, 0f, 0f, 0.35f), Dim);
+        list.RectTransform().Place(TopCentre, TopCentre, new Vector2(0f, -106f), new Vector2(contentWidth + scrollbarWidth, 598f));
+        list.ScrollSensitivity = 90f;
+        var content = list.Content!;
+        content.GameObject.AddComponent<GridLayoutGroup>(g =>
+        {
+            g.CellSize = CellSize;
+            g.Spacing = new Vector2(CellSpacing, CellSpacing);
+            g.Padding = new Padding(CellSpacing, CellSpacing, CellSpacing, CellSpacing);
+            g.ConstraintCount = 3;
+        });
+
+        var guardIcon = world.Sprites.Load(SpriteNames.GuardStand);
+        var tick = world.Sprites.Load(SpriteNames.Check);
+        var buttons = new getLevelImage[Settings.LevelCount];
+        var frames = new Image[Settings.LevelCount];
+        for (var n = 1; n <= Settings.LevelCount; n++)
+        {
+            var frame = world.CreateImage("Level " + n.ToString(CultureInfo.InvariantCulture), content, SteelBlue);
+            frames[n - 1] = frame;
+            var button = world.CreateButton(ButtonName(n), frame.Transform, ColorF.White);
+            button.RectTransform.FillParent().SizeDelta = new Vector2(-2f * FrameWidth, -2f * FrameWidth);
+
+            // The first text under the button is its number: the label comes first.
+            var label = world.CreateImage("Label", button.Transform, Ink.WithAlpha(0.82f));
+            label.RaycastTarget = false;
+            label.RectTransform.Place(BottomLeft, BottomLeft, Vector2.Zero, new Vector2(74f, 34f));
+            world.CreateText("Number", label.Transform, "", 24f, ColorF.White).RectTransform.FillParent();
+
+            // The completed mark: the tick in the top corner and the best catch in the bottom one.
+            var check = world.CreateRect("Check", button.Transform).FillParent();
+            var mark = world.CreateImage("Tick", check, ColorF.White, tick);
+            mark.RaycastTarget = false;
+            mark.RectTransform.Place(TopRight, TopRight, new Vector2(-6f, -6f), new Vector2(40f, 40f));
+            var chip = world.CreateImage("Caught", check, Ink.WithAlpha(0.82f));
+            chip.RaycastTarget = false;
+            chip.RectTransform.Place(BottomRight, BottomRight, Vector2.Zero, new Vector2(74f, 34f));
+            var icon = world.CreateImage("Guard", chip.Transform, ColorF.White, guardIcon);
+            icon.RaycastTarget = false;
+            icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(25f, 27.5f));
+            var caught = world.CreateText("Count", chip.Transform, "", 24f, Gold, TextAlign.Right);
+            caught.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(40f, 30f));
+            check.GameObject.SetActive(false);
+
+            var level = button.GameObject.AddComponent<getLevelImage>(l =>
+            {
+                l.Check = check.GameObject;
+                l.levelGuardCount = caught;
+            });
+            button.OnClick.AddListener(level.GoToLevel);
+            buttons[n - 1] = level;
+        }
+
+        return new LevelPanel(list, count, back, buttons, frames);
+    }
+
+    private static void Shade(World world, Transform canvas, ColorF color)
+    {
+        // Takes presses too, so nothing of the world under the menu can be touched.
+        world.CreateImage("Shade", canvas, color).RectTransform.FillParent();
+    }
+
+    /// <summary>A button of two plates, a dark rim and a face, with a label; the whole of it is the button.</summary>
+    private static Button FramedButton(World world, Transform parent, string name, string text, float size, ColorF face, ColorF rim, ColorF ink)
+    {
+        var button = world.CreateButton(name, parent, rim);
+        var plate = world.CreateImage("Face", button.Transform, face);
+        plate.RaycastTarget = false;
+        plate.RectTransform.FillParent().SizeDelta = new Vector2(-8f, -8f);
+        var shine = world.CreateImage("Shine", plate.Transform, ColorF.White.WithAlpha(0.16f));
+        shine.RaycastTarget = false;
+        shine.RectTransform.FillParent();
+        shine.RectTransform.AnchorMin = new Vector2(0f, 0.55f);
+        world.CreateText("Label", button.Transform, text, size, ink).RectTransform.FillParent();
+        return button;
+    }
+
+    private static RectTransform RectTransform(this ScrollRect list) => (RectTransform)list.Transform;
+}

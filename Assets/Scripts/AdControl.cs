@@ -1,0 +1,104 @@
+using Quarnix.Platform.Ads;
+using Quarnix.Platform.Core;
+
+namespace Quarnix.Game;
+
+/// <summary>
+/// The one object that talks to the advertising service: it keeps one interstitial loaded ahead,
+/// shows it when the level flow asks, and loads the next as soon as one was closed or failed to
+/// open. It lives for the whole run, across scene loads. The service reports loads and ad events on
+/// a thread of its own; those handlers only write the log (which is thread-safe), swap the held ad
+/// (atomically) and ask for the next load.
+/// </summary>
+public sealed class AdControl : Component
+{
+    public const string ConsentKey = "gdpr.consent";
+
+    public static AdControl? control;
+
+    // Written by the service's thread, read by the game's: every access goes through Volatile or Interlocked.
+    private IInterstitialAd? heldAd;
+
+    /// <summary>The ad unit every load asks for, read from the app's settings when the SDK is set up.</summary>
+    public string adUnitId = AdSettings.HouseInterstitialUnitId;
+
+    /// <summary>The interstitial held now: loaded, or shown and not yet replaced; null when none is held.</summary>
+    public IInterstitialAd? interstitialAd => Volatile.Read(ref heldAd);
+
+    protected override void Awake()
+    {
+        if (Alive(control))
+        {
+            Destroy(GameObject);
+            return;
+        }
+
+        control = this;
+        GameObject.KeepAcrossSceneLoads();
+        initAdmob();
+    }
+
+    public void initAdmob()
+    {
+        World.Log.Info("admob inited -------------");
+        adUnitId = World.Service<AdSettings>().InterstitialUnitId;
+        World.Ads.Initialize(static () => { });
+        World.Ads.SetConsent(ConsentKey, true);
+        LoadInterstitialAd();
+    }
+
+    public void LoadInterstitialAd()
+    {
+        // Taken out and cleared in one step, so a load racing with a close destroys the old ad once.
+        Interlocked.Exchange(ref heldAd, null)?.Destroy();
+        World.Log.Info("Loading the interstitial ad.");
+        World.Ads.LoadInterstitial(adUnitId, new AdRequest(), OnInterstitialLoaded);
+    }
+
+    public void RegisterReloadHandler(IInterstitialAd ad)
+    {
+        ArgumentNullException.ThrowIfNull(ad);
+        ad.FullScreenContentClosed += () =>
+        {
+            World.Log.Info("Interstitial Ad full screen content closed.");
+            LoadInterstitialAd();
+        };
+        ad.FullScreenContentFailed += error =>
+        {
+            World.Log.Error("Interstitial ad failed to open full screen content with error : " + error);
+            LoadInterstitialAd();
+        };
+    }
+
+    /// <summary>Shows the held interstitial if it can be shown now; otherwise asks for one and the game goes on without.</summary>
+    public void showGoogleAd()
+    {
+        var ad = interstitialAd;
+        if (ad is not null && ad.CanShowAd())
+        {
+            World.Log.Info("Showing interstitial ad.");
+            ad.Show();
+        }
+        else
+        {
+            LoadInterstitialAd();
+            World.Log.Error("Interstitial ad is not ready yet.");
+        }
+    }
+
+    private void OnInterstitialLoaded(IInterstitialAd? ad, AdError? error)
+    {
+        if (ad is null || error is not null)
+        {
+            World.Log.Error("interstitial ad failed to load an ad with error : " + error);
+            return;
+        }
+
+        World.Log.Info("Interstitial ad loaded with response : " + ad.ResponseInfo);
+
+        // The handlers go on before the game can see the ad: a show from the game's thread right
+        // after the store must find its close and failure reported.
+        RegisterReloadHandler(ad);
+        Volatile.Write(ref heldAd, ad);
+    }
+}

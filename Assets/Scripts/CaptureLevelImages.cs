@@ -1,0 +1,221 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Quarnix.Platform.Core;
+using Quarnix.Platform.Graphics;
+using Quarnix.Platform.UI;
+
+namespace Quarnix.Game;
+
+/// <summary>
+/// The thumbnail tool: lays out levels one after another as level building does and asks for a
+/// screenshot of each, named by level number, in the app's data directory. It only lays out and
+/// photographs: no runner control, no guards moving, no sound.
+/// </summary>
+public sealed class CaptureLevelImages : Component
+{
+    public int NO_OF_TILES_X = 28;
+    public int NO_OF_TILES_Y = 16;
+    public float StartPositionX = -5.6f;
+    public float StartPositionY = 3.52f;
+
+    /// <summary>The tool's level table, filled from the game's own so a thumbnail shows the level that is played.</summary>
+    public string[] levelData1 = [];
+
+    /// <summary>The table indices captured: from <see cref="FirstIndex"/> up to, not including, <see cref="EndIndex"/>.</summary>
+    public int FirstIndex = 169;
+    public int EndIndex = 170;
+
+    // The tool's own templates, used only for their pictures.
+    public ObjectTemplate? Empty;
+    public ObjectTemplate? Brick;
+    public ObjectTemplate? SolidBrick;
+    public ObjectTemplate? Ladder;
+    public ObjectTemplate? Rope;
+    public ObjectTemplate? FakeBrick;
+    public ObjectTemplate? FinalLadder;
+    public ObjectTemplate? Chest;
+    public ObjectTemplate? Guard;
+    public ObjectTemplate? Player;
+    public ObjectTemplate? Ground;
+
+    // What building leaves, as the level controller has it; only used while building.
+    public Map[,] map = new Map[28, 16];
+    public List<GameObject> guardobjects = [];
+    public int guardCount;
+    public int gotGuardCount;
+    public int goldCount;
+    public int totalGold;
+    public bool goldComplete;
+    public bool isDigging;
+    public bool isPause;
+
+    /// <summary>The number of the level being captured, on screen.</summary>
+    public Text? levelText;
+
+    /// <summary>True once the last level of the range has been captured and waited for.</summary>
+    public bool IsDone { get; private set; }
+
+    protected override void Start() => StartCoroutine(ShowLevel());
+
+    public IEnumerator ShowLevel()
+    {
+        for (var i = FirstIndex; i < EndIndex; i++)
+        {
+            var number = i + 1;
+            levelText?.Value = getLevelImage.ThreeDigits(number);
+            showLevel(levelData1[i]);
+            World.RequestScreenshot(World.DataDirectory + "/" + number.ToString(CultureInfo.InvariantCulture) + ".png");
+            yield return new WaitForSeconds(0.5f);
+        }
+
+        IsDone = true;
+    }
+
+    public void showLevel(string levelMap)
+    {
+        resetObjects();
+        removeAllObject();
+        buildLevelMap(levelMap);
+        DrawGround();
+    }
+
+    public void resetObjects()
+    {
+        isDigging = false;
+        isPause = false;
+        guardCount = 0;
+        gotGuardCount = 0;
+        goldCount = 0;
+        totalGold = 0;
+        goldComplete = false;
+        guardobjects.Clear();
+    }
+
+    /// <summary>The tool never makes a refilling hole, so only tiles and guards are cleared.</summary>
+    public void removeAllObject()
+    {
+        foreach (var o in World.FindAllWithTag(Codes.TagLevelObject))
+        {
+            Destroy(o);
+        }
+
+        foreach (var o in World.FindAllWithTag(Codes.TagGuard))
+        {
+            Destroy(o);
+        }
+    }
+
+    public void buildLevelMap(string levelMap)
+    {
+        ArgumentNullException.ThrowIfNull(levelMap);
+        map = new Map[NO_OF_TILES_X, NO_OF_TILES_Y];
+        for (var x = 0; x < NO_OF_TILES_X; x++)
+        {
+            for (var y = 0; y < NO_OF_TILES_Y; y++)
+            {
+                map[x, y] = new Map();
+            }
+        }
+
+        World.Log.Info("Length:" + levelMap.Length.ToString(CultureInfo.InvariantCulture));
+        World.Log.Info("Length2:" + ((NO_OF_TILES_X * NO_OF_TILES_Y) - 1).ToString(CultureInfo.InvariantCulture));
+        World.Log.Info("Length2:" + 447.ToString(CultureInfo.InvariantCulture));
+
+        // Everything lies at depth 0 here: the picture needs no ladder in front of a guard.
+        for (var y = 0; y < 16; y++)
+        {
+            for (var x = 0; x < 28; x++)
+            {
+                var ch = levelMap[(y * 28) + x];
+                var p = new Vector3(StartPositionX + (0.4f * x), StartPositionY - (0.44f * y), 0f);
+                var cell = map[x, y];
+                var cellName = x.ToString(CultureInfo.InvariantCulture) + "_" + y.ToString(CultureInfo.InvariantCulture);
+                switch (ch)
+                {
+                    case '#':
+                        cell.Base = cell.Act = TileKind.BLOCK_T;
+                        Place(Brick, p, cellName);
+                        break;
+                    case '@':
+                        cell.Base = cell.Act = TileKind.SOLID_T;
+                        Place(SolidBrick, p, cellName);
+                        break;
+                    case 'H':
+                        cell.Base = cell.Act = TileKind.LADDR_T;
+                        Place(Ladder, p, cellName);
+                        break;
+                    case '-':
+                        cell.Base = cell.Act = TileKind.BAR_T;
+                        Place(Rope, p, cellName);
+                        break;
+                    case 'X':
+                        cell.Base = cell.Act = TileKind.TRAP_T;
+                        Place(FakeBrick, p, null);
+                        break;
+                    case 'S':
+                        cell.Base = TileKind.HLADR_T;
+                        cell.Act = TileKind.EMPTY_T;
+                        if (Place(FinalLadder, p, cellName)?.GetComponent<SpriteRenderer>() is { } sr)
+                        {
+                            sr.Color = sr.Color.WithAlpha(0f);
+                        }
+
+                        break;
+                    case '$':
+                        cell.Base = TileKind.GOLD_T;
+                        cell.Act = TileKind.EMPTY_T;
+                        Place(Chest, p, cellName);
+                        goldCount++;
+                        break;
+                    case '0':
+                        cell.Base = TileKind.EMPTY_T;
+                        cell.Act = TileKind.GUARD_T;
+                        var guard = Place(Guard, p, "guide" + guardCount.ToString(CultureInfo.InvariantCulture));
+                        if (guard is not null)
+                        {
+                            guardobjects.Add(guard);
+                        }
+
+                        guardCount++;
+                        break;
+                    case '&':
+                        // Placed for the picture; the tool has no use for the runner afterwards.
+                        cell.Base = TileKind.EMPTY_T;
+                        cell.Act = TileKind.RUNNER_T;
+                        Place(Player, p, null);
+                        break;
+                    default:
+                        cell.Base = cell.Act = TileKind.EMPTY_T;
+                        Place(Empty, p, cellName);
+                        break;
+                }
+            }
+        }
+    }
+
+    public void DrawGround()
+    {
+        var y = StartPositionY - 6.6f - 0.32f;
+        for (var i = 0; i < NO_OF_TILES_X; i++)
+        {
+            Place(Ground, new Vector3(StartPositionX + (0.4f * i), y, 0f), null);
+        }
+    }
+
+    private GameObject? Place(ObjectTemplate? template, Vector3 at, string? name)
+    {
+        if (template is null)
+        {
+            return null;
+        }
+
+        var o = Instantiate(template, at, Transform.Rotation);
+        if (name is not null)
+        {
+            o.Name = name;
+        }
+
+        return o;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Globalization;
+using Quarnix.Platform.Core;
+using Quarnix.Platform.UI;
+
+namespace Quarnix.Game;
+
+/// <summary>
+/// One level button of the panel. Its level number is read from its object's name: seven leading
+/// characters, the number, one final character ("Button(12)"). It shows the level's thumbnail, its
+/// three-digit number, and for a completed level the mark and the best number of guards caught.
+/// </summary>
+public sealed class getLevelImage : Component
+{
+    public GameObject? Check;
+    public Text? levelGuardCount;
+
+    /// <summary>The level number as the object's name writes it.</summary>
+    public string LevelName
+    {
+        get
+        {
+            var name = GameObject.Name;
+            return name.Substring(7, name.Length - 8);
+        }
+    }
+
+    public int LevelNumber => int.Parse(LevelName, NumberStyles.Integer, CultureInfo.InvariantCulture);
+
+    /// <summary>"00" before 1 to 9, "0" before 10 to 99, the number alone from 100 on.</summary>
+    public static string ThreeDigits(int n) =>
+        n <= 9 ? "00" + n.ToString(CultureInfo.InvariantCulture)
+        : n <= 99 ? "0" + n.ToString(CultureInfo.InvariantCulture)
+        : n.ToString(CultureInfo.InvariantCulture);
+
+    // Filled in when the button is first active, i.e. at the latest when the level panel is first shown.
+    protected override void Start()
+    {
+        var name = LevelName;
+        var n = LevelNumber;
+        GetComponent<Image>()?.Sprite = World.Sprites.Load(name);
+        GameObject.GetComponentInChildren<Text>()?.Value = ThreeDigits(n);
+
+        var progress = Settings.control?.levelGotGuard;
+        if (progress is not null && n >= 1 && n <= progress.Length && progress[n - 1] >= 0)
+        {
+            Check?.SetActive(true);
+            levelGuardCount?.Value = progress[n - 1].ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void GoToLevel()
+    {
+        Settings.control?.Level = LevelNumber;
+        World.Scenes.LoadScene("Game");
+    }
+}

@@ -1,0 +1,184 @@
+using System.Globalization;
+using System.Numerics;
+using Quarnix.Platform.Core;
+using Quarnix.Platform.Graphics;
+using Quarnix.Platform.Input;
+using Quarnix.Platform.UI;
+
+namespace Quarnix.Platform.Ads;
+
+/// <summary>
+/// The house advertisement on screen: a canvas above every other, a backdrop over the whole screen
+/// that takes every press, and a card with the title art. The close button comes after two seconds
+/// of real time, counted from the host's frame times, because the game under the card may stand at
+/// time scale 0. While the card is up it also has the keyboard, so the level behind it cannot be
+/// started by a key. It survives scene loads: the game asks for an ad right before it loads the
+/// next scene.
+/// </summary>
+public sealed class HouseAdCard : Component
+{
+    /// <summary>Above every canvas of the game, its own overlays included.</summary>
+    public const int SortOrder = 1_000_000;
+
+    public const float CloseDelaySeconds = 2f;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    private HouseInterstitial? ad;
+    private GameObject? closeButton;
+    private GameObject? closeHint;
+    private Text? countdown;
+    private double shownFor;
+    private bool closing;
+
+    /// <summary>True once the close button is there.</summary>
+    public bool CanClose { get; private set; }
+
+    public Button? CloseButton => closeButton?.GetComponent<Button>();
+
+    /// <summary>Closes the card as the player does; does nothing before the close button has appeared.</summary>
+    public void Close()
+    {
+        if (!CanClose || closing)
+        {
+            return;
+        }
+
+        closing = true;
+        Destroy(GameObject);
+        ad?.OnCardClosed();
+    }
+
+    internal static HouseAdCard Open(World world, HouseInterstitial ad, HouseAdContent content)
+    {
+        var canvas = world.CreateCanvas("House Advertisement", SortOrder);
+        canvas.GameObject.KeepAcrossSceneLoads();
+        var root = canvas.Transform;
+
+        world.CreateImage("Backdrop", root, new ColorF(0.02f, 0.025f, 0.06f, 0.9f)).RectTransform.FillParent();
+
+        var frame = world.CreateImage("Frame", root, ColorF.FromHex("#e0a030"));
+        frame.RaycastTarget = false;
+        frame.RectTransform.Place(Centre, Centre, Vector2.Zero, new Vector2(760f, 470f));
+        var card = world.CreateImage("Card", frame.Transform, ColorF.FromHex("#141a30"));
+        card.RaycastTarget = false;
+        card.RectTransform.FillParent().SizeDelta = new Vector2(-10f, -10f);
+        var inside = card.Transform;
+        var band = world.CreateImage("Band", inside, ColorF.FromHex("#1f2848"));
+        band.RaycastTarget = false;
+        band.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(750f, 190f));
+
+        Label(world, inside, "Tag", "ADVERTISEMENT", 16f, ColorF.FromHex("#8b93b8"), TextAlign.Left)
+            .RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(18f, -10f), new Vector2(300f, 24f));
+
+        if (world.Sprites.Load(content.TitleSprite) is { } titleSprite)
+        {
+            var title = world.CreateImage("Title", inside, ColorF.White, titleSprite);
+            title.RaycastTarget = false;
+            title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -42f), new Vector2(480f, 120f));
+        }
+        else
+        {
+            Label(world, inside, "Title", content.Title, 80f, ColorF.FromHex("#ffd84a"), TextAlign.Centre)
+                .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -52f), new Vector2(600f, 100f));
+        }
+
+        Label(world, inside, "Headline", content.Headline, 36f, ColorF.White, TextAlign.Centre)
+            .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -212f), new Vector2(700f, 44f));
+        for (var i = 0; i < content.Lines.Count; i++)
+        {
+            Label(world, inside, "Line " + (i + 1).ToString(CultureInfo.InvariantCulture), content.Lines[i], 22f, ColorF.FromHex("#c9d1ec"), TextAlign.Centre)
+                .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -268f - (34f * i)), new Vector2(700f, 30f));
+        }
+
+        var badge = world.CreateImage("Badge", inside, ColorF.FromHex("#f0a028"));
+        badge.RaycastTarget = false;
+        badge.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(380f, 58f));
+        Label(world, badge.Transform, "Text", content.Badge, 26f, ColorF.FromHex("#2a1606"), TextAlign.Centre).RectTransform.FillParent();
+
+        var corner = new Vector2(1f, 1f);
+        var count = Label(world, inside, "Countdown", "", 24f, ColorF.FromHex("#8b93b8"), TextAlign.Centre);
+        count.RectTransform.Place(corner, corner, new Vector2(-12f, -12f), new Vector2(44f, 44f));
+
+        var close = world.CreateButton("Close", inside, ColorF.FromHex("#e8ecf8"));
+        close.RectTransform.Place(corner, corner, new Vector2(-12f, -12f), new Vector2(44f, 44f));
+        Label(world, close.Transform, "X", "X", 28f, ColorF.FromHex("#141a30"), TextAlign.Centre).RectTransform.FillParent();
+        close.GameObject.SetActive(false);
+
+        var hint = Label(world, inside, "Hint", "Esc to close", 16f, ColorF.FromHex("#8b93b8"), TextAlign.Right);
+        hint.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-18f, 10f), new Vector2(240f, 22f));
+        hint.GameObject.SetActive(false);
+
+        var component = canvas.GameObject.AddComponent<HouseAdCard>(c =>
+        {
+            c.ad = ad;
+            c.closeButton = close.GameObject;
+            c.closeHint = hint.GameObject;
+            c.countdown = count;
+        });
+        close.OnClick.AddListener(component.Close);
+        component.ShowCountdown();
+        world.Input.Captured = true;
+        return component;
+    }
+
+    protected override void Update()
+    {
+        if (closing)
+        {
+            return;
+        }
+
+        if (ad is null || ad.IsDestroyed)
+        {
+            // Whoever destroyed the ad has moved on: leave quietly.
+            closing = true;
+            Destroy(GameObject);
+            return;
+        }
+
+        shownFor += World.Time.UnscaledDeltaTime;
+        if (!CanClose)
+        {
+            if (shownFor + 1e-6 < CloseDelaySeconds)
+            {
+                ShowCountdown();
+                return;
+            }
+
+            CanClose = true;
+            countdown?.GameObject.SetActive(false);
+            closeButton?.SetActive(true);
+            closeHint?.SetActive(true);
+            return;
+        }
+
+        foreach (var e in World.Input.Events)
+        {
+            var closeKey = (e.Kind == InputEventKind.KeyDown && e.Key is Key.Escape or Key.Enter or Key.Space)
+                || (e.Kind == InputEventKind.GamepadButtonDown && e.Button is GamepadButton.FaceDown or GamepadButton.Start or GamepadButton.FaceRight);
+            if (closeKey)
+            {
+                Close();
+                return;
+            }
+        }
+    }
+
+    // The keyboard goes back at the end of the frame, so a key that closed the card does nothing more;
+    // a newer card, if one went up meanwhile, keeps it.
+    protected override void OnDestroy() =>
+        World.Input.Captured = World.FindAll<HouseAdCard>().Exists(c => !ReferenceEquals(c, this) && !c.closing);
+
+    private void ShowCountdown()
+    {
+        if (countdown is not null)
+        {
+            var left = (int)Math.Ceiling(CloseDelaySeconds - shownFor);
+            countdown.Value = Math.Max(1, left).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private static Text Label(World world, Transform parent, string name, string value, float size, ColorF color, TextAlign align) =>
+        world.CreateText(name, parent, value, size, color, align);
+}

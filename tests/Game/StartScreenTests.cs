@@ -1,0 +1,263 @@
+using System.Numerics;
+using Quarnix.Game;
+using Quarnix.Game.Scenes;
+using Quarnix.Platform.Core;
+using Quarnix.Platform.Hosting;
+using Quarnix.Platform.Input;
+using Quarnix.Platform.UI;
+
+namespace Quarnix.Tests.Game;
+
+public sealed class StartScreenTests : IDisposable
+{
+    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "quarnix-start-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost host;
+
+    /// <summary>The start scene loaded, its objects made but not yet started: the test sets the progress first.</summary>
+    public StartScreenTests()
+    {
+        ResetSingletons();
+        host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory });
+        QuarnixGame.Install(host.World);
+        host.World.Scenes.LoadNow(StartScene.Name);
+    }
+
+    private World World => host.World;
+
+    private Settings Settings => Settings.control!;
+
+    private StartControl Control => World.FindFirst<StartControl>()!;
+
+    private StartMenuKeys Keys => World.FindFirst<StartMenuKeys>()!;
+
+    private ScrollRect List => World.FindFirst<ScrollRect>()!;
+
+    public void Dispose()
+    {
+        host.Dispose();
+        ResetSingletons();
+        Directory.Delete(dataDirectory, recursive: true);
+    }
+
+    private static void ResetSingletons()
+    {
+        Settings.control = null;
+        Sound.control = null;
+        LevelData.control = null;
+        AdControl.control = null;
+        Runner.control = null;
+    }
+
+    private void Complete(params (int Level, int Caught)[] levels)
+    {
+        foreach (var (level, caught) in levels)
+        {
+            Settings.levelGotGuard[level - 1] = caught;
+        }
+    }
+
+    private getLevelImage Button(int n) =>
+        World.FindAll<getLevelImage>().Single(b => b.GameObject.Name == StartScene.ButtonName(n));
+
+    private static Vector2 CentreOf(RectTransform rect)
+    {
+        var c = new Vector3[4];
+        rect.GetWorldCorners(c);
+        return new Vector2((c[0].X + c[2].X) / 2f, (c[0].Y + c[2].Y) / 2f);
+    }
+
+    /// <summary>Runs frames until the level panel is up; returns the game seconds that took.</summary>
+    private double RunUntilPanel()
+    {
+        var from = World.Time.Time;
+        Assert.True(host.RunUntil(() => Control.CanvasLevel!.ActiveSelf, 600) >= 0);
+        return World.Time.Time - from;
+    }
+
+    [Theory]
+    [InlineData("", "0", 1.0f, true)]
+    [InlineData("", "0", 1.0f, false)]
+    [InlineData("all", "201", 0.0f, true)]
+    [InlineData("all", "201", 0.0f, false)]
+    [InlineData("10", "1", 1f - (3f / 67f), true)]
+    [InlineData("10", "1", 1f - (3f / 67f), false)]
+    [InlineData("5 150", "2", 1f - (50f / 67f), true)]
+    [InlineData("5 150", "2", 1f - (50f / 67f), false)]
+    public void ThePanelCountsTheCompletedLevelsAndOpensTowardsTheNextOne(string completed, string count, float scroll, bool fromGame)
+    {
+        var levels = completed == "all"
+            ? Enumerable.Range(1, 201).ToArray()
+            : completed.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
+        Complete([.. levels.Select(l => (l, 0))]);
+        Settings.IsFromGame = fromGame;
+        host.RunFrame();
+        if (!fromGame)
+        {
+            host.Click(CentreOf(Control.startButton!.GetRectTransform()!));
+            RunUntilPanel();
+        }
+
+        Assert.Equal(count, Control.CompletedCount!.Value);
+        Assert.Equal(scroll, Control.scrollbar!.Value);
+        host.RunFrame();
+        Assert.Equal(scroll, List.VerticalNormalizedPosition, 0.002f);
+        Assert.Equal(Math.Min(201, (levels.DefaultIfEmpty(0).Max()) + 1), Keys.Highlighted);
+    }
+
+    [Fact]
+    public void ComingBackFromAGameOpensThePanelAtOnceWithoutTheBlinkOrTheSound()
+    {
+        Settings.IsFromGame = true;
+        host.RunFrame();
+        Assert.True(Control.CanvasLevel!.ActiveSelf);
+        Assert.False(Control.CanvasStart!.ActiveSelf);
+        Assert.False(Settings.IsFromGame);
+        for (var i = 0; i < 60; i++)
+        {
+            Assert.True(Control.startButton!.ActiveSelf);
+            host.RunFrame();
+        }
+
+        Assert.DoesNotContain("trap", host.Audio.Played);
+    }
+
+    [Fact]
+    public void TheStartButtonPlaysTrapAndBlinksTwiceWhileThePanelIsMadeReady()
+    {
+        host.RunFrame();
+        Assert.True(Control.CanvasStart!.ActiveSelf);
+        Assert.False(Control.CanvasLevel!.ActiveSelf);
+
+        Control.ClickStart();
+        Assert.Equal(["trap"], host.Audio.Played);
+        var start = World.Time.Time;
+        var seen = new List<(double At, bool Shown, bool Panel)>();
+        while (World.Time.Time - start < 1.0)
+        {
+            host.RunFrame();
+            seen.Add((World.Time.Time - start, Control.startButton!.ActiveSelf, Control.CanvasLevel.ActiveSelf));
+        }
+
+        bool ShownAt(double t) => seen.First(s => s.At >= t).Shown;
+        Assert.Equal([false, true, false, true, true], new[] { 0.1, 0.3, 0.5, 0.7, 0.95 }.Select(ShownAt));
+
+        // The panel comes up after the counting's 21 pauses of at least 0.02 s, while the button still blinks.
+        Assert.InRange(seen.First(s => s.Panel).At, 0.42, 0.8);
+        Assert.False(Control.CanvasStart.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(7, -1, "007", false, "")]
+    [InlineData(42, 0, "042", true, "0")]
+    [InlineData(150, 3, "150", true, "3")]
+    [InlineData(201, -1, "201", false, "")]
+    public void ALevelButtonShowsItsThumbnailNumberMarkAndBestCatch(int n, int stored, string label, bool mark, string caught)
+    {
+        Complete((n, stored));
+        Settings.IsFromGame = true;
+        host.RunFrames(2);
+
+        var button = Button(n);
+        Assert.Same(World.Sprites.Load(n.ToString(System.Globalization.CultureInfo.InvariantCulture)), button.GetComponent<Image>()!.Sprite);
+        Assert.Equal(label, button.GameObject.GetComponentInChildren<Text>()!.Value);
+        Assert.Equal(mark, button.Check!.ActiveSelf);
+        Assert.Equal(caught, button.levelGuardCount!.Value);
+    }
+
+    [Fact]
+    public void ClickingALevelButtonStartsThatLevel()
+    {
+        Settings.IsFromGame = true;
+        host.RunFrames(2);
+        host.Click(CentreOf(Button(2).GetComponent<Image>()!.RectTransform));
+
+        Assert.Equal(2, Settings.Level);
+        Assert.Equal("Game", World.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void TheBackButtonAndEscapeGoToTheStartScreen()
+    {
+        Settings.IsFromGame = true;
+        host.RunFrames(2);
+        var back = World.Find("BackButton")!.GetRectTransform()!;
+        host.Click(CentreOf(back));
+        Assert.True(Control.CanvasStart!.ActiveSelf);
+        Assert.False(Control.CanvasLevel!.ActiveSelf);
+
+        Control.GoSelectLevel();
+        host.KeyDown(Key.Escape);
+        host.RunFrame();
+        Assert.True(Control.CanvasStart.ActiveSelf);
+        Assert.False(Control.CanvasLevel.ActiveSelf);
+    }
+
+    [Fact]
+    public void ArrowsMoveTheHighlightIntoViewAndEnterPlaysIt()
+    {
+        Complete((1, 0), (2, 0), (3, 0), (4, 1));
+        Settings.IsFromGame = true;
+        host.RunFrames(2);
+        Assert.Equal(5, Keys.Highlighted);
+
+        void Press(Key k)
+        {
+            host.KeyDown(k);
+            host.RunFrame();
+            host.KeyUp(k);
+            host.RunFrame();
+        }
+
+        Press(Key.Right);
+        Press(Key.Up);
+        Press(Key.Up);
+        Assert.Equal(1, Keys.Highlighted);
+        Press(Key.Left);
+        Assert.Equal(1, Keys.Highlighted);
+
+        Press(Key.End);
+        Assert.Equal(201, Keys.Highlighted);
+        Assert.Equal(0f, List.VerticalNormalizedPosition, 0.002f);
+        for (var i = 0; i < 3; i++)
+        {
+            Press(Key.Up);
+        }
+
+        Assert.Equal(192, Keys.Highlighted);
+        Press(Key.Enter);
+        Assert.Equal(192, Settings.Level);
+        Assert.Equal("Game", World.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void AHeldArrowRepeatsAndTheWheelOrADragScrollsTheList()
+    {
+        Settings.IsFromGame = true;
+        host.RunFrames(2);
+        host.KeyDown(Key.Down);
+        host.RunFrames(60);
+        host.KeyUp(Key.Down);
+        host.RunFrame();
+
+        // One step at the press, then one every 0.07 s after the first 0.35 s of the second held.
+        Assert.Equal(1 + (3 * (1 + 9)), Keys.Highlighted);
+
+        Control.GoSelectLevel();
+        var top = List.VerticalNormalizedPosition;
+        host.Send(new InputEvent(InputEventKind.Scroll, CentreOf((RectTransform)List.Transform), new Vector2(0f, -3f)));
+        host.RunFrame();
+        var wheeled = List.VerticalNormalizedPosition;
+        Assert.True(wheeled < top);
+
+        // A drag that starts on a level button scrolls the list and does not start the level.
+        var on = CentreOf(Button(8).GetComponent<Image>()!.RectTransform);
+        host.PointerDown(on);
+        host.RunFrame();
+        host.PointerMove(on + new Vector2(0f, 150f));
+        host.RunFrame();
+        host.PointerUp();
+        host.RunFrame();
+        Assert.True(List.VerticalNormalizedPosition < wheeled);
+        Assert.Equal("Start", World.Scenes.ActiveSceneName);
+    }
+}
