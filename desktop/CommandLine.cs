@@ -23,8 +23,32 @@ internal sealed record LaunchOptions
 
     public bool ShowHelp { get; init; }
 
-    // New options (the headless mode, a level to open, state dumps, traces, recorded input) get a
-    // property here and a line in CommandLine's table; nothing else in the parser changes.
+    /// <summary>Run without a window, as fast as possible, and report what happened as JSON (--headless).</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Open straight into this level, 1 to 201 (--level).</summary>
+    public int? Level { get; init; }
+
+    /// <summary>A file holding one 448-character level, played in place of the table's level (--level-text).</summary>
+    public string? LevelTextPath { get; init; }
+
+    /// <summary>Where the headless mode writes the state at the end of the run (--dump).</summary>
+    public string? DumpPath { get; init; }
+
+    /// <summary>Where the headless mode writes one JSON line per fixed step (--trace).</summary>
+    public string? TracePath { get; init; }
+
+    /// <summary>"pad" or "joystick" (--controls).</summary>
+    public string? Controls { get; init; }
+
+    /// <summary>A script of held controls per fixed step (--input).</summary>
+    public string? InputPath { get; init; }
+
+    /// <summary>The interstitial ad unit identifier (--ad-unit); empty runs without advertisements.</summary>
+    public string? AdUnit { get; init; }
+
+    /// <summary>Make level thumbnails (--capture-thumbnails [FROM-TO]); the range is 1-based and inclusive.</summary>
+    public (int From, int To)? CaptureThumbnails { get; init; }
 }
 
 /// <summary>The outcome of parsing: the options, or the one line that says what was wrong.</summary>
@@ -44,7 +68,7 @@ internal static class CommandLine
 
     private delegate LaunchOptions Apply(LaunchOptions options, string value);
 
-    private sealed record OptionSpec(string Name, string? ValueName, string Help, Apply Set);
+    private sealed record OptionSpec(string Name, string? ValueName, string Help, Apply Set, bool ValueOptional = false);
 
     private static readonly OptionSpec[] Table =
     [
@@ -58,6 +82,24 @@ internal static class CommandLine
             static (o, v) => o with { Seed = Seed(v) }),
         new("--scene", "NAME", "start in the registered scene NAME instead of the first scene",
             static (o, v) => o with { Scene = NonEmpty(v, "--scene") }),
+        new("--headless", null, "run without a window, as fast as possible (with --frames, --dump, --trace, --input)",
+            static (o, _) => o with { Headless = true }),
+        new("--level", "N", "open straight into level N (1 to 201)",
+            static (o, v) => o with { Level = LevelNumber(v) }),
+        new("--level-text", "FILE", "play the one 448-character level in FILE in place of the table's level",
+            static (o, v) => o with { LevelTextPath = NonEmpty(v, "--level-text") }),
+        new("--dump", "FILE", "headless: write the state at the end of the run to FILE as JSON",
+            static (o, v) => o with { DumpPath = NonEmpty(v, "--dump") }),
+        new("--trace", "FILE", "headless: write one JSON object per fixed step to FILE (JSON Lines)",
+            static (o, v) => o with { TracePath = NonEmpty(v, "--trace") }),
+        new("--controls", "pad|joystick", "use the six-button pad or the joystick",
+            static (o, v) => o with { Controls = v is "pad" or "joystick" ? v : throw new FormatException($"--controls takes pad or joystick, not '{v}'") }),
+        new("--input", "FILE", "headless: a script of held controls per fixed step (see README)",
+            static (o, v) => o with { InputPath = NonEmpty(v, "--input") }),
+        new("--ad-unit", "ID", "the interstitial ad unit (else $QUARNIX_AD_UNIT, else the house ad); empty: no ads",
+            static (o, v) => o with { AdUnit = v }),
+        new("--capture-thumbnails", "[FROM-TO]", "make level thumbnails (default: level 170) into the data directory",
+            static (o, v) => o with { CaptureThumbnails = Range(v) }, ValueOptional: true),
         new("--help", null, "show this text and exit",
             static (o, _) => o with { ShowHelp = true }),
     ];
@@ -91,9 +133,13 @@ internal static class CommandLine
                 {
                     value = inlineValue;
                 }
-                else if (i + 1 < args.Count)
+                else if (i + 1 < args.Count && !(spec.ValueOptional && args[i + 1].StartsWith("--", StringComparison.Ordinal)))
                 {
                     value = args[++i];
+                }
+                else if (spec.ValueOptional)
+                {
+                    value = "";
                 }
                 else
                 {
@@ -129,7 +175,7 @@ internal static class CommandLine
         foreach (var s in Table)
         {
             var left = s.ValueName is null ? s.Name : $"{s.Name} {s.ValueName}";
-            text.Append("  ").Append(left.PadRight(20)).AppendLine(s.Help);
+            text.Append("  ").Append(left.PadRight(30)).AppendLine(s.Help);
         }
 
         text.AppendLine();
@@ -146,6 +192,31 @@ internal static class CommandLine
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
             : throw new FormatException($"{option} needs a whole number above 0, not '{value}'");
+
+    private static int LevelNumber(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 201
+            ? n
+            : throw new FormatException($"--level needs a level number from 1 to 201, not '{value}'");
+
+    // The tool's own fixed range is level 170 alone.
+    private static (int, int) Range(string value)
+    {
+        if (value.Length == 0)
+        {
+            return (170, 170);
+        }
+
+        var parts = value.Split('-');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var from)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var to)
+            && from is >= 1 and <= 201 && to >= from && to <= 201)
+        {
+            return (from, to);
+        }
+
+        throw new FormatException($"--capture-thumbnails takes a range FROM-TO within 1-201, not '{value}'");
+    }
 
     private static ulong Seed(string value) =>
         ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var s)

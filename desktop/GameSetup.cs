@@ -27,10 +27,13 @@ internal static class GameSetup
             ScreenHeight = screenHeight,
             Audio = audio,
             Clock = clock,
+            Ads = Advertising(options),
         });
         try
         {
-            QuarnixGame.Install(world);
+            var content = Content(options);
+            QuarnixGame.Install(world, content);
+            ApplyWorldOptions(options, world, content);
         }
         catch
         {
@@ -46,7 +49,73 @@ internal static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(world);
-        var scene = options.Scene ?? QuarnixGame.FirstScene;
+
+        // --level opens straight into play; the thumbnail tool has a scene of its own.
+        var scene = options.Scene
+            ?? (options.CaptureThumbnails is not null ? Quarnix.Game.Thumbnails.ThumbnailTool.SceneName
+            : options.Level is not null || options.LevelTextPath is not null ? Quarnix.Game.Scenes.GameScene.Name
+            : QuarnixGame.FirstScene);
         return world.Scenes.IsRegistered(scene) ? scene : null;
+    }
+
+    /// <summary>
+    /// The level table, checked whole before anything starts, with --level-text's level in place of
+    /// level --level (1 when not given). Throws <see cref="LevelTableException"/> on a bad table or level.
+    /// </summary>
+    public static GameContent Content(LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var content = GameContent.FromEmbeddedTable();
+        if (options.LevelTextPath is { } path)
+        {
+            // A level file may end with a line break; the level is its first line.
+            var text = File.ReadAllText(path).TrimEnd('\r', '\n');
+            content = content.WithLevel(options.Level ?? 1, text);
+        }
+
+        return content;
+    }
+
+    /// <summary>The advertising service: the house stand-in for the ad unit from --ad-unit or the environment.</summary>
+    public static Quarnix.Platform.Ads.IAdvertising Advertising(LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        return new Quarnix.Platform.Ads.StandInAdvertising();
+    }
+
+    /// <summary>What the command line sets in a fresh world before its first scene: the ad unit, the thumbnail tool.</summary>
+    public static void ApplyWorldOptions(LaunchOptions options, World world, GameContent content)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(world);
+        if (options.AdUnit is { } unit)
+        {
+            world.Service<Quarnix.Platform.Ads.AdSettings>().InterstitialUnitId = unit;
+        }
+
+        if (options.CaptureThumbnails is { } range)
+        {
+            Quarnix.Game.Thumbnails.ThumbnailTool.Install(world, range.From, range.To, content);
+        }
+    }
+
+    /// <summary>Settings the command line asks for, applied once the first scene's settings object exists.</summary>
+    public static void ApplyStartOptions(LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (Settings.control is not { } settings)
+        {
+            return;
+        }
+
+        if (options.Level is { } level)
+        {
+            settings.Level = level;
+        }
+
+        if (options.Controls is { } controls)
+        {
+            settings.IsJoystick = controls == "joystick";
+        }
     }
 }

@@ -15,5 +15,5 @@ if (options.ShowHelp)
     return 0;
 }
 
-// The headless mode will be picked here, before any window is asked for.
-return RaylibHost.Run(options);
+// The headless mode needs no display: it is picked before any window is asked for.
+return options.Headless ? Quarnix.Desktop.Headless.HeadlessRun.Run(options) : RaylibHost.Run(options);

@@ -85,7 +85,10 @@ public sealed class WindowTests
     }
 
     [Theory]
-    [InlineData("unknown option '--level'", "--level", "3")]
+    [InlineData("unknown option '--levle'", "--levle", "3")]
+    [InlineData("--level needs a level number from 1 to 201, not '202'", "--level", "202")]
+    [InlineData("--controls takes pad or joystick, not 'mouse'", "--controls", "mouse")]
+    [InlineData("--capture-thumbnails takes a range FROM-TO within 1-201, not '5-2'", "--capture-thumbnails", "5-2")]
     [InlineData("unexpected argument 'Demo'", "Demo")]
     [InlineData("--frames needs a value (N)", "--frames")]
     [InlineData("--frames needs a whole number above 0, not '0'", "--frames", "0")]

@@ -114,6 +114,7 @@ internal sealed class RaylibHost : IDisposable
         try
         {
             world.Scenes.LoadNow(scene);
+            GameSetup.ApplyStartOptions(options);
             var frames = 0;
             while (!Raylib.WindowShouldClose() && !world.QuitRequested && (options.Frames is not { } limit || frames < limit))
             {

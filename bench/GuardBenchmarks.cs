@@ -1,0 +1,68 @@
+using BenchmarkDotNet.Attributes;
+using Quarnix.Game;
+using Quarnix.Game.Scenes;
+using Quarnix.Platform.Hosting;
+
+namespace Quarnix.Bench;
+
+/// <summary>
+/// Play with six guards (the most the level table holds), measured in the headless host. The runner
+/// stands on a ledge the guards cannot reach, so they chase for ever and the level never restarts.
+/// Targets: a fixed step under 20 microseconds; a whole frame allocating nothing once warm.
+/// </summary>
+[MemoryDiagnoser]
+public class GuardBenchmarks
+{
+    private static readonly string[] Rows =
+    [
+        "                            ",
+        "  &                         ",
+        "@@@@                        ",
+        "                            ",
+        "    0     0    0            ",
+        "  ##########H#######   H    ",
+        "            H          H    ",
+        "    ---------------    H    ",
+        "            H          H    ",
+        "  0  ########H######## H  0 ",
+        "  ####       H       ####H##",
+        "             H           H  ",
+        "      $      H     0     H  ",
+        "  ###########H###########H##",
+        "             H              ",
+        "############################",
+    ];
+
+    private HeadlessHost host = null!;
+    private Guard controller = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var level = string.Concat(Rows);
+        host = new HeadlessHost(new HeadlessOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quarnix-bench") });
+        QuarnixGame.Install(host.World, new GameContent(Enumerable.Repeat(level, Settings.LevelCount).ToArray()));
+        host.World.Scenes.LoadNow(GameScene.Name);
+        host.RunFrames(2);
+        LevelData.control!.isPause = false;
+        controller = LevelData.control.Runner!.GetComponent<Guard>()!;
+
+        // Let the guards get going and every list settle.
+        host.RunFrames(600);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    /// <summary>One frame: at the default speed of 1.2, exactly one fixed step plus the frame's work.</summary>
+    [Benchmark]
+    public void FrameWithSixGuards()
+    {
+        LevelData.control!.isPause = false;
+        host.RunFrame();
+    }
+
+    /// <summary>The guards' share of a fixed step: the schedule, path choices and moves.</summary>
+    [Benchmark]
+    public void GuardControllerStep() => controller.moveGuard();
+}

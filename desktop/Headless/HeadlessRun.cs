@@ -1,0 +1,238 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Quarnix.Game;
+using Quarnix.Game.Scenes;
+using Quarnix.Platform.Hosting;
+
+namespace Quarnix.Desktop.Headless;
+
+/// <summary>
+/// The game with no window: a scene runs in the headless host at 60 frames a second of game
+/// clock, as fast as the machine goes, fed by an input script, and what happened is written as JSON.
+/// </summary>
+internal static class HeadlessRun
+{
+    public const int FailureExitCode = 1;
+
+    public static int Run(LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        GameContent content;
+        InputScript? script = null;
+        try
+        {
+            content = GameSetup.Content(options);
+            if (options.InputPath is { } inputPath)
+            {
+                script = InputScript.Parse(File.ReadAllText(inputPath));
+            }
+        }
+        catch (Exception e) when (e is LevelTableException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Quarnix could not start: {e.Message}");
+            return FailureExitCode;
+        }
+
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            Seed = options.Seed ?? 1,
+            DataDirectory = options.DataDirectory is { } d ? Path.GetFullPath(d) : null,
+            LogFileName = GameSetup.LogFileName,
+            LogToStandardError = false,
+            Ads = GameSetup.Advertising(options),
+        });
+        var world = host.World;
+        QuarnixGame.Install(world, content);
+        var scene = options.Scene ?? GameScene.Name;
+        if (!world.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"quarnix: no scene named '{scene}' (see --help)");
+            return CommandLine.UsageExitCode;
+        }
+
+        world.Scenes.LoadNow(scene);
+        GameSetup.ApplyStartOptions(options);
+
+        using var trace = options.TracePath is { } tracePath ? new TraceRecorder(host, tracePath) : null;
+        var driver = script is null ? null : new ScriptDriver(script, world);
+
+        var frames = options.Frames ?? (script is null ? 1 : FramesFor(script));
+        for (var i = 0; i < frames && !world.QuitRequested; i++)
+        {
+            host.RunFrame();
+        }
+
+        if (options.DumpPath is { } dumpPath)
+        {
+            WriteDump(host, dumpPath, trace);
+        }
+
+        driver?.Dispose();
+        return 0;
+    }
+
+    // At the default speed a frame runs one fixed step; leave room for slower speeds and a tail.
+    private static int FramesFor(InputScript script) => (script.TotalSteps * 2) + 120;
+
+    private static void WriteDump(HeadlessHost host, string path, TraceRecorder? trace)
+    {
+        var world = host.World;
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        using var stream = File.Create(full);
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        w.WriteString("scene", world.Scenes.ActiveSceneName);
+        w.WriteNumber("frames", world.Time.FrameCount);
+        w.WriteNumber("fixedSteps", world.Time.FixedStepCount);
+        w.WriteNumber("gameTime", Math.Round(world.Time.Time, 6));
+        StateWriter.Float(w, "timeScale", world.Time.TimeScale);
+        w.WriteNumber("seed", world.Random.Seed);
+        w.WriteNumber("randomDraws", world.Random.Draws);
+        w.WriteString("stateHash", world.ComputeStateHash().ToString("x16", System.Globalization.CultureInfo.InvariantCulture));
+        if (Settings.control is { IsAlive: true } settings)
+        {
+            StateWriter.SettingsState(w, settings);
+        }
+
+        if (LevelData.control is { IsAlive: true } level)
+        {
+            w.WriteNumber("guardCount", level.guardCount);
+            w.WriteNumber("goldCount", level.goldCount);
+            StateWriter.LevelState(w, level);
+            StateWriter.Grid(w, level);
+            StateWriter.Guards(w, level);
+            if (level.Runner?.GetComponent<Runner>() is { } runner)
+            {
+                StateWriter.RunnerState(w, runner);
+            }
+        }
+
+        StateWriter.Holes(w, world);
+        StateWriter.Routines(w, world);
+        w.WriteStartArray("sceneLoads");
+        foreach (var s in world.Scenes.History)
+        {
+            w.WriteStringValue(s);
+        }
+
+        w.WriteEndArray();
+        w.WriteStartArray("events");
+        foreach (var e in world.Service<TraceEvents>().Events)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("step", e.Step);
+            w.WriteString("name", e.Name);
+            w.WriteString("detail", e.Detail);
+            w.WriteEndObject();
+        }
+
+        w.WriteEndArray();
+        w.WriteStartArray("sounds");
+        foreach (var e in host.Audio.Events)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("step", e.Step);
+            w.WriteString(e.Kind == Quarnix.Platform.Audio.AudioEventKind.Play ? "play" : "stop", e.Clip);
+            w.WriteEndObject();
+        }
+
+        w.WriteEndArray();
+        w.WriteStartArray("log");
+        foreach (var line in world.Log.Lines)
+        {
+            w.WriteStartObject();
+            w.WriteString("level", line.Level == Quarnix.Platform.Core.LogLevel.Error ? "error" : "info");
+            w.WriteString("message", line.Message);
+            w.WriteEndObject();
+        }
+
+        w.WriteEndArray();
+        if (trace is not null)
+        {
+            w.WriteString("trace", trace.Path);
+        }
+
+        w.WriteEndObject();
+    }
+
+    /// <summary>
+    /// Holds the script's controls through the same handlers as real input, before every fixed step.
+    /// A new level controller (a restart or the next level) starts with nothing held.
+    /// </summary>
+    private sealed class ScriptDriver : IDisposable
+    {
+        private readonly InputScript script;
+        private readonly Quarnix.Platform.Core.World world;
+        private readonly long firstStep;
+        private LevelData? level;
+        private HeldControls held;
+
+        public ScriptDriver(InputScript script, Quarnix.Platform.Core.World world)
+        {
+            this.script = script;
+            this.world = world;
+            firstStep = world.Time.FixedStepCount + 1;
+            world.FixedStepStarting += Apply;
+        }
+
+        public void Dispose() => world.FixedStepStarting -= Apply;
+
+        private void Apply()
+        {
+            var current = LevelData.control;
+            if (current is null || !current.IsAlive)
+            {
+                return;
+            }
+
+            if (!ReferenceEquals(current, level))
+            {
+                level = current;
+                held = HeldControls.None;
+            }
+
+            var want = script.At(world.Time.FixedStepCount - firstStep);
+            var joystickMode = Settings.control is { IsJoystick: true };
+            if (joystickMode)
+            {
+                var v = want.Joystick ?? Deflection(want);
+                if (held.Joystick != v)
+                {
+                    current.singleJoystick?.SetInput(v);
+                }
+            }
+            else
+            {
+                Button(held.Up, want.Up, current.UpButtonDown, current.UpButtonUp);
+                Button(held.Down, want.Down, current.DownButtonDown, current.DownButtonUp);
+                Button(held.Left, want.Left, current.LeftButtonDown, current.LeftButtonUp);
+                Button(held.Right, want.Right, current.RightButtonDown, current.RightButtonUp);
+            }
+
+            Button(held.DigLeft, want.DigLeft, current.DigLeftDown, current.DigLeftUp);
+            Button(held.DigRight, want.DigRight, current.DigRightDown, current.DigRightUp);
+            held = joystickMode ? want with { Joystick = want.Joystick ?? Deflection(want) } : want;
+        }
+
+        // Directions in joystick mode are a full deflection, as keys give; the joystick's own rules decide.
+        private static Vector2 Deflection(HeldControls h)
+        {
+            var v = new Vector2((h.Right ? 1 : 0) - (h.Left ? 1 : 0), (h.Up ? 1 : 0) - (h.Down ? 1 : 0));
+            return v == Vector2.Zero ? v : Vector2.Normalize(v);
+        }
+
+        private static void Button(bool was, bool now, Action down, Action up)
+        {
+            if (now && !was)
+            {
+                down();
+            }
+            else if (was && !now)
+            {
+                up();
+            }
+        }
+    }
+}

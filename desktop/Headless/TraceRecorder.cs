@@ -1,0 +1,114 @@
+using System.Text.Json;
+using Quarnix.Game;
+using Quarnix.Platform.Hosting;
+
+namespace Quarnix.Desktop.Headless;
+
+/// <summary>One JSON object per fixed step (JSON Lines): the runner, the guards, holes, sounds, events and draws.</summary>
+internal sealed class TraceRecorder : IDisposable
+{
+    private readonly HeadlessHost host;
+    private readonly FileStream stream;
+    private readonly Utf8JsonWriter writer;
+    private readonly List<(int Min, int Max, int Result)> draws = [];
+    private int soundIndex;
+    private int eventIndex;
+
+    public TraceRecorder(HeadlessHost host, string path)
+    {
+        this.host = host;
+        Path = System.IO.Path.GetFullPath(path);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        stream = File.Create(Path);
+        writer = new Utf8JsonWriter(stream);
+        host.World.FixedStepEnded += Record;
+        host.World.Random.OnDraw = (min, max, result) => draws.Add((min, max, result));
+    }
+
+    public string Path { get; }
+
+    public void Dispose()
+    {
+        host.World.FixedStepEnded -= Record;
+        host.World.Random.OnDraw = null;
+        writer.Dispose();
+        stream.Dispose();
+    }
+
+    private void Record()
+    {
+        var world = host.World;
+        var w = writer;
+        w.Reset(stream);
+        w.WriteStartObject();
+        w.WriteNumber("step", world.Time.FixedStepCount);
+        w.WriteNumber("frame", world.Time.FrameCount);
+        w.WriteString("scene", world.Scenes.ActiveSceneName);
+        if (LevelData.control is { IsAlive: true } level)
+        {
+            if (level.Runner?.GetComponent<Runner>() is { IsAlive: true } runner)
+            {
+                StateWriter.RunnerState(w, runner);
+            }
+
+            StateWriter.Guards(w, level);
+            if (level.Runner?.GetComponent<Guard>() is { } controller)
+            {
+                w.WriteStartArray("moved");
+                foreach (var id in controller.movedThisStep)
+                {
+                    w.WriteNumberValue(id);
+                }
+
+                w.WriteEndArray();
+            }
+
+            w.WriteBoolean("isPause", level.isPause);
+            w.WriteBoolean("isStopControl", level.isStopControl);
+            w.WriteBoolean("isDigging", level.isDigging);
+            w.WriteNumber("goldCount", level.goldCount);
+            w.WriteNumber("gotGuardCount", level.gotGuardCount);
+        }
+
+        StateWriter.Holes(w, world);
+        StateWriter.Routines(w, world);
+
+        var sounds = host.Audio.Events;
+        w.WriteStartArray("sounds");
+        for (; soundIndex < sounds.Count; soundIndex++)
+        {
+            var e = sounds[soundIndex];
+            w.WriteStartObject();
+            w.WriteString(e.Kind == Quarnix.Platform.Audio.AudioEventKind.Play ? "play" : "stop", e.Clip);
+            w.WriteEndObject();
+        }
+
+        w.WriteEndArray();
+        var events = world.Service<TraceEvents>().Events;
+        w.WriteStartArray("events");
+        for (; eventIndex < events.Count; eventIndex++)
+        {
+            w.WriteStartObject();
+            w.WriteString("name", events[eventIndex].Name);
+            w.WriteString("detail", events[eventIndex].Detail);
+            w.WriteEndObject();
+        }
+
+        w.WriteEndArray();
+        w.WriteStartArray("draws");
+        foreach (var (min, max, result) in draws)
+        {
+            w.WriteStartArray();
+            w.WriteNumberValue(min);
+            w.WriteNumberValue(max);
+            w.WriteNumberValue(result);
+            w.WriteEndArray();
+        }
+
+        w.WriteEndArray();
+        draws.Clear();
+        w.WriteEndObject();
+        w.Flush();
+        stream.WriteByte((byte)'\n');
+    }
+}
