@@ -8,7 +8,8 @@ namespace Quarnix.Bench;
 /// <summary>
 /// Play with six guards (the most the level table holds), measured in the headless host. The runner
 /// stands on a ledge the guards cannot reach, so they chase for ever and the level never restarts.
-/// Targets: a fixed step under 20 microseconds; a whole frame allocating nothing once warm.
+/// Targets: a fixed step under 20 microseconds (a frame here runs exactly one, plus the frame's own
+/// work); a whole frame allocating nothing once warm.
 /// </summary>
 [MemoryDiagnoser]
 public class GuardBenchmarks
@@ -62,7 +63,16 @@ public class GuardBenchmarks
         host.RunFrame();
     }
 
-    /// <summary>The guards' share of a fixed step: the schedule, path choices and moves.</summary>
+    /// <summary>The path choice for all six guards: it reads a few hundred cells at most and allocates nothing.</summary>
     [Benchmark]
-    public void GuardControllerStep() => controller.moveGuard();
+    public int BestMoveForSixGuards()
+    {
+        var n = 0;
+        for (var id = 0; id < 6; id++)
+        {
+            n += controller.bestMove(id).Length;
+        }
+
+        return n;
+    }
 }

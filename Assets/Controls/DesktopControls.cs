@@ -158,15 +158,14 @@ public sealed class DesktopControls : Component
             DriveJoystick(level, Vector2.Zero);
         }
 
-        Apply(Up, want[Up], level.UpButtonDown, level.UpButtonUp);
-        Apply(Down, want[Down], level.DownButtonDown, level.DownButtonUp);
-        Apply(Left, want[Left], level.LeftButtonDown, level.LeftButtonUp);
-        Apply(Right, want[Right], level.RightButtonDown, level.RightButtonUp);
-        Apply(DigLeft, want[DigLeft], level.DigLeftDown, level.DigLeftUp);
-        Apply(DigRight, want[DigRight], level.DigRightDown, level.DigRightUp);
+        for (var i = 0; i < Count; i++)
+        {
+            Apply(level, i, want[i]);
+        }
     }
 
-    private void Apply(int control, bool want, Action press, Action release)
+    // Called directly rather than through delegates: this runs on every step and frame and must not allocate.
+    private void Apply(LevelData level, int control, bool want)
     {
         if (want == pressed[control])
         {
@@ -174,13 +173,20 @@ public sealed class DesktopControls : Component
         }
 
         pressed[control] = want;
-        if (want)
+        switch (control, want)
         {
-            press();
-        }
-        else
-        {
-            release();
+            case (Up, true): level.UpButtonDown(); break;
+            case (Up, false): level.UpButtonUp(); break;
+            case (Down, true): level.DownButtonDown(); break;
+            case (Down, false): level.DownButtonUp(); break;
+            case (Left, true): level.LeftButtonDown(); break;
+            case (Left, false): level.LeftButtonUp(); break;
+            case (Right, true): level.RightButtonDown(); break;
+            case (Right, false): level.RightButtonUp(); break;
+            case (DigLeft, true): level.DigLeftDown(); break;
+            case (DigLeft, false): level.DigLeftUp(); break;
+            case (DigRight, true): level.DigRightDown(); break;
+            case (DigRight, false): level.DigRightUp(); break;
         }
     }
 

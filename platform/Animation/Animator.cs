@@ -91,8 +91,12 @@ public sealed class Animator : Component
     private void TakeTransition()
     {
         var c = Controller!;
-        foreach (var t in c.Transitions)
+        var transitions = c.Transitions;
+
+        // Indexed loops: this runs for every animator on every frame and must not allocate.
+        for (var i = 0; i < transitions.Count; i++)
         {
+            var t = transitions[i];
             if (t.From is not null && t.From != current!.Name)
             {
                 continue;
@@ -104,8 +108,10 @@ public sealed class Animator : Component
             }
 
             var all = true;
-            foreach (var (flag, value) in t.Conditions)
+            var conditions = t.Conditions;
+            for (var j = 0; j < conditions.Count; j++)
             {
+                var (flag, value) = conditions[j];
                 if (GetBool(flag) != value)
                 {
                     all = false;

@@ -16,8 +16,8 @@ public sealed class InputState
     private readonly List<InputEvent> frameEvents = [];
     private Vector2 stick;
 
-    /// <summary>This frame's events, in the order they came.</summary>
-    public IReadOnlyList<InputEvent> Events => frameEvents;
+    /// <summary>This frame's events, in the order they came (a span, so that reading them each frame allocates nothing).</summary>
+    public ReadOnlySpan<InputEvent> Events => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frameEvents);
 
     public Vector2 PointerPosition { get; private set; }
 
