@@ -47,6 +47,9 @@ internal sealed record LaunchOptions
     /// <summary>The interstitial ad unit identifier (--ad-unit); empty runs without advertisements.</summary>
     public string? AdUnit { get; init; }
 
+    /// <summary>Count every frame as this many seconds (--frame-time), for reproducible window captures.</summary>
+    public double? FrameTime { get; init; }
+
     /// <summary>Make level thumbnails (--capture-thumbnails [FROM-TO]); the range is 1-based and inclusive.</summary>
     public (int From, int To)? CaptureThumbnails { get; init; }
 }
@@ -94,7 +97,9 @@ internal static class CommandLine
             static (o, v) => o with { TracePath = NonEmpty(v, "--trace") }),
         new("--controls", "pad|joystick", "use the six-button pad or the joystick",
             static (o, v) => o with { Controls = v is "pad" or "joystick" ? v : throw new FormatException($"--controls takes pad or joystick, not '{v}'") }),
-        new("--input", "FILE", "headless: a script of held controls per fixed step (see README)",
+        new("--frame-time", "SECONDS", "window: count every frame as SECONDS of play (e.g. 0.016667), for reproducible captures",
+            static (o, v) => o with { FrameTime = FrameSeconds(v) }),
+        new("--input", "FILE", "a script of held controls per fixed step (see README)",
             static (o, v) => o with { InputPath = NonEmpty(v, "--input") }),
         new("--ad-unit", "ID", "the interstitial ad unit (else $QUARNIX_AD_UNIT, else the house ad); empty: no ads",
             static (o, v) => o with { AdUnit = v }),
@@ -192,6 +197,11 @@ internal static class CommandLine
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
             : throw new FormatException($"{option} needs a whole number above 0, not '{value}'");
+
+    private static double FrameSeconds(string value) =>
+        double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && s <= 1
+            ? s
+            : throw new FormatException($"--frame-time needs seconds above 0 and at most 1, not '{value}'");
 
     private static int LevelNumber(string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 201

@@ -55,7 +55,7 @@ internal sealed class RaylibHost : IDisposable
         World world;
         try
         {
-            world = GameSetup.CreateWorld(options, audio, new StopwatchClock(), DefaultWidth, DefaultHeight);
+            world = GameSetup.CreateWorld(options, audio, options.FrameTime is { } frameTime ? new Quarnix.Platform.Hosting.FixedClock(frameTime) : new StopwatchClock(), DefaultWidth, DefaultHeight);
         }
 #pragma warning disable CA1031 // a game that cannot start says why in one line, not with a crash dump
         catch (Exception e)
@@ -115,6 +115,9 @@ internal sealed class RaylibHost : IDisposable
         {
             world.Scenes.LoadNow(scene);
             GameSetup.ApplyStartOptions(options);
+            using var driver = options.InputPath is { } inputPath
+                ? new Headless.ScriptDriver(Headless.InputScript.Parse(File.ReadAllText(inputPath)), world)
+                : null;
             var frames = 0;
             while (!Raylib.WindowShouldClose() && !world.QuitRequested && (options.Frames is not { } limit || frames < limit))
             {

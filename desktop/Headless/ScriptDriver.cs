@@ -1,0 +1,83 @@
+using System.Numerics;
+using Quarnix.Game;
+
+namespace Quarnix.Desktop.Headless;
+
+/// <summary>
+/// Holds the script's controls through the same handlers as real input, before every fixed step.
+/// A new level controller (a restart or the next level) starts with nothing held.
+/// </summary>
+internal sealed class ScriptDriver : IDisposable
+{
+    private readonly InputScript script;
+    private readonly Quarnix.Platform.Core.World world;
+    private readonly long firstStep;
+    private LevelData? level;
+    private HeldControls held;
+
+    public ScriptDriver(InputScript script, Quarnix.Platform.Core.World world)
+    {
+        this.script = script;
+        this.world = world;
+        firstStep = world.Time.FixedStepCount + 1;
+        world.FixedStepStarting += Apply;
+    }
+
+    public void Dispose() => world.FixedStepStarting -= Apply;
+
+    private void Apply()
+    {
+        var current = LevelData.control;
+        if (current is null || !current.IsAlive)
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(current, level))
+        {
+            level = current;
+            held = HeldControls.None;
+        }
+
+        var want = script.At(world.Time.FixedStepCount - firstStep);
+        var joystickMode = Settings.control is { IsJoystick: true };
+        if (joystickMode)
+        {
+            var v = want.Joystick ?? Deflection(want);
+            if (held.Joystick != v)
+            {
+                current.singleJoystick?.SetInput(v);
+            }
+        }
+        else
+        {
+            Button(held.Up, want.Up, current.UpButtonDown, current.UpButtonUp);
+            Button(held.Down, want.Down, current.DownButtonDown, current.DownButtonUp);
+            Button(held.Left, want.Left, current.LeftButtonDown, current.LeftButtonUp);
+            Button(held.Right, want.Right, current.RightButtonDown, current.RightButtonUp);
+        }
+
+        Button(held.DigLeft, want.DigLeft, current.DigLeftDown, current.DigLeftUp);
+        Button(held.DigRight, want.DigRight, current.DigRightDown, current.DigRightUp);
+        held = joystickMode ? want with { Joystick = want.Joystick ?? Deflection(want) } : want;
+    }
+
+    // Directions in joystick mode are a full deflection, as keys give; the joystick's own rules decide.
+    private static Vector2 Deflection(HeldControls h)
+    {
+        var v = new Vector2((h.Right ? 1 : 0) - (h.Left ? 1 : 0), (h.Up ? 1 : 0) - (h.Down ? 1 : 0));
+        return v == Vector2.Zero ? v : Vector2.Normalize(v);
+    }
+
+    private static void Button(bool was, bool now, Action down, Action up)
+    {
+        if (now && !was)
+        {
+            down();
+        }
+        else if (was && !now)
+        {
+            up();
+        }
+    }
+}
