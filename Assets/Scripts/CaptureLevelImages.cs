@@ -122,100 +122,13 @@ public sealed class CaptureLevelImages : Component
         World.Log.Info("Length2:" + ((NO_OF_TILES_X * NO_OF_TILES_Y) - 1).ToString(CultureInfo.InvariantCulture));
         World.Log.Info("Length2:" + 447.ToString(CultureInfo.InvariantCulture));
 
-        // Everything lies at depth 0 here: the picture needs no ladder in front of a guard.
-        for (var y = 0; y < 16; y++)
-        {
-            for (var x = 0; x < 28; x++)
-            {
-                var ch = levelMap[(y * 28) + x];
-                var p = new Vector3(StartPositionX + (0.4f * x), StartPositionY - (0.44f * y), 0f);
-                var cell = map[x, y];
-                var cellName = x.ToString(CultureInfo.InvariantCulture) + "_" + y.ToString(CultureInfo.InvariantCulture);
-                switch (ch)
-                {
-                    case '#':
-                        cell.Base = cell.Act = TileKind.BLOCK_T;
-                        Place(Brick, p, cellName);
-                        break;
-                    case '@':
-                        cell.Base = cell.Act = TileKind.SOLID_T;
-                        Place(SolidBrick, p, cellName);
-                        break;
-                    case 'H':
-                        cell.Base = cell.Act = TileKind.LADDR_T;
-                        Place(Ladder, p, cellName);
-                        break;
-                    case '-':
-                        cell.Base = cell.Act = TileKind.BAR_T;
-                        Place(Rope, p, cellName);
-                        break;
-                    case 'X':
-                        cell.Base = cell.Act = TileKind.TRAP_T;
-                        Place(FakeBrick, p, null);
-                        break;
-                    case 'S':
-                        cell.Base = TileKind.HLADR_T;
-                        cell.Act = TileKind.EMPTY_T;
-                        if (Place(FinalLadder, p, cellName)?.GetComponent<SpriteRenderer>() is { } sr)
-                        {
-                            sr.Color = sr.Color.WithAlpha(0f);
-                        }
-
-                        break;
-                    case '$':
-                        cell.Base = TileKind.GOLD_T;
-                        cell.Act = TileKind.EMPTY_T;
-                        Place(Chest, p, cellName);
-                        goldCount++;
-                        break;
-                    case '0':
-                        cell.Base = TileKind.EMPTY_T;
-                        cell.Act = TileKind.GUARD_T;
-                        var guard = Place(Guard, p, "guide" + guardCount.ToString(CultureInfo.InvariantCulture));
-                        if (guard is not null)
-                        {
-                            guardobjects.Add(guard);
-                        }
-
-                        guardCount++;
-                        break;
-                    case '&':
-                        // Placed for the picture; the tool has no use for the runner afterwards.
-                        cell.Base = TileKind.EMPTY_T;
-                        cell.Act = TileKind.RUNNER_T;
-                        Place(Player, p, null);
-                        break;
-                    default:
-                        cell.Base = cell.Act = TileKind.EMPTY_T;
-                        Place(Empty, p, cellName);
-                        break;
-                }
-            }
-        }
+        // Everything lies at depth 0 here, and the runner is placed for the picture but not kept.
+        var built = LevelBuilder.Build(this, new LevelTemplateSet(Empty, Brick, SolidBrick, Ladder, Rope, FakeBrick, FinalLadder, Chest, Guard, Player, Ground), levelMap, new Vector2(StartPositionX, StartPositionY), flat: true);
+        map = built.Map;
+        guardobjects.AddRange(built.Guards);
+        guardCount += built.GuardCount;
+        goldCount += built.GoldCount;
     }
 
-    public void DrawGround()
-    {
-        var y = StartPositionY - 6.6f - 0.32f;
-        for (var i = 0; i < NO_OF_TILES_X; i++)
-        {
-            Place(Ground, new Vector3(StartPositionX + (0.4f * i), y, 0f), null);
-        }
-    }
-
-    private GameObject? Place(ObjectTemplate? template, Vector3 at, string? name)
-    {
-        if (template is null)
-        {
-            return null;
-        }
-
-        var o = Instantiate(template, at, Transform.Rotation);
-        if (name is not null)
-        {
-            o.Name = name;
-        }
-
-        return o;
-    }
+    public void DrawGround() => LevelBuilder.DrawGround(this, Ground, new Vector2(StartPositionX, StartPositionY));
 }

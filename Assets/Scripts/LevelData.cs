@@ -419,104 +419,16 @@ public sealed class LevelData : Component
 
     public void buildLevelMap(string levelMap)
     {
-        ArgumentNullException.ThrowIfNull(levelMap);
-        map = new Map[NO_OF_TILES_X, NO_OF_TILES_Y];
-        for (var y = 0; y < 16; y++)
-        {
-            for (var x = 0; x < 28; x++)
-            {
-                var ch = levelMap[(y * 28) + x];
-                var p = new Vector3(StartPositionX + (0.4f * x), StartPositionY - (0.44f * y), 0f);
-                var cell = new Map();
-                map[x, y] = cell;
-                var cellName = x + "_" + y;
-                switch (ch)
-                {
-                    case '#':
-                        cell.Base = cell.Act = TileKind.BLOCK_T;
-                        Place(Brick, p, 0f, cellName);
-                        break;
-                    case '@':
-                        cell.Base = cell.Act = TileKind.SOLID_T;
-                        Place(SolidBrick, p, 0f, cellName);
-                        break;
-                    case 'H':
-                        cell.Base = cell.Act = TileKind.LADDR_T;
-                        Place(Ladder, p, 1f, cellName);
-                        break;
-                    case '-':
-                        cell.Base = cell.Act = TileKind.BAR_T;
-                        Place(Rope, p, 0f, cellName);
-                        break;
-                    case 'X':
-                        cell.Base = cell.Act = TileKind.TRAP_T;
-                        Place(FakeBrick, p, 1f, null);
-                        break;
-                    case 'S':
-                        cell.Base = TileKind.HLADR_T;
-                        cell.Act = TileKind.EMPTY_T;
-                        var hidden = Place(FinalLadder, p, 1f, cellName);
-
-                        // Present but invisible until the last gold reveals it.
-                        if (hidden?.GetComponent<SpriteRenderer>() is { } sr)
-                        {
-                            sr.Color = sr.Color.WithAlpha(0f);
-                        }
-
-                        break;
-                    case '$':
-                        cell.Base = TileKind.GOLD_T;
-                        cell.Act = TileKind.EMPTY_T;
-                        Place(Chest, p, 1f, cellName);
-                        goldCount++;
-                        break;
-                    case '0':
-                        cell.Base = TileKind.EMPTY_T;
-                        cell.Act = TileKind.GUARD_T;
-                        var guard = Place(Guard, p, 0f, "guide" + guardCount);
-                        if (guard is not null)
-                        {
-                            guardobjects.Add(guard);
-                        }
-
-                        guardCount++;
-                        break;
-                    case '&':
-                        cell.Base = TileKind.EMPTY_T;
-                        cell.Act = TileKind.RUNNER_T;
-                        Runner = Place(Player, p, 0f, null);
-                        break;
-                    default:
-                        cell.Base = cell.Act = TileKind.EMPTY_T;
-                        Place(Empty, p, 0f, cellName);
-                        break;
-                }
-            }
-        }
+        var built = LevelBuilder.Build(this, Templates, levelMap, new Vector2(StartPositionX, StartPositionY), flat: false);
+        map = built.Map;
+        guardobjects.AddRange(built.Guards);
+        guardCount += built.GuardCount;
+        goldCount += built.GoldCount;
+        Runner = built.Runner;
     }
 
-    public void DrawGround()
-    {
-        var y = StartPositionY - 6.6f - 0.32f;
-        for (var i = 0; i < NO_OF_TILES_X; i++)
-        {
-            Place(Ground, new Vector3(StartPositionX + (0.4f * i), y, 0f), 0f, null);
-        }
-    }
+    public void DrawGround() => LevelBuilder.DrawGround(this, Ground, new Vector2(StartPositionX, StartPositionY));
 
-    private GameObject? Place(ObjectTemplate? template, Vector3 at, float depth, string? name)
-    {
-        if (template is null)
-        {
-            return null;
-        }
-
-        var o = Instantiate(template, new Vector3(at.X, at.Y, depth), Transform.Rotation);
-        if (name is not null)
-        {
-            o.Name = name;
-        }
-
-        return o;
-    }
+    private LevelTemplateSet Templates =>
+        new(Empty, Brick, SolidBrick, Ladder, Rope, FakeBrick, FinalLadder, Chest, Guard, Player, Ground);
 }
