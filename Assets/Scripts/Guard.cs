@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Quarnix.Platform.Core;
 
 namespace Quarnix.Game;
@@ -237,8 +238,9 @@ public sealed class Guard : Component
             return Codes.ACT_UP;
         }
 
-        // The runner's last move is never a fall, so the second test never decides; it stays
-        // because a falling runner is the one case where a direct chase would be wrong.
+        // The runner's moveStep is not written while he falls, so it is never a fall and the
+        // second test decides nothing; it marks where a falling runner would be kept out of the
+        // direct chase.
         if (y != ry || r.moveStep == Codes.ACT_FALL)
         {
             return scanFloor(id);
@@ -255,6 +257,7 @@ public sealed class Guard : Component
                 continue;
             }
 
+            // The bottom row stands on the level's edge.
             if (y >= maxTileY)
             {
                 continue;
@@ -695,6 +698,7 @@ public sealed class Guard : Component
             }
         }
 
+        KeepInGrid(g);
         takeGold(id, g.getPosX(), g.getPosY(), xo, yo);
     }
 
@@ -940,6 +944,22 @@ public sealed class Guard : Component
         for (var i = 0; i < list.Count; i++)
         {
             guards[i] = list[i].GetComponent<GuardValues>();
+        }
+    }
+
+    /// <summary>
+    /// The edges close the way by the guard's record, which is a frame old; after a long frame (many
+    /// steps, several moves of one guard) the record can lag enough to let a guard pass the centre
+    /// of an edge cell. The level's edge is a wall: the guard stops on that centre instead.
+    /// </summary>
+    private void KeepInGrid(GuardValues g)
+    {
+        var p = g.Transform.Position;
+        var x = Math.Clamp(p.X, TileMath.CenterX(0), TileMath.CenterX(maxTileX));
+        var y = Math.Clamp(p.Y, TileMath.CenterY(maxTileY), TileMath.CenterY(0));
+        if (x != p.X || y != p.Y)
+        {
+            g.Transform.Position = new Vector3(x, y, 0f);
         }
     }
 

@@ -185,4 +185,52 @@ public class GuardMoveTests
         Assert.False(guard.anim.GetBool("rightshake"));
         Assert.Equal(Codes.ACT_RIGHT, guard.lastLeftRight);
     }
+
+    [Theory]
+    [InlineData("down")]
+    [InlineData("left")]
+    [InlineData("right")]
+    [InlineData("up")]
+    public void A_long_frame_never_carries_a_guard_past_the_grids_edge(string edge)
+    {
+        // Many steps in one frame: the guard moves again and again on a record that no frame has
+        // brought up to date, so the edges it reads are those of a cell it has long left.
+        using var g = edge switch
+        {
+            "down" => FrozenLevel(Cells((5, 14, '0'), (20, 13, '&'), (20, 14, '@'))),
+            "left" => FrozenLevel(Cells((0, 14, '&'), (0, 15, '@'), (1, 15, '@'), (2, 15, '@'), (3, 15, '@'), (3, 14, '0'))),
+            "right" => FrozenLevel(Cells((27, 14, '&'), (27, 15, '@'), (26, 15, '@'), (25, 15, '@'), (24, 15, '@'), (24, 14, '0'))),
+            _ => FrozenLevel(Cells((5, 0, '&'), (5, 1, '0'), (5, 2, 'H'))),
+        };
+        if (edge == "up")
+        {
+            g.Level.map[5, 1].Base = TileKind.LADDR_T;
+        }
+
+        var guard = g.GuardAt(0);
+        for (var i = 0; i < 60; i++)
+        {
+            g.Guards.moveGuard();
+        }
+
+        var p = guard.Transform.Position;
+        switch (edge)
+        {
+            case "down":
+                Assert.Equal(TileMath.CenterY(15), p.Y);
+                break;
+            case "left":
+                Assert.Equal(TileMath.CenterX(0), p.X);
+                break;
+            case "right":
+                Assert.Equal(TileMath.CenterX(27), p.X);
+                break;
+            default:
+                Assert.Equal(TileMath.CenterY(0), p.Y);
+                break;
+        }
+
+        g.Level.isPause = false;
+        g.RunSteps(20);
+    }
 }

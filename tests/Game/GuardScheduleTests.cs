@@ -1,12 +1,11 @@
 using Quarnix.Game;
+using Quarnix.Platform.Graphics;
+using static Quarnix.Tests.Game.GuardTestSupport;
 
 namespace Quarnix.Tests.Game;
 
 public class GuardScheduleTests
 {
-    // The runner stands walled in at the far right, out of the guards' reach for these few steps.
-    private const string Floor = "@@@@@@@@@@@@@@@@@@@@@@@@@@@@";
-
     [Theory]
     [InlineData("", "", "|||||")]
     [InlineData("0", "", "0|0||0|0|")]
@@ -16,7 +15,8 @@ public class GuardScheduleTests
     [InlineData("0  0  0", "1", "2|0||2,0||2")]
     public void The_schedule_hands_out_moves_in_turn_by_phase(string guardRow, string trapped, string expected)
     {
-        using var g = GameFixture.Start(guardRow.PadRight(25) + "@&@", Floor);
+        // The runner stands walled in at the far right, out of the guards' reach for these few steps.
+        using var g = GameFixture.Start(guardRow.PadRight(25) + "@&@", Solid);
         g.Level.isPause = false;
         foreach (var id in trapped.Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
@@ -45,7 +45,7 @@ public class GuardScheduleTests
     [InlineData(' ', "EMPTY_T")]
     public void A_guard_marks_the_cell_it_is_in_and_restores_the_one_it_left(char cell, string restored)
     {
-        using var g = GameFixture.Start(" 0" + cell + "                 &", Floor);
+        using var g = GameFixture.Start(" 0" + cell + "                 &", Solid);
         var map = g.Level.map;
         var built = map[2, 14].Base;
         if (cell == '#')
@@ -79,16 +79,16 @@ public class GuardScheduleTests
     [InlineData(-1, false)]
     public void A_guard_carrying_gold_is_drawn_yellow_from_the_next_frame(int hasGold, bool yellow)
     {
-        using var g = GameFixture.Start(" 0                  &", Floor);
+        using var g = GameFixture.Start(" 0                  &", Solid);
         g.Level.isPause = true;
         var guard = g.GuardAt(0);
-        var sprite = guard.GetComponent<Quarnix.Platform.Graphics.SpriteRenderer>()!;
+        var sprite = guard.GetComponent<SpriteRenderer>()!;
         guard.hasGold = hasGold;
-        Assert.Equal(Quarnix.Platform.Graphics.ColorF.White, sprite.Color);
+        Assert.Equal(ColorF.White, sprite.Color);
 
         g.Host.RunFrame();
 
-        Assert.Equal(yellow ? GuardValues.GoldTint : Quarnix.Platform.Graphics.ColorF.White, sprite.Color);
-        Assert.Equal(new Quarnix.Platform.Graphics.ColorF(1f, 235f / 255f, 4f / 255f, 1f), GuardValues.GoldTint);
+        Assert.Equal(yellow ? GuardValues.GoldTint : ColorF.White, sprite.Color);
+        Assert.Equal(new ColorF(1f, 235f / 255f, 4f / 255f, 1f), GuardValues.GoldTint);
     }
 }

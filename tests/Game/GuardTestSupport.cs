@@ -37,8 +37,6 @@ internal static class GuardTestSupport
         return new string(level);
     }
 
-    public static void SetCell(GameFixture g, int x, int y, TileKind kind) => SetCell(g, x, y, kind, kind);
-
     public static void SetCell(GameFixture g, int x, int y, TileKind b, TileKind act)
     {
         g.Level.map[x, y].Base = b;
