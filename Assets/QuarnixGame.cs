@@ -18,7 +18,6 @@ public static class QuarnixGame
         ArgumentNullException.ThrowIfNull(world);
         content ??= GameContent.FromEmbeddedTable();
         Art.GameArt.Register(world.Sprites);
-        Demo.DemoScene.Register(world);
         GameScene.Register(world, content);
         StartScene.Register(world, content);
         CaptureScene.Register(world, content);

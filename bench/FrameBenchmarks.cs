@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Quarnix.Game.Demo;
 using Quarnix.Platform.Hosting;
 
 namespace Quarnix.Bench;
@@ -18,7 +17,7 @@ public class FrameBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(new HeadlessOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quarnix-bench") });
-        host.World.Scenes.Register("Bench", w => DemoScene.Build(w, 1000));
+        host.World.Scenes.Register("Bench", w => BouncingScene.Build(w, 1000));
         host.World.Scenes.LoadNow("Bench");
         host.World.Time.TimeScale = 1.2f;
 

@@ -19,7 +19,7 @@ public sealed class WindowTests
     private static bool IsCi => Environment.GetEnvironmentVariable("CI") == "true";
 
     [Fact]
-    public void Demo_scene_runs_120_frames_in_a_window_and_saves_its_last_frame_as_a_png()
+    public void The_game_runs_120_frames_in_a_window_and_saves_its_last_frame_as_a_png()
     {
         if (DisplayCheck.Problem() is { } problem)
         {
@@ -32,8 +32,8 @@ public sealed class WindowTests
         try
         {
             // The folder does not exist yet: the screenshot makes it.
-            var png = Path.Combine(dir.FullName, "shots", "demo.png");
-            var run = RunGame(null, "--scene", "Demo", "--frames", "120", "--screenshot", png, "--data-dir", dir.FullName);
+            var png = Path.Combine(dir.FullName, "shots", "start.png");
+            var run = RunGame(null, "--frames", "120", "--screenshot", png, "--data-dir", dir.FullName);
 
             Assert.True(run.ExitCode == 0, run.Describe());
             Assert.True(File.Exists(png), "no screenshot was written\n" + run.Describe());
@@ -44,7 +44,7 @@ public sealed class WindowTests
             // The default window is 16:9 already, so the view fills it and the capture is the whole view.
             Assert.Equal((RaylibHost.DefaultWidth, RaylibHost.DefaultHeight), (width, height));
 
-            // Background plus blocks of several tints and their outlines: a flat picture means nothing was drawn.
+            // The title, the buttons and the level behind them: a flat picture means nothing was drawn.
             Assert.True(colours >= 3, $"the screenshot has {colours} colour(s): the scene was not drawn");
         }
         finally
@@ -54,7 +54,7 @@ public sealed class WindowTests
     }
 
     [Theory]
-    [InlineData(DisplayCheck.NoDisplayExitCode, NoDisplayLine, "--scene", "Demo", "--frames", "1")]
+    [InlineData(DisplayCheck.NoDisplayExitCode, NoDisplayLine, "--frames", "1")]
     [InlineData(CommandLine.UsageExitCode, "quarnix: unknown option '--fullscreen' (see --help)", "--fullscreen")]
     public void Without_a_display_or_with_a_bad_option_it_says_why_in_one_line_and_exits_non_zero(int exitCode, string line, params string[] args)
     {
@@ -107,11 +107,11 @@ public sealed class WindowTests
     [Fact]
     public void Options_take_their_values_in_either_form_and_the_last_one_given_wins()
     {
-        var result = CommandLine.Parse(["--frames", "5", "--seed=18446744073709551615", "--data-dir", "d", "--scene", "Demo", "--frames=7", "--screenshot", "s.png"]);
+        var result = CommandLine.Parse(["--frames", "5", "--seed=18446744073709551615", "--data-dir", "d", "--scene", "Start", "--frames=7", "--screenshot", "s.png"]);
 
         Assert.True(result.Ok, result.Error);
         Assert.Equal(
-            new LaunchOptions { Frames = 7, Seed = ulong.MaxValue, DataDirectory = "d", Scene = "Demo", ScreenshotPath = "s.png" },
+            new LaunchOptions { Frames = 7, Seed = ulong.MaxValue, DataDirectory = "d", Scene = "Start", ScreenshotPath = "s.png" },
             result.Options);
         Assert.Equal(new LaunchOptions(), CommandLine.Parse([]).Options);
     }

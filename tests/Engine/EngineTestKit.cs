@@ -51,6 +51,16 @@ internal sealed class Probe : Component
     }
 }
 
+/// <summary>Wanders by the world's random generator on every fixed step.</summary>
+internal sealed class Drifter : Component
+{
+    protected override void FixedUpdate()
+    {
+        var p = Transform.Position;
+        Transform.Position = p + new System.Numerics.Vector3(World.Random.Range(-3, 4) / 100f, World.Random.Range(-3, 4) / 100f, 0f);
+    }
+}
+
 internal static class EngineTestKit
 {
     public static HeadlessHost Host(double frameSeconds = 1.0 / 60.0) =>

@@ -245,8 +245,14 @@ public class FrameLoopTests
         ulong Run(ulong seed)
         {
             using var host = new Quarnix.Platform.Hosting.HeadlessHost(new() { Seed = seed });
-            Quarnix.Game.Demo.DemoScene.Register(host.World);
-            host.World.Scenes.LoadNow(Quarnix.Game.Demo.DemoScene.Name);
+            host.World.Scenes.Register("Drift", w =>
+            {
+                for (var i = 0; i < 20; i++)
+                {
+                    w.CreateObject("drifter" + i).AddComponent<Drifter>();
+                }
+            });
+            host.World.Scenes.LoadNow("Drift");
             host.RunFrames(90);
             return host.World.ComputeStateHash();
         }

@@ -2,22 +2,14 @@ using System.Numerics;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
 
-namespace Quarnix.Game.Demo;
+namespace Quarnix.Bench;
 
 /// <summary>
-/// A small scene that shows the engine at work: tinted blocks bouncing about on fixed steps, drawn
-/// through the camera. It stays until the real scenes exist.
+/// The engine alone at work: tinted blocks bouncing about on fixed steps, each with a sprite
+/// renderer, for measuring the frame loop.
 /// </summary>
-public static class DemoScene
+public static class BouncingScene
 {
-    public const string Name = "Demo";
-
-    public static void Register(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        world.Scenes.Register(Name, Build);
-    }
-
     /// <summary>Builds <paramref name="count"/> bouncing blocks (the benchmark builds 1,000).</summary>
     public static void Build(World world, int count)
     {
@@ -47,14 +39,12 @@ public static class DemoScene
         }
     }
 
-    private static void Build(World world) => Build(world, 40);
-
     private static Sprite MakeBlock()
     {
-        var img = new PixelImage(20, 22, "demo-block");
+        var img = new PixelImage(20, 22, "block");
         img.Fill(0, 0, 20, 22, ColorF.FromHex("#3a2a1a"));
         img.Fill(1, 1, 18, 20, ColorF.White);
         img.Fill(3, 3, 6, 4, ColorF.FromHex("#bbbbbb"));
-        return new Sprite("demo-block", img, 50f);
+        return new Sprite("block", img, 50f);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quarnix.Platform.Core;
 
-namespace Quarnix.Game.Demo;
+namespace Quarnix.Bench;
 
 /// <summary>Moves its object at a fixed velocity on every fixed step and bounces off the edges of a box.</summary>
 public sealed class Bouncer : Component
