@@ -125,30 +125,30 @@ internal static class CommandLine
                 inlineValue = arg[(eq + 1)..];
             }
 
-            var spec = Array.Find(Table, s => s.Name == name);
-            if (spec is null)
+            var entry = Array.Find(Table, s => s.Name == name);
+            if (entry is null)
             {
                 return Fail(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
             }
 
             string value = "";
-            if (spec.ValueName is not null)
+            if (entry.ValueName is not null)
             {
                 if (inlineValue is not null)
                 {
                     value = inlineValue;
                 }
-                else if (i + 1 < args.Count && !(spec.ValueOptional && args[i + 1].StartsWith("--", StringComparison.Ordinal)))
+                else if (i + 1 < args.Count && !(entry.ValueOptional && args[i + 1].StartsWith("--", StringComparison.Ordinal)))
                 {
                     value = args[++i];
                 }
-                else if (spec.ValueOptional)
+                else if (entry.ValueOptional)
                 {
                     value = "";
                 }
                 else
                 {
-                    return Fail($"{name} needs a value ({spec.ValueName})");
+                    return Fail($"{name} needs a value ({entry.ValueName})");
                 }
             }
             else if (inlineValue is not null)
@@ -158,7 +158,7 @@ internal static class CommandLine
 
             try
             {
-                options = spec.Set(options, value);
+                options = entry.Set(options, value);
             }
             catch (FormatException e)
             {
