@@ -63,7 +63,7 @@ public static class SceneParts
         o.Transform.Position = new System.Numerics.Vector3(-0.2f, 0.05f, -10f);
         return o.AddComponent<Camera>(c =>
         {
-            c.OrthographicSize = 4.35f;
+            c.OrthographicSize = 4.6f;
             c.Background = Art.GameArt.Background;
         });
     }
