@@ -32,6 +32,8 @@ public sealed class Settings : Component
     /// <summary>The progress file's full path.</summary>
     public string SavePath => Path.Combine(World.DataDirectory, FileName);
 
+    private bool damagedFileInTheWay;
+
     /// <summary>How many times the progress file was written by this object, for traces and tests.</summary>
     public int SaveCount { get; private set; }
 
@@ -83,6 +85,7 @@ public sealed class Settings : Component
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
                 World.Log.Error($"progress file {path} is damaged ({e.Message}) and could not be moved aside ({moveError.Message}); playing with fresh progress that is not saved over it");
+                damagedFileInTheWay = true;
                 return;
             }
 
@@ -100,6 +103,23 @@ public sealed class Settings : Component
     {
         var data = new SaveData { levelGotGuard = levelGotGuard };
         var path = SavePath;
+
+        // A damaged file that could not be moved aside is never written over: try again to keep it first.
+        if (damagedFileInTheWay)
+        {
+            try
+            {
+                var aside = SafeFile.MoveAside(path, World.Clock.LocalNow);
+                World.Log.Error($"kept the damaged progress file {path} as {aside}");
+                damagedFileInTheWay = false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                World.Log.Error($"cannot save progress: the damaged file {path} is still in the way ({e.Message})");
+                return;
+            }
+        }
+
         try
         {
             var bytes = NrbfIntArrayRecord.Write(LibraryName, nameof(SaveData), nameof(SaveData.levelGotGuard), data.levelGotGuard);

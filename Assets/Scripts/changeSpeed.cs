@@ -3,7 +3,7 @@ using Quarnix.Platform.UI;
 
 namespace Quarnix.Game;
 
-/// <summary>The speed slider of the options. It takes effect at once, also while the game is paused.</summary>
+/// <summary>The speed slider of the options. It takes effect at once in play; moved during the pause, it takes effect on resume.</summary>
 public sealed class changeSpeed : Component
 {
     protected override void Start()
