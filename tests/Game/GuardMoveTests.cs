@@ -187,6 +187,27 @@ public class GuardMoveTests
     }
 
     [Theory]
+    // A fall shape picks its flag by the last horizontal move, not by its own name; unset faces right.
+    [InlineData("fallLeft", "", "fallright")]
+    [InlineData("fallRight", Codes.ACT_LEFT, "fallleft")]
+    [InlineData("barRight", Codes.ACT_LEFT, "rightclimb")]
+    [InlineData("shakeLeft", "", "leftshake")]
+    public void A_shape_switches_on_its_one_flag_and_clears_every_other(string shape, string lastLeftRight, string flag)
+    {
+        using var g = Frozen("     0                     &", Solid);
+        var guard = g.GuardAt(0);
+        guard.lastLeftRight = lastLeftRight;
+        foreach (var f in Codes.GuardFlags)
+        {
+            guard.anim!.SetBool(f, true);
+        }
+
+        guard.setAnim(shape);
+
+        Assert.Equal([flag], Codes.GuardFlags.Where(f => guard.anim!.GetBool(f)));
+    }
+
+    [Theory]
     [InlineData("down")]
     [InlineData("left")]
     [InlineData("right")]
