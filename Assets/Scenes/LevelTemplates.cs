@@ -99,23 +99,10 @@ public static class LevelTemplates
             o.AddComponent<holeObject>();
         });
 
-    /// <summary>Finds the game's art by name, with flat placeholders where a picture is missing.</summary>
+    /// <summary>Finds the game's art by name; a missing picture is a fault of the build, reported at once.</summary>
     private sealed class ArtLookup(SpriteLibrary sprites)
     {
-        public Sprite Sprite(string name)
-        {
-            if (sprites.Load(name) is { } s)
-            {
-                return s;
-            }
-
-            var img = new PixelImage(20, 22, name);
-            var hash = (uint)name.GetHashCode(StringComparison.Ordinal);
-            img.Fill(0, 0, 20, 22, ColorF.FromBytes((byte)(80 + (hash % 150)), (byte)(80 + (hash / 7 % 150)), (byte)(80 + (hash / 49 % 150))));
-            var made = new Sprite(name, img, 50f);
-            sprites.Add(made);
-            return made;
-        }
+        public Sprite Sprite(string name) => sprites.Get(name);
 
         /// <summary>A state per animation flag, entered from any state while its flag is on; idle until the first.</summary>
         public static AnimatorController Controller(string actor, IReadOnlyDictionary<string, AnimationClip> clips, AnimationClip idle)
