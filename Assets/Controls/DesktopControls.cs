@@ -207,20 +207,9 @@ public sealed class DesktopControls : Component
     private bool Held(int control)
     {
         var input = World.Input;
-        foreach (var k in Keys[control])
+        if (DigitalHeld(input, control))
         {
-            if (input.GetKey(k))
-            {
-                return true;
-            }
-        }
-
-        foreach (var b in Buttons[control])
-        {
-            if (input.GetButton(b))
-            {
-                return true;
-            }
+            return true;
         }
 
         var s = input.Stick;

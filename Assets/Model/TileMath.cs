@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quarnix.Game;
 
 /// <summary>
@@ -59,4 +61,10 @@ public static class TileMath
         var m = row * -0.44f;
         return m + 3.52f;
     }
+
+    /// <summary>The position put on the centre of its column; y kept, z 0.</summary>
+    public static Vector3 OnColumnCentre(Vector3 p) => new(CenterX(Column(p.X)), p.Y, 0f);
+
+    /// <summary>The position put on the centre of its row; x kept, z 0.</summary>
+    public static Vector3 OnRowCentre(Vector3 p) => new(p.X, CenterY(Row(p.Y)), 0f);
 }

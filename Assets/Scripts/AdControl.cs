@@ -27,13 +27,11 @@ public sealed class AdControl : Component
 
     protected override void Awake()
     {
-        if (Alive(control))
+        if (!Singleton.Claim(ref control, this))
         {
-            Destroy(GameObject);
             return;
         }
 
-        control = this;
         GameObject.KeepAcrossSceneLoads();
         initAdmob();
     }

@@ -64,17 +64,9 @@ public sealed class GuardValues : Component
 
     public int getYOffset() => TileMath.YOffset(Transform.Position.Y);
 
-    public void MoveToXCenter()
-    {
-        var p = Transform.Position;
-        Transform.Position = new Vector3(TileMath.CenterX(TileMath.Column(p.X)), p.Y, 0f);
-    }
+    public void MoveToXCenter() => Transform.Position = TileMath.OnColumnCentre(Transform.Position);
 
-    public void MoveToYCenter()
-    {
-        var p = Transform.Position;
-        Transform.Position = new Vector3(p.X, TileMath.CenterY(TileMath.Row(p.Y)), 0f);
-    }
+    public void MoveToYCenter() => Transform.Position = TileMath.OnRowCentre(Transform.Position);
 
     /// <summary>Shifts the guard by one step; a move always puts it back on the drawing plane.</summary>
     public void MoveBy(float dx, float dy)

@@ -100,14 +100,7 @@ public sealed class LevelData : Component
 
     protected override void Awake()
     {
-        if (!Alive(control))
-        {
-            control = this;
-        }
-        else if (!ReferenceEquals(control, this))
-        {
-            Destroy(GameObject);
-        }
+        Singleton.Claim(ref control, this);
     }
 
     protected override void Start()

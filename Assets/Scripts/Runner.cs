@@ -49,14 +49,7 @@ public sealed class Runner : Component
 
     protected override void Awake()
     {
-        if (!Alive(control))
-        {
-            control = this;
-        }
-        else if (!ReferenceEquals(control, this))
-        {
-            Destroy(GameObject);
-        }
+        Singleton.Claim(ref control, this);
     }
 
     protected override void Start()
@@ -75,17 +68,9 @@ public sealed class Runner : Component
 
     public int getYOffset() => TileMath.YOffset(Transform.Position.Y);
 
-    public void MoveToXCenter()
-    {
-        var p = Transform.Position;
-        Transform.Position = new Vector3(TileMath.CenterX(getPosX()), p.Y, 0f);
-    }
+    public void MoveToXCenter() => Transform.Position = TileMath.OnColumnCentre(Transform.Position);
 
-    public void MoveToYCenter()
-    {
-        var p = Transform.Position;
-        Transform.Position = new Vector3(p.X, TileMath.CenterY(getPosY()), 0f);
-    }
+    public void MoveToYCenter() => Transform.Position = TileMath.OnRowCentre(Transform.Position);
 
     public void resetAnim()
     {

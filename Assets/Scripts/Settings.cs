@@ -39,14 +39,9 @@ public sealed class Settings : Component
 
     protected override void Awake()
     {
-        if (!Alive(control))
+        if (Singleton.Claim(ref control, this))
         {
             GameObject.KeepAcrossSceneLoads();
-            control = this;
-        }
-        else if (!ReferenceEquals(control, this))
-        {
-            Destroy(GameObject);
         }
 
         Load();

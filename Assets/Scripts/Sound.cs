@@ -23,14 +23,7 @@ public sealed class Sound : Component
 
     protected override void Awake()
     {
-        if (!Alive(control))
-        {
-            control = this;
-        }
-        else if (!ReferenceEquals(control, this))
-        {
-            Destroy(GameObject);
-        }
+        Singleton.Claim(ref control, this);
     }
 
     public void playSound(string sound)
