@@ -1,0 +1,50 @@
+using Quarnix.Game;
+
+namespace Quarnix.Tests.Levels;
+
+public class LevelFolderTests
+{
+    internal static string LevelsDirectory()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Quarnix.sln")))
+            {
+                return Path.Combine(dir.FullName, "levels");
+            }
+        }
+
+        throw new InvalidOperationException("the tests run inside the repository");
+    }
+
+    [Fact]
+    public void The_table_and_titles_are_built_from_the_level_files()
+    {
+        string levels = LevelsDirectory();
+
+        (string table, string titles) = LevelFolder.Build(LevelFolder.ReadAll(levels));
+
+        // When this fails: dotnet run --project tools/LevelGen -- build
+        Assert.True(table == File.ReadAllText(Path.Combine(levels, LevelFolder.TableFile)), "levels/levels.txt is stale; run `LevelGen build`");
+        Assert.True(titles == File.ReadAllText(Path.Combine(levels, LevelFolder.TitlesFile)), "levels/titles.txt is stale; run `LevelGen build`");
+    }
+
+    [Fact]
+    public void A_missing_level_file_is_named()
+    {
+        string dir = Directory.CreateTempSubdirectory("quarnix-levels-").FullName;
+        try
+        {
+            File.Copy(Path.Combine(LevelsDirectory(), "001.txt"), Path.Combine(dir, "001.txt"));
+
+            var error = Assert.Throws<LevelFileException>(() => LevelFolder.ReadAll(dir));
+
+            Assert.Contains("002.txt", error.Message, StringComparison.Ordinal);
+            Assert.Contains("level 2's file is missing", error.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
