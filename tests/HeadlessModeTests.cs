@@ -3,6 +3,7 @@ using System.Text.Json;
 using Quarnix.Desktop;
 using Quarnix.Desktop.Headless;
 using Quarnix.Game;
+using Quarnix.Game.Play;
 
 namespace Quarnix.Tests;
 

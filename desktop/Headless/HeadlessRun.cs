@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Quarnix.Game;
+using Quarnix.Game.Play;
 using Quarnix.Game.Scenes;
 using Quarnix.Platform.Hosting;
 

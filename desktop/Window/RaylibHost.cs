@@ -116,7 +116,7 @@ internal sealed class RaylibHost : IDisposable
             world.Scenes.LoadNow(scene);
             GameSetup.ApplyStartOptions(options);
             using var driver = options.InputPath is { } inputPath
-                ? new Headless.ScriptDriver(Headless.InputScript.Parse(File.ReadAllText(inputPath)), world)
+                ? new Quarnix.Game.Play.ScriptDriver(Quarnix.Game.Play.InputScript.Parse(File.ReadAllText(inputPath)), world)
                 : null;
             var frames = 0;
             while (!Raylib.WindowShouldClose() && !world.QuitRequested && (options.Frames is not { } limit || frames < limit))

@@ -1,23 +1,31 @@
 using System.Numerics;
 using Quarnix.Game;
 
-namespace Quarnix.Desktop.Headless;
+namespace Quarnix.Game.Play;
 
 /// <summary>
 /// Holds the script's controls through the same handlers as real input, before every fixed step.
 /// A new level controller (a restart or the next level) starts with nothing held.
 /// </summary>
-internal sealed class ScriptDriver : IDisposable
+public sealed class ScriptDriver : IDisposable
 {
-    private readonly InputScript script;
+    private readonly Func<long, HeldControls> controlsAt;
     private readonly Quarnix.Platform.Core.World world;
     private readonly long firstStep;
     private LevelData? level;
     private HeldControls held;
 
     public ScriptDriver(InputScript script, Quarnix.Platform.Core.World world)
+        : this((script ?? throw new ArgumentNullException(nameof(script))).At, world)
     {
-        this.script = script;
+    }
+
+    /// <summary>A driver whose controls for each step (0 is the first step after this call) come from <paramref name="controlsAt"/>.</summary>
+    public ScriptDriver(Func<long, HeldControls> controlsAt, Quarnix.Platform.Core.World world)
+    {
+        ArgumentNullException.ThrowIfNull(controlsAt);
+        ArgumentNullException.ThrowIfNull(world);
+        this.controlsAt = controlsAt;
         this.world = world;
         firstStep = world.Time.FixedStepCount + 1;
         world.FixedStepStarting += Apply;
@@ -39,7 +47,7 @@ internal sealed class ScriptDriver : IDisposable
             held = HeldControls.None;
         }
 
-        var want = script.At(world.Time.FixedStepCount - firstStep);
+        var want = controlsAt(world.Time.FixedStepCount - firstStep);
         var joystickMode = Settings.control is { IsJoystick: true };
         if (joystickMode)
         {

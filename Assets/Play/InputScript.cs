@@ -1,19 +1,61 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Quarnix.Desktop.Headless;
+namespace Quarnix.Game.Play;
 
 /// <summary>What the player holds during one fixed step.</summary>
-internal readonly record struct HeldControls(bool Up, bool Down, bool Left, bool Right, bool DigLeft, bool DigRight, Vector2? Joystick)
+public readonly record struct HeldControls(bool Up, bool Down, bool Left, bool Right, bool DigLeft, bool DigRight, Vector2? Joystick)
 {
     public static readonly HeldControls None = default;
+
+    /// <summary>The controls as a script line writes them after the step count: "none", "up+left", "joy 0.5 0.49".</summary>
+    public override string ToString()
+    {
+        if (Joystick is { } j)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"joy {j.X} {j.Y}");
+        }
+
+        var names = new List<string>(2);
+        if (Up)
+        {
+            names.Add("up");
+        }
+
+        if (Down)
+        {
+            names.Add("down");
+        }
+
+        if (Left)
+        {
+            names.Add("left");
+        }
+
+        if (Right)
+        {
+            names.Add("right");
+        }
+
+        if (DigLeft)
+        {
+            names.Add("digleft");
+        }
+
+        if (DigRight)
+        {
+            names.Add("digright");
+        }
+
+        return names.Count == 0 ? "none" : string.Join('+', names);
+    }
 }
 
 /// <summary>
 /// A script of held controls, one line per stretch of fixed steps: "40 right", "1 digleft", "25 none",
 /// "10 up+left", "5 joy 0.5 0.49". Blank lines and lines starting with '#' are skipped.
 /// </summary>
-internal sealed class InputScript
+public sealed class InputScript
 {
     private readonly List<(int Steps, HeldControls Held)> stretches;
 
@@ -24,6 +66,47 @@ internal sealed class InputScript
     }
 
     public int TotalSteps { get; }
+
+    /// <summary>The script's stretches in order: so many steps with these controls held.</summary>
+    public IReadOnlyList<(int Steps, HeldControls Held)> Stretches => stretches;
+
+    /// <summary>A script of these stretches; neighbours holding the same controls are joined, empty ones dropped.</summary>
+    public static InputScript Create(IEnumerable<(int Steps, HeldControls Held)> stretches)
+    {
+        ArgumentNullException.ThrowIfNull(stretches);
+        var list = new List<(int, HeldControls)>();
+        foreach (var (steps, held) in stretches)
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(steps);
+            if (steps == 0)
+            {
+                continue;
+            }
+
+            if (list.Count > 0 && list[^1].Item2 == held)
+            {
+                list[^1] = (list[^1].Item1 + steps, held);
+            }
+            else
+            {
+                list.Add((steps, held));
+            }
+        }
+
+        return new InputScript(list);
+    }
+
+    /// <summary>The script as text that <see cref="Parse"/> reads back to the same script, one stretch a line.</summary>
+    public string ToText()
+    {
+        var b = new System.Text.StringBuilder();
+        foreach (var (steps, held) in stretches)
+        {
+            b.Append(steps.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(held.ToString()).Append('\n');
+        }
+
+        return b.ToString();
+    }
 
     /// <summary>The controls held in step <paramref name="index"/> (0-based); nothing after the script's end.</summary>
     public HeldControls At(long index)
