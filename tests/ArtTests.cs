@@ -15,6 +15,15 @@ public class ArtTests
         return sprites;
     }
 
+    [Fact]
+    public void Every_library_gets_the_same_sprites_drawn_once()
+    {
+        var other = Registered();
+
+        Assert.Equal(Sprites.Names.Order(StringComparer.Ordinal), other.Names.Order(StringComparer.Ordinal));
+        Assert.All(Sprites.Names, name => Assert.Same(Sprites.Get(name), other.Get(name)));
+    }
+
     /// <summary>Every sprite the game asks for, and the size it is drawn at.</summary>
     private static Dictionary<string, (int W, int H)> Expected()
     {

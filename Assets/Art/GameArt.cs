@@ -6,7 +6,7 @@ namespace Quarnix.Game.Art;
 
 /// <summary>
 /// Draws every sprite of the game from its text art and registers it by name, and builds the actors'
-/// animation clips from the registered frames. All of it runs once when the game starts.
+/// animation clips from the registered frames. The drawing runs once per process; every world shares the sprites.
 /// </summary>
 public static class GameArt
 {
@@ -42,11 +42,27 @@ public static class GameArt
     // Hand over hand: reach, hands together, the other reach, hands together.
     private static readonly int[] BarCycle = [0, 1, 2, 1];
 
-    /// <summary>Draws every sprite and adds it to <paramref name="sprites"/> under its name in <see cref="SpriteNames"/>.</summary>
+    // Every sprite of the game, drawn from its text art the first time a world asks, then shared by every
+    // world of the process: drawing takes about a hundred milliseconds, and nothing changes a sprite once drawn.
+    private static readonly Lazy<KeyValuePair<string, Sprite>[]> Drawn = new(() =>
+    {
+        var library = new SpriteLibrary();
+        Draw(library);
+        return [.. library.Names.Select(n => KeyValuePair.Create(n, library.Get(n)))];
+    });
+
+    /// <summary>Adds every sprite to <paramref name="sprites"/> under its name in <see cref="SpriteNames"/>; they are drawn once per process.</summary>
     public static void Register(SpriteLibrary sprites)
     {
         ArgumentNullException.ThrowIfNull(sprites);
+        foreach (var (name, sprite) in Drawn.Value)
+        {
+            sprites.Add(name, sprite);
+        }
+    }
 
+    private static void Draw(SpriteLibrary sprites)
+    {
         var brick = TileArt.Brick();
         var ladder = TileArt.Ladder();
         Tile(sprites, SpriteNames.Brick, brick);
