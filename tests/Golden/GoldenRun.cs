@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Quarnix.Desktop.Headless;
+using Quarnix.Game.Play;
 
 namespace Quarnix.Tests.Golden;
 

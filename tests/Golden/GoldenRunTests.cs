@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Quarnix.Desktop.Headless;
+using Quarnix.Game.Play;
 using Quarnix.Game;
 using Quarnix.Platform.Core;
 using Quarnix.Tests.Game;
