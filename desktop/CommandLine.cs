@@ -29,7 +29,7 @@ internal sealed record LaunchOptions
     /// <summary>Open straight into this level, 1 to 201 (--level).</summary>
     public int? Level { get; init; }
 
-    /// <summary>A file holding one 448-character level, played in place of the table's level (--level-text).</summary>
+    /// <summary>A file holding one level (a level file, 16 rows or one 448-character line), played in place of the table's level (--level-text).</summary>
     public string? LevelTextPath { get; init; }
 
     /// <summary>Where the headless mode writes the state at the end of the run (--dump).</summary>
@@ -89,7 +89,7 @@ internal static class CommandLine
             static (o, _) => o with { Headless = true }),
         new("--level", "N", "open straight into level N (1 to 201)",
             static (o, v) => o with { Level = LevelNumber(v) }),
-        new("--level-text", "FILE", "play the one 448-character level in FILE in place of the table's level",
+        new("--level-text", "FILE", "play the level in FILE (a level file, its 16 rows or its 448-character line) in place of the table's level",
             static (o, v) => o with { LevelTextPath = NonEmpty(v, "--level-text") }),
         new("--dump", "FILE", "headless: write the state at the end of the run to FILE as JSON",
             static (o, v) => o with { DumpPath = NonEmpty(v, "--dump") }),

@@ -59,8 +59,9 @@ internal static class GameSetup
     }
 
     /// <summary>
-    /// The level table, checked whole before anything starts, with --level-text's level in place of
-    /// level --level (1 when not given). Throws <see cref="LevelTableException"/> on a bad table or level.
+    /// The level table, checked whole before anything starts, with --level-text's level (a level file, its 16 rows
+    /// or its 448-character line) and title in place of level --level (1 when not given). Throws
+    /// <see cref="LevelTableException"/> on a bad table and <see cref="LevelFileException"/> on a bad level.
     /// </summary>
     public static GameContent Content(LaunchOptions options)
     {
@@ -68,9 +69,9 @@ internal static class GameSetup
         var content = GameContent.FromEmbeddedTable();
         if (options.LevelTextPath is { } path)
         {
-            // A level file may end with a line break; the level is its first line.
-            var text = File.ReadAllText(path).TrimEnd('\r', '\n');
-            content = content.WithLevel(options.Level ?? 1, text);
+            int number = options.Level ?? 1;
+            var level = LevelFile.ParseAnyForm(File.ReadAllText(path), number, path);
+            content = content.WithLevel(number, level.Level, level.Title);
         }
 
         return content;

@@ -161,6 +161,27 @@ public sealed class HeadlessModeTests : IDisposable
     public void A_bad_input_line_is_refused(string text) =>
         Assert.Throws<FormatException>(() => InputScript.Parse(text));
 
+    [Theory]
+    [InlineData("level file")]
+    [InlineData("16 rows")]
+    public void Level_text_takes_a_level_file_with_its_title_and_the_16_rows(string form)
+    {
+        var level = new LevelFile
+        {
+            Title = "Down the Well",
+            Note = "n",
+            Level = string.Concat(Enumerable.Repeat(new string(' ', 28), 14)) + "&  $" + new string(' ', 24) + new string('#', 28),
+        };
+        var levelFile = Path.Combine(dir, "level.txt");
+        File.WriteAllText(levelFile, form == "level file" ? level.Write() : string.Concat(LevelFile.Rows(level.Level).Select(r => r + "\n")));
+
+        var content = GameSetup.Content(Options("--level", "7", "--level-text", levelFile));
+
+        Assert.Equal(level.Level, content.Levels[6]);
+        Assert.Equal(form == "level file" ? "Down the Well" : "", content.TitleOf(7));
+        Assert.Equal(LevelTable.LoadEmbeddedTitles()[7], content.TitleOf(8));
+    }
+
     private JsonElement Run(params string[] args)
     {
         var dumpPath = Path.Combine(dir, "dump.json");

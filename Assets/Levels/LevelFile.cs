@@ -213,7 +213,7 @@ public sealed record LevelFile
     /// <param name="text">The text.</param>
     /// <param name="number">The level's number (1-based), for messages.</param>
     /// <param name="source">What to call the text in messages.</param>
-    /// <returns>The level file; the two bare forms get the title "Level N", no note and no solution.</returns>
+    /// <returns>The level file; the two bare forms have no title, note or solution.</returns>
     /// <exception cref="LevelFileException">when the text is none of the forms or the level breaks a rule.</exception>
     public static LevelFile ParseAnyForm(string text, int number, string source)
     {
@@ -265,7 +265,7 @@ public sealed record LevelFile
 
         return new LevelFile
         {
-            Title = string.Create(CultureInfo.InvariantCulture, $"Level {number}"),
+            Title = "",
             Note = "",
             Level = grid,
         };

@@ -30,6 +30,9 @@ public static class LevelTable
     /// <summary>The logical name of the embedded table.</summary>
     public const string ResourceName = "levels.txt";
 
+    /// <summary>The logical name of the embedded titles, one per level.</summary>
+    public const string TitlesResourceName = "titles.txt";
+
     /// <summary>Every character a level may use: brick, solid brick, ladder, bar, false brick, hidden ladder,
     /// gold, guard, runner and empty space.</summary>
     public const string Legend = "#@H-XS$0& ";
@@ -43,6 +46,37 @@ public static class LevelTable
                 $"the level table \"{ResourceName}\" is not embedded in {assembly.GetName().Name}");
         using var reader = new StreamReader(stream, Encoding.UTF8);
         return Parse(reader.ReadToEnd());
+    }
+
+    /// <summary>Reads and checks the levels' titles embedded beside the table (levels/titles.txt, built with it).</summary>
+    public static IReadOnlyList<string> LoadEmbeddedTitles()
+    {
+        var assembly = typeof(LevelTable).Assembly;
+        using Stream stream = assembly.GetManifestResourceStream(TitlesResourceName)
+            ?? throw new InvalidOperationException(
+                $"the level titles \"{TitlesResourceName}\" are not embedded in {assembly.GetName().Name}");
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        return ParseTitles(reader.ReadToEnd());
+    }
+
+    /// <summary>One title per line, level n on line n, 201 of them; a title may be empty.</summary>
+    /// <exception cref="LevelTableException">when the count is wrong, naming the first level missing or extra.</exception>
+    public static IReadOnlyList<string> ParseTitles(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var titles = text.Split('\n').Select(t => t.TrimEnd('\r')).ToList();
+        if (titles.Count > 0 && titles[^1].Length == 0)
+        {
+            titles.RemoveAt(titles.Count - 1);
+        }
+
+        if (titles.Count != LevelCount)
+        {
+            throw new LevelTableException(Math.Min(titles.Count, LevelCount) + 1, 0, 0,
+                $"the titles hold {titles.Count} lines and must hold one for each of the {LevelCount} levels");
+        }
+
+        return new ReadOnlyCollection<string>(titles);
     }
 
     /// <summary>

@@ -65,6 +65,7 @@ public static class GameScene
         var level = o.AddComponent<LevelData>(l =>
         {
             l.levelData1 = content.Levels.ToArray();
+            l.levelTitles = [.. content.Titles.Select(t => t ?? "")];
             LevelTemplates.Assign(l, world);
         });
 
@@ -173,6 +174,21 @@ public static class GameScene
         var canvas = world.CreateCanvas("Banners", sortOrder: 20);
         level.YouDied = Banner(world, canvas, "YouDied", "YOU DIED", ColorF.FromHex("#7a1020").WithAlpha(0.85f), ColorF.FromHex("#ffd9d9"));
         level.LevelCompleted = Banner(world, canvas, "LevelCompleted", "LEVEL COMPLETED", ColorF.FromHex("#1d5a32").WithAlpha(0.85f), GoldColour);
+
+        // The level's number and title, under the counters' strip over the open sky of the top rows, until play
+        // begins: the middle of the grid stays in view while the player reads the level.
+        var start = world.CreateImage("LevelStart", canvas.Transform, Strip);
+        start.RaycastTarget = false;
+        var rect = start.RectTransform;
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(1f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = new Vector2(0f, -StripHeight);
+        rect.SizeDelta = new Vector2(0f, 64f);
+        level.levelStartText = world.CreateText("Text", start.Transform, "", 40f, GoldColour);
+        level.levelStartText.RectTransform.FillParent();
+        start.GameObject.SetActive(false);
+        level.LevelStart = start.GameObject;
     }
 
     /// <summary>A band across the middle of the screen. It takes no presses, so play under it goes on as it should.</summary>

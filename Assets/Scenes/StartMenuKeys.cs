@@ -26,6 +26,9 @@ public sealed class StartMenuKeys : Component
     public getLevelImage[] Buttons = [];
     public Image[] Frames = [];
 
+    /// <summary>Each level's title band: only the highlighted level's is shown.</summary>
+    public GameObject[] Titles = [];
+
     private bool panelShown;
     private bool starting;
     private Key repeatKey;
@@ -147,6 +150,11 @@ public sealed class StartMenuKeys : Component
         {
             var done = i < Buttons.Length && Buttons[i].Check is { ActiveSelf: true };
             Frames[i].Color = i == Highlighted - 1 ? Lit : done ? Completed : Plain;
+        }
+
+        for (var i = 0; i < Titles.Length; i++)
+        {
+            Titles[i].SetActive(i == Highlighted - 1);
         }
     }
 }

@@ -71,7 +71,7 @@ public static class StartScene
         AddBackdrop(world, content.Levels[0]);
 
         var levelCanvas = world.CreateCanvas("CanvasLevel");
-        var panel = BuildLevelPanel(world, levelCanvas.Transform);
+        var panel = BuildLevelPanel(world, levelCanvas.Transform, content);
         levelCanvas.GameObject.SetActive(false);
 
         var startCanvas = world.CreateCanvas("CanvasStart");
@@ -96,6 +96,7 @@ public static class StartScene
             k.List = panel.List;
             k.Buttons = panel.Buttons;
             k.Frames = panel.Frames;
+            k.Titles = panel.Titles;
         });
     }
 
@@ -198,9 +199,9 @@ public static class StartScene
         return new StartScreen(start, quit);
     }
 
-    private sealed record LevelPanel(ScrollRect List, Text CompletedCount, Button BackButton, getLevelImage[] Buttons, Image[] Frames);
+    private sealed record LevelPanel(ScrollRect List, Text CompletedCount, Button BackButton, getLevelImage[] Buttons, Image[] Frames, GameObject[] Titles);
 
-    private static LevelPanel BuildLevelPanel(World world, Transform canvas)
+    private static LevelPanel BuildLevelPanel(World world, Transform canvas, GameContent game)
     {
         Shade(world, canvas, new ColorF(0.03f, 0.04f, 0.09f, 0.84f));
 
@@ -251,6 +252,7 @@ public static class StartScene
         var tick = world.Sprites.Load(SpriteNames.Check);
         var buttons = new getLevelImage[Settings.LevelCount];
         var frames = new Image[Settings.LevelCount];
+        var titles = new GameObject[Settings.LevelCount];
         for (var n = 1; n <= Settings.LevelCount; n++)
         {
             var frame = world.CreateImage("Level " + n.ToString(CultureInfo.InvariantCulture), content, SteelBlue);
@@ -279,6 +281,14 @@ public static class StartScene
             caught.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(40f, 30f));
             check.GameObject.SetActive(false);
 
+            // The title, in a band above the number, shown for the highlighted level only.
+            var band = world.CreateImage("Title", button.Transform, Ink.WithAlpha(0.82f));
+            band.RaycastTarget = false;
+            band.RectTransform.Place(BottomLeft, BottomLeft, new Vector2(0f, 34f), new Vector2(ThumbnailSize.X, 30f));
+            world.CreateText("Text", band.Transform, game.TitleOf(n), 18f, Gold).RectTransform.FillParent();
+            band.GameObject.SetActive(false);
+            titles[n - 1] = band.GameObject;
+
             var level = button.GameObject.AddComponent<getLevelImage>(l =>
             {
                 l.Check = check.GameObject;
@@ -288,7 +298,7 @@ public static class StartScene
             buttons[n - 1] = level;
         }
 
-        return new LevelPanel(list, count, back, buttons, frames);
+        return new LevelPanel(list, count, back, buttons, frames, titles);
     }
 
     private static void Shade(World world, Transform canvas, ColorF color)

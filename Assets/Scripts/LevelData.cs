@@ -24,6 +24,9 @@ public sealed class LevelData : Component
     /// <summary>The level table: level n at index n - 1.</summary>
     public string[] levelData1 = [];
 
+    /// <summary>The levels' titles, level n at n - 1 (empty for a level without one).</summary>
+    public string[] levelTitles = [];
+
     // Templates of the placed objects.
     public ObjectTemplate? Empty;
     public ObjectTemplate? Brick;
@@ -72,6 +75,10 @@ public sealed class LevelData : Component
     public Text? gotGuideCountText;
     public GameObject? YouDied;
     public GameObject? LevelCompleted;
+
+    /// <summary>The level-start banner, with its number and title, shown until play begins.</summary>
+    public GameObject? LevelStart;
+    public Text? levelStartText;
     public GameObject? ControlPad;
     public GameObject? Joystick;
     public Toggle? JoystickToggle;
@@ -107,6 +114,12 @@ public sealed class LevelData : Component
     {
         var level = Settings.control?.Level ?? 1;
         levelText?.Value = LevelNumberText(level);
+        if (LevelStart is not null)
+        {
+            levelStartText?.Value = LevelStartLine(level, level <= levelTitles.Length ? levelTitles[level - 1] : "");
+            LevelStart.SetActive(true);
+        }
+
         showLevel(levelData1[level - 1]);
         totalGold = goldCount;
         setControlActive();
@@ -121,6 +134,11 @@ public sealed class LevelData : Component
 
     protected override void Update()
     {
+        if (!isPause && LevelStart is { ActiveSelf: true })
+        {
+            LevelStart.SetActive(false);
+        }
+
         var taken = totalGold - goldCount;
         if (taken != shownTaken && getGoldCountText is not null)
         {
@@ -142,6 +160,10 @@ public sealed class LevelData : Component
     }
 
     /// <summary>The level number as the counter strip shows it: always three digits, 007, 042, 201.</summary>
+    /// <summary>The level-start banner's line: "LEVEL 017" and the title beside it, when the level has one.</summary>
+    public static string LevelStartLine(int level, string title) =>
+        string.IsNullOrEmpty(title) ? "LEVEL " + LevelNumberText(level) : "LEVEL " + LevelNumberText(level) + "   " + title;
+
     public static string LevelNumberText(int level) =>
         level <= 9 ? "00" + level.ToString(CultureInfo.InvariantCulture)
         : level <= 99 ? "0" + level.ToString(CultureInfo.InvariantCulture)

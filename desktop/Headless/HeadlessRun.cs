@@ -29,7 +29,7 @@ internal static class HeadlessRun
                 script = InputScript.Parse(File.ReadAllText(inputPath));
             }
         }
-        catch (Exception e) when (e is LevelTableException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is LevelTableException or LevelFileException or FormatException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Quarnix could not start: {e.Message}");
             return FailureExitCode;

@@ -11,13 +11,13 @@ namespace Quarnix.Tests.Game;
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
-    private GameFixture(string level, ulong seed, int levelNumber, Action<Settings>? configure)
+    private GameFixture(string level, ulong seed, int levelNumber, Action<Settings>? configure, string? title = null)
     {
         ResetSingletons();
         DataDirectory = Path.Combine(Path.GetTempPath(), "quarnix-test-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new HeadlessOptions { Seed = seed, DataDirectory = DataDirectory });
         var table = Enumerable.Repeat(level, Settings.LevelCount).ToArray();
-        QuarnixGame.Install(Host.World, new GameContent(table));
+        QuarnixGame.Install(Host.World, new GameContent(table, title is null ? null : Enumerable.Repeat(title, Settings.LevelCount).ToArray()));
 
         // The settings come first so the test can set the level and options before the level starts.
         Host.World.Scenes.Register("FixtureBoot", w => Quarnix.Game.Scenes.SceneParts.AddSettings(w));
@@ -46,8 +46,8 @@ public sealed class GameFixture : IDisposable
 
     public static GameFixture Start(params string[] rows) => new(LevelString(rows), 1, 1, null);
 
-    public static GameFixture Start(string[] rows, ulong seed = 1, int levelNumber = 1, Action<Settings>? configure = null, string? levelString = null) =>
-        new(levelString ?? LevelString(rows), seed, levelNumber, configure);
+    public static GameFixture Start(string[] rows, ulong seed = 1, int levelNumber = 1, Action<Settings>? configure = null, string? levelString = null, string? title = null) =>
+        new(levelString ?? LevelString(rows), seed, levelNumber, configure, title);
 
     /// <summary>A 448-character level from rows, padded as the fixture describes.</summary>
     public static string LevelString(params string[] rows)

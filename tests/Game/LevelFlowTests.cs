@@ -40,6 +40,29 @@ public class LevelFlowTests
         Assert.Equal(shown, g.Level.levelText!.Value);
     }
 
+    [Theory]
+    [InlineData(17, "Over the Wall", "LEVEL 017   Over the Wall")]
+    [InlineData(5, "", "LEVEL 005")]
+    [InlineData(5, null, "LEVEL 005")]
+    public void The_level_start_banner_shows_the_number_and_title_until_play_begins(int level, string? title, string shown)
+    {
+        using var g = GameFixture.Start(Floor, levelNumber: level, title: title);
+
+        Assert.True(g.Level.LevelStart!.ActiveSelf);
+        Assert.Equal(shown, g.Level.levelStartText!.Value);
+
+        // Waiting is not playing; the first press is, and the banner does not come back after a pause.
+        g.RunSteps(30);
+        Assert.True(g.Level.LevelStart.ActiveSelf);
+        g.Level.RightButtonDown();
+        g.Host.RunFrame();
+        Assert.False(g.Level.LevelStart.ActiveSelf);
+        g.Level.pauseGame();
+        g.Level.resumeGame();
+        g.Host.RunFrame();
+        Assert.False(g.Level.LevelStart.ActiveSelf);
+    }
+
     [Fact]
     public void Scene_start_builds_counts_the_gold_and_waits_and_the_counters_follow_the_level()
     {

@@ -193,6 +193,25 @@ public sealed class StartScreenTests : IDisposable
     }
 
     [Fact]
+    public void Only_the_highlighted_level_shows_its_title()
+    {
+        Complete((1, 0), (2, 0));
+        Settings.IsFromGame = true;
+        host.RunFrames(2);
+        IReadOnlyList<string> titles = LevelTable.LoadEmbeddedTitles();
+
+        (int Level, string Text)[] Shown() =>
+            [.. Keys.Titles.Select((t, i) => (t, i)).Where(x => x.t.ActiveSelf).Select(x => (x.i + 1, x.t.GetComponentInChildren<Text>()!.Value))];
+
+        Assert.Equal([(3, titles[2])], Shown());
+        host.KeyDown(Key.Down);
+        host.RunFrame();
+        host.KeyUp(Key.Down);
+        host.RunFrame();
+        Assert.Equal([(6, titles[5])], Shown());
+    }
+
+    [Fact]
     public void ArrowsMoveTheHighlightIntoViewAndEnterPlaysIt()
     {
         Complete((1, 0), (2, 0), (3, 0), (4, 1));

@@ -137,7 +137,7 @@ public class LevelFileTests
         LevelFile level = LevelFile.ParseAnyForm(text, 9, "x");
 
         Assert.Equal(Grid, level.Level);
-        Assert.Equal(form == "file" ? "Over the Wall" : "Level 9", level.Title);
+        Assert.Equal(form == "file" ? "Over the Wall" : "", level.Title);
     }
 
     [Theory]
