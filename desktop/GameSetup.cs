@@ -11,6 +11,9 @@ internal static class GameSetup
     /// <summary>The developer log's file in the data directory.</summary>
     public const string LogFileName = "Quarnix.log";
 
+    /// <summary>The lock file that keeps a second game from saving into the same data directory.</summary>
+    public const string LockFileName = "Quarnix.lock";
+
     /// <summary>A world set up as the options say, with the game's scenes and resources registered.</summary>
     public static World CreateWorld(LaunchOptions options, IAudioOutput audio, IClock clock, int screenWidth, int screenHeight)
     {
@@ -22,6 +25,7 @@ internal static class GameSetup
             // Null lets the engine take QUARNIX_DATA_DIR, then the OS data folder.
             DataDirectory = options.DataDirectory is { } dir ? Path.GetFullPath(dir) : null,
             LogFileName = LogFileName,
+            LockFileName = LockFileName,
             LogToStandardError = true,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
@@ -96,6 +100,11 @@ internal static class GameSetup
 
         if (options.CaptureThumbnails is { } range)
         {
+            if (world.DataDirectory is null)
+            {
+                throw new IOException($"the thumbnail tool writes into the data directory, and {world.StorageProblem}");
+            }
+
             Quarnix.Game.Thumbnails.ThumbnailTool.Install(world, range.From, range.To, content);
         }
     }

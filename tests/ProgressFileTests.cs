@@ -222,7 +222,8 @@ public sealed class ProgressFileTests : IDisposable
     [MemberData(nameof(ForeignLayoutNames))]
     public void RefusesAnotherLayout(string layout)
     {
-        Assert.Throws<ProgressFileException>(() => ReadBack(ForeignLayouts[layout]));
+        var error = Assert.Throws<ProgressFileException>(() => ReadBack(ForeignLayouts[layout]));
+        Assert.Matches(@"at byte \d+ is .+, not .+\.$", error.Message);
     }
 
     // The size limit, not the content, decides: a well-formed stream of exactly the limit is read and one a byte
@@ -247,23 +248,15 @@ public sealed class ProgressFileTests : IDisposable
         Assert.Contains("over 65536 bytes", error.Message);
     }
 
+    // The bounds are inclusive; a sign-bit flip of -1 is the largest int, far above any guard count.
     [Theory]
-    [InlineData(new[] { -1, 0, 5 }, true)]
-    [InlineData(new int[0], true)]
-    [InlineData(new[] { 3, -2, 0 }, false)]
-    [InlineData(new[] { int.MinValue }, false)]
-    public void RequireAtLeastRefusesValuesBelowTheMinimum(int[] values, bool accepted)
+    [InlineData(new[] { -1, 0, 5, 11 }, new int[0])]
+    [InlineData(new int[0], new int[0])]
+    [InlineData(new[] { 3, -2, 0, 12 }, new[] { 1, 3 })]
+    [InlineData(new[] { int.MinValue, int.MaxValue, 1000, 99999 }, new[] { 0, 1, 2, 3 })]
+    public void OutOfRangeNamesEveryEntryOutsideTheBounds(int[] values, int[] expected)
     {
-        var error = Record.Exception(() => NrbfIntArrayRecord.RequireAtLeast(values, -1));
-
-        if (accepted)
-        {
-            Assert.Null(error);
-        }
-        else
-        {
-            Assert.IsType<ProgressFileException>(error);
-        }
+        Assert.Equal(expected, NrbfIntArrayRecord.OutOfRange(values, -1, 11));
     }
 
     // ---- Saving safely and moving damaged files aside ------------------------------------------------------
@@ -403,15 +396,49 @@ public sealed class ProgressFileTests : IDisposable
             w.Write("-1,-1,-1");
         }),
         ["the bare array as root"] = Handmade(w => Array(w, Int32, Levels), rootId: 3),
+        ["header id 0"] = Handmade(
+            w =>
+            {
+                Class(w, ClassName, (MemberName, PrimitiveArray, Int32));
+                Reference(w);
+                Array(w, Int32, Levels);
+            },
+            headerId: 0),
+        ["member declared as Int64 over an Int32 array"] = Handmade(w =>
+        {
+            Class(w, ClassName, (MemberName, PrimitiveArray, 9));
+            Reference(w);
+            Array(w, Int32, Levels);
+        }),
+        ["member declared as a plain object array"] = Handmade(w =>
+        {
+            Class(w, ClassName, (MemberName, 5, 0));
+            Reference(w);
+            Array(w, Int32, Levels);
+        }),
+        ["the array under another id"] = Handmade(w =>
+        {
+            Class(w, ClassName, (MemberName, PrimitiveArray, Int32));
+            w.Write((byte)9);
+            w.Write(4);
+            w.Write((byte)15);
+            w.Write(4);
+            w.Write(Levels);
+            w.Write(Int32);
+            for (int i = 0; i < Levels; i++)
+            {
+                w.Write(i);
+            }
+        }),
     };
 
-    private static byte[] Handmade(Action<BinaryWriter> records, int rootId = 1)
+    private static byte[] Handmade(Action<BinaryWriter> records, int rootId = 1, int headerId = -1)
     {
         var stream = new MemoryStream();
         var w = new BinaryWriter(stream);
         w.Write((byte)0);
         w.Write(rootId);
-        w.Write(-1);
+        w.Write(headerId);
         w.Write(1);
         w.Write(0);
         w.Write((byte)12);

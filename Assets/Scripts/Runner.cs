@@ -695,8 +695,15 @@ public sealed class Runner : Component
             if (level.gotGuardCount > settings.levelGotGuard[i])
             {
                 settings.levelGotGuard[i] = level.gotGuardCount;
-                settings.Save();
-                TraceEvents.Add(World, "progressSaved", "level=" + settings.Level + ",count=" + level.gotGuardCount);
+                var what = "level=" + settings.Level + ",count=" + level.gotGuardCount;
+                if (settings.Save())
+                {
+                    TraceEvents.Add(World, "progressSaved", what);
+                }
+                else
+                {
+                    TraceEvents.Add(World, "progressNotSaved", what + ",why=" + (settings.SaveProblem ?? settings.LastSaveError));
+                }
             }
         }
 

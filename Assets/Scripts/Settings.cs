@@ -29,13 +29,27 @@ public sealed class Settings : Component
     public int[] levelGotGuard = [];
     public int deadCount;
 
-    /// <summary>The progress file's full path.</summary>
-    public string SavePath => Path.Combine(World.DataDirectory, FileName);
+    /// <summary>The progress file's full path, or null when the run has no data directory.</summary>
+    public string? SavePath => World.DataDirectory is { } dir ? Path.Combine(dir, FileName) : null;
 
     private bool damagedFileInTheWay;
 
     /// <summary>How many times the progress file was written by this object, for traces and tests.</summary>
     public int SaveCount { get; private set; }
+
+    /// <summary>
+    /// Why progress is not saved at all in this run (the file is there but cannot be read, another game holds
+    /// the data directory, there is no data directory), or null while saving is on.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Why the last save failed, or null when it succeeded (or none was tried).</summary>
+    public string? LastSaveError { get; private set; }
+
+    /// <summary>The one line the player is shown about saving, or null when all is well.</summary>
+    public string? Notice => SaveProblem is { } p ? "Progress is not being saved: " + p
+        : LastSaveError is { } e ? "Progress could not be saved: " + e
+        : null;
 
     protected override void Awake()
     {
@@ -45,59 +59,101 @@ public sealed class Settings : Component
         }
 
         Load();
+        ShowNotice();
     }
 
     public void Load()
     {
-        var path = SavePath;
-        if (!File.Exists(path))
+        levelGotGuard = FreshProgress();
+
+        // A copy that a later scene brings only reads; the registered settings already said what was wrong.
+        if (Alive(control) && !ReferenceEquals(control, this) && control!.SaveProblem is { } known)
         {
-            levelGotGuard = FreshProgress();
-            Save();
+            SaveProblem = known;
             return;
         }
 
+        if (SavePath is not { } path)
+        {
+            TurnSavingOff(World.StorageProblem ?? "there is no data directory");
+            return;
+        }
+
+        var mayWrite = World.StorageProblem is null;
+        if (!mayWrite)
+        {
+            TurnSavingOff(World.StorageProblem!);
+        }
+
+        FileKind kind;
         try
         {
-            int[] values;
-            using (var stream = File.OpenRead(path))
+            kind = FileKinds.Of(path);
+        }
+        catch (IOException e)
+        {
+            TurnSavingOff($"cannot read {path}: {e.Message}");
+            return;
+        }
+
+        if (kind == FileKind.Missing)
+        {
+            if (mayWrite)
             {
-                values = NrbfIntArrayRecord.Read(stream, nameof(SaveData), nameof(SaveData.levelGotGuard), LevelCount);
+                Save();
             }
 
-            NrbfIntArrayRecord.RequireAtLeast(values, -1);
-            levelGotGuard = new SaveData { levelGotGuard = values }.levelGotGuard;
+            return;
+        }
+
+        // A FIFO would block the start for ever, a device or a directory is not ours to replace.
+        if (kind != FileKind.Regular)
+        {
+            TurnSavingOff($"{path} is {FileKinds.Describe(kind)}");
+            return;
+        }
+
+        int[] values;
+        try
+        {
+            using var stream = File.OpenRead(path);
+            values = NrbfIntArrayRecord.Read(stream, nameof(SaveData), nameof(SaveData.levelGotGuard), LevelCount);
         }
         catch (ProgressFileException e)
         {
-            // A damaged file is kept aside, never thrown away: the player (or we) may want it back.
-            levelGotGuard = FreshProgress();
-            try
-            {
-                var aside = SafeFile.MoveAside(path, World.Clock.LocalNow);
-                World.Log.Error($"progress file {path} is damaged ({e.Message}); kept it as {aside} and started with fresh progress");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                World.Log.Error($"progress file {path} is damaged ({e.Message}) and could not be moved aside ({moveError.Message}); playing with fresh progress that is not saved over it");
-                damagedFileInTheWay = true;
-                return;
-            }
-
-            Save();
+            KeepAside(path, e.Message, mayWrite, "started with fresh progress");
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Unreadable is not damaged: keep the file as it is and play on with progress in memory.
-            levelGotGuard = FreshProgress();
-            World.Log.Error($"cannot read progress file {path}: {e.Message}; playing with fresh progress");
+            // Unreadable is not damaged: the file stays as it is, and nothing is written over it in this run.
+            TurnSavingOff($"cannot read {path}: {e.Message}");
+            return;
+        }
+
+        // A sound file with a few impossible entries keeps its good ones; the original goes aside for a look.
+        var bad = NrbfIntArrayRecord.OutOfRange(values, -1, LevelTable.MaxGuards);
+        foreach (var i in bad)
+        {
+            values[i] = -1;
+        }
+
+        levelGotGuard = new SaveData { levelGotGuard = values }.levelGotGuard;
+        if (bad.Count > 0)
+        {
+            var which = string.Join(", ", bad.Select(i => $"level {i + 1}"));
+            KeepAside(path, $"entries out of range -1 to {LevelTable.MaxGuards} for {which}, now not done", mayWrite, "kept the other entries");
         }
     }
 
-    public void Save()
+    /// <summary>Writes the progress file; true only when the new file is in place.</summary>
+    public bool Save()
     {
         var data = new SaveData { levelGotGuard = levelGotGuard };
-        var path = SavePath;
+        if (SaveProblem is not null || SavePath is not { } path)
+        {
+            return false;
+        }
 
         // A damaged file that could not be moved aside is never written over: try again to keep it first.
         if (damagedFileInTheWay)
@@ -110,8 +166,8 @@ public sealed class Settings : Component
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                World.Log.Error($"cannot save progress: the damaged file {path} is still in the way ({e.Message})");
-                return;
+                SaveFailed($"the damaged file {path} is still in the way ({e.Message})");
+                return false;
             }
         }
 
@@ -120,11 +176,63 @@ public sealed class Settings : Component
             var bytes = NrbfIntArrayRecord.Write(LibraryName, nameof(SaveData), nameof(SaveData.levelGotGuard), data.levelGotGuard);
             SafeFile.WriteAllBytesAtomic(path, bytes);
             SaveCount++;
+            LastSaveError = null;
+            ShowNotice();
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The progress stays in memory and goes to disk at the next save.
-            World.Log.Error($"cannot write progress file {path}: {e.Message}");
+            SaveFailed($"cannot write progress file {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private void SaveFailed(string why)
+    {
+        LastSaveError = why;
+        World.Log.Error(why);
+        ShowNotice();
+    }
+
+    private void TurnSavingOff(string why)
+    {
+        if (SaveProblem is null)
+        {
+            SaveProblem = why;
+            World.Log.Error($"progress is not saved in this run: {why}");
+        }
+    }
+
+    // A damaged file is kept aside, never thrown away: the player (or we) may want it back.
+    private void KeepAside(string path, string why, bool mayWrite, string outcome)
+    {
+        if (!mayWrite)
+        {
+            World.Log.Error($"progress file {path} is damaged ({why}); left as it is and {outcome}");
+            return;
+        }
+
+        try
+        {
+            var aside = SafeFile.MoveAside(path, World.Clock.LocalNow);
+            World.Log.Error($"progress file {path} is damaged ({why}); kept it as {aside} and {outcome}");
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Error($"progress file {path} is damaged ({why}) and could not be moved aside ({moveError.Message}); {outcome}, not saved over it");
+            damagedFileInTheWay = true;
+            return;
+        }
+
+        Save();
+    }
+
+    private void ShowNotice()
+    {
+        if (Alive(control) && control!.Notice is { } notice)
+        {
+            SaveNotice.Show(World, notice);
         }
     }
 

@@ -19,7 +19,8 @@ public sealed class ThumbnailMaker : Component
     private double waited;
     private bool finished;
 
-    public string OutputDirectory => Path.Combine(World.DataDirectory, ThumbnailTool.OutputFolder);
+    // The tool is never started without a data directory (the command line refuses it).
+    public string OutputDirectory => Path.Combine(World.DataDirectory!, ThumbnailTool.OutputFolder);
 
     public string CapturePath(int number) =>
         World.DataDirectory + "/" + number.ToString(CultureInfo.InvariantCulture) + ".png";

@@ -40,6 +40,7 @@ internal static class HeadlessRun
             Seed = options.Seed ?? 1,
             DataDirectory = options.DataDirectory is { } d ? Path.GetFullPath(d) : null,
             LogFileName = GameSetup.LogFileName,
+            LockFileName = GameSetup.LockFileName,
             LogToStandardError = false,
             Ads = GameSetup.Advertising(options),
         });

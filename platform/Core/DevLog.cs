@@ -8,7 +8,9 @@ public sealed class DevLog : IDisposable
 {
     private readonly List<LogLine> lines = [];
     private readonly object gate = new();
-    private TextWriter? file;
+    private FileStream? file;
+    private string? filePath;
+    private long fileBytes;
 
     /// <summary>Copy lines to standard error (on by default; tests turn it off).</summary>
     public bool ToStandardError { get; set; } = true;
@@ -16,19 +18,31 @@ public sealed class DevLog : IDisposable
     /// <summary>How many lines are kept in memory; older ones are dropped.</summary>
     public int MemoryLimit { get; set; } = 10_000;
 
+    /// <summary>
+    /// The log file's size limit in bytes: past it the file becomes "&lt;name&gt;.1" (replacing the old one) and a
+    /// new file starts, so at most one old log is kept.
+    /// </summary>
+    public long FileLimit { get; set; } = DefaultFileLimit;
+
+    public const long DefaultFileLimit = 1024 * 1024;
+
+    /// <summary>The name an old log gets when the log file is rotated.</summary>
+    public static string OldLogPath(string path) => path + ".1";
+
     public void OpenFile(string path)
     {
         lock (gate)
         {
-            file?.Dispose();
+            CloseFile();
+            filePath = Path.GetFullPath(path);
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
+                Open();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                file = null;
+                CloseFile();
                 Write(LogLevel.Error, $"cannot open log file {path}: {e.Message}");
             }
         }
@@ -55,8 +69,80 @@ public sealed class DevLog : IDisposable
                 Console.Error.WriteLine(text);
             }
 
-            file?.WriteLine(text);
+            if (file is not null)
+            {
+                WriteToFile(text);
+            }
         }
+    }
+
+    // A full disk or a vanished file must not stop the game: the log says so once, then goes on without it.
+    private void WriteToFile(string text)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text + "\n");
+        try
+        {
+            if (fileBytes > 0 && fileBytes + bytes.Length > FileLimit)
+            {
+                Rotate();
+            }
+
+            file!.Write(bytes);
+            file.Flush();
+            fileBytes += bytes.Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var path = filePath;
+            CloseFile();
+            var message = $"cannot write log file {path}: {e.Message}; the log goes on without it";
+            lines.Add(new LogLine(LogLevel.Error, message));
+            if (ToStandardError)
+            {
+                Console.Error.WriteLine("error: " + message);
+            }
+        }
+    }
+
+    private void Open()
+    {
+        // A FIFO would block the start until something reads it; a device such as /dev/null is the owner's choice.
+        var kind = Storage.FileKinds.Of(filePath!);
+        if (kind is Storage.FileKind.Directory or Storage.FileKind.Special)
+        {
+            throw new IOException($"{filePath} is {Storage.FileKinds.Describe(kind)}");
+        }
+
+        if (File.Exists(filePath) && new FileInfo(filePath!).Length >= FileLimit)
+        {
+            File.Move(filePath!, OldLogPath(filePath!), overwrite: true);
+        }
+
+        file = new FileStream(filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        fileBytes = file.Length;
+    }
+
+    private void Rotate()
+    {
+        file!.Dispose();
+        file = null;
+        File.Move(filePath!, OldLogPath(filePath!), overwrite: true);
+        Open();
+    }
+
+    private void CloseFile()
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Whatever was left unwritten is lost either way.
+        }
+
+        file = null;
+        fileBytes = 0;
     }
 
     /// <summary>A copy of the lines kept so far.</summary>
@@ -83,8 +169,7 @@ public sealed class DevLog : IDisposable
     {
         lock (gate)
         {
-            file?.Dispose();
-            file = null;
+            CloseFile();
         }
     }
 }

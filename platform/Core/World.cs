@@ -7,6 +7,7 @@ using Quarnix.Platform.Graphics;
 using Quarnix.Platform.Hosting;
 using Quarnix.Platform.Input;
 using Quarnix.Platform.Physics;
+using Quarnix.Platform.Storage;
 using Quarnix.Platform.UI;
 
 namespace Quarnix.Platform.Core;
@@ -33,6 +34,7 @@ public sealed class World : IDisposable
     private readonly List<GameObject> toDestroy = [];
     private readonly List<Component> startBatch = [];
     private readonly List<string> screenshotRequests = [];
+    private readonly DirectoryLock? directoryLock;
     private long nextObjectId;
     private long nextComponentOrder;
     private int constructionDepth;
@@ -47,10 +49,29 @@ public sealed class World : IDisposable
         Time = new GameTime { FixedDeltaTime = o.FixedDeltaTime };
         Random = new GameRandom(o.Seed);
         Log = new DevLog { ToStandardError = o.LogToStandardError };
-        DataDirectory = o.DataDirectory ?? DataPaths.DefaultDataDirectory();
-        if (o.LogFileName is { } logName)
+        string? problem = null;
+        DataDirectory = o.DataDirectory ?? DataPaths.DefaultDataDirectory(out problem);
+        if (DataDirectory is not null && o.LockFileName is { } lockName)
         {
-            Log.OpenFile(Path.Combine(DataDirectory, logName));
+            directoryLock = DirectoryLock.TryAcquire(DataDirectory, lockName, out problem);
+        }
+
+        StorageProblem = problem;
+        if (problem is not null)
+        {
+            Log.Error(problem + "; playing without saving");
+        }
+        else if (DataDirectory is not null)
+        {
+            if (o.LogFileName is { } logName)
+            {
+                Log.OpenFile(Path.Combine(DataDirectory, logName));
+            }
+
+            if (directoryLock is not null)
+            {
+                RemoveLeftovers(DataDirectory);
+            }
         }
 
         Clock = o.Clock ?? new FixedClock(1.0 / 60.0);
@@ -98,8 +119,14 @@ public sealed class World : IDisposable
     /// <summary>The interstitial advertising service (a stand-in on desktop).</summary>
     public IAdvertising Ads { get; }
 
-    /// <summary>The app's persistent data directory: progress, thumbnails, the log.</summary>
-    public string DataDirectory { get; }
+    /// <summary>The app's persistent data directory: progress, thumbnails, the log; null when there is none.</summary>
+    public string? DataDirectory { get; }
+
+    /// <summary>
+    /// Why nothing may be written to the data directory in this run (there is none, or another game holds its
+    /// lock), or null when it is ours.
+    /// </summary>
+    public string? StorageProblem { get; }
 
     public bool IsDisposed { get; private set; }
 
@@ -639,6 +666,22 @@ public sealed class World : IDisposable
     /// sprite colours, animation states and flags, the random generator and the clock. Two runs of
     /// the same input with the same seed give the same hash frame for frame.
     /// </summary>
+    // Saves that a kill cut short leave their temporary files; only we can be saving here, as we hold the lock.
+    private void RemoveLeftovers(string directory)
+    {
+        try
+        {
+            foreach (var path in SafeFile.RemoveLeftovers(directory))
+            {
+                Log.Info($"removed {path}, left by a save that was cut short");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot remove the temporary files of earlier saves in {directory}: {e.Message}");
+        }
+    }
+
     public ulong ComputeStateHash()
     {
         var h = new StateHasher();
@@ -696,6 +739,7 @@ public sealed class World : IDisposable
         IsDisposed = true;
         Ads.Dispose();
         Log.Dispose();
+        directoryLock?.Dispose();
     }
 }
 
@@ -709,6 +753,12 @@ public sealed record WorldOptions
 
     /// <summary>A log file name inside the data directory, or null for none.</summary>
     public string? LogFileName { get; init; }
+
+    /// <summary>
+    /// A lock file name inside the data directory, or null to take no lock. While one world holds it, another
+    /// on the same directory writes nothing there (<see cref="World.StorageProblem"/> says why).
+    /// </summary>
+    public string? LockFileName { get; init; }
 
     public bool LogToStandardError { get; init; } = true;
 

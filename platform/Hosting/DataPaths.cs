@@ -10,11 +10,18 @@ public static class DataPaths
 
     /// <summary>
     /// The override from the environment if set, else $XDG_DATA_HOME/Quarnix (or ~/.local/share/Quarnix)
-    /// on Linux, the local application data folder elsewhere.
+    /// on Linux, the local application data folder elsewhere. Null, with <paramref name="problem"/> saying
+    /// why, when no absolute folder can be had (no home, or a home that does not exist): progress then has
+    /// nowhere to go, and never lands under the working directory.
     /// </summary>
-    public static string DefaultDataDirectory()
+    public static string? DefaultDataDirectory(out string? problem) =>
+        DefaultDataDirectory(Environment.GetEnvironmentVariable, out problem);
+
+    // The environment is a parameter so that tests need not change the process's own.
+    internal static string? DefaultDataDirectory(Func<string, string?> environment, out string? problem)
     {
-        var fromEnv = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        problem = null;
+        var fromEnv = environment(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(fromEnv))
         {
             return Path.GetFullPath(fromEnv);
@@ -22,22 +29,44 @@ public static class DataPaths
 
         if (OperatingSystem.IsLinux())
         {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            var xdg = environment("XDG_DATA_HOME");
             if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
             {
                 return Path.Combine(xdg, AppFolder);
             }
 
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return Path.Combine(home, ".local", "share", AppFolder);
+            return UnderHome(environment, out problem, ".local", "share", AppFolder);
         }
 
         if (OperatingSystem.IsMacOS())
         {
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return Path.Combine(home, "Library", "Application Support", AppFolder);
+            return UnderHome(environment, out problem, "Library", "Application Support", AppFolder);
         }
 
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppFolder);
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        if (!Path.IsPathRooted(local))
+        {
+            problem = $"the system names no local application data folder; set {EnvironmentVariable} or use --data-dir";
+            return null;
+        }
+
+        return Path.Combine(local, AppFolder);
+    }
+
+    // $HOME alone: the runtime's fallback to the password database would hide an unset home behind a guess.
+    private static string? UnderHome(Func<string, string?> environment, out string? problem, params string[] parts)
+    {
+        var home = environment("HOME");
+
+        if (string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home) || !Directory.Exists(home))
+        {
+            problem = string.IsNullOrWhiteSpace(home)
+                ? $"no home directory is set, so there is no data directory; set {EnvironmentVariable} or use --data-dir"
+                : $"the home directory '{home}' does not exist, so there is no data directory; set {EnvironmentVariable} or use --data-dir";
+            return null;
+        }
+
+        problem = null;
+        return Path.Combine([home, .. parts]);
     }
 }

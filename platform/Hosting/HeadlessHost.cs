@@ -19,6 +19,8 @@ public sealed record HeadlessOptions
 
     public string? LogFileName { get; init; }
 
+    public string? LockFileName { get; init; }
+
     public int ScreenWidth { get; init; } = 1280;
 
     public int ScreenHeight { get; init; } = 720;
@@ -47,6 +49,7 @@ public sealed class HeadlessHost : IDisposable
             DataDirectory = o.DataDirectory,
             LogToStandardError = o.LogToStandardError,
             LogFileName = o.LogFileName,
+            LockFileName = o.LockFileName,
             ScreenWidth = o.ScreenWidth,
             ScreenHeight = o.ScreenHeight,
             Audio = Audio,

@@ -1,4 +1,3 @@
-using System.Formats.Nrbf;
 using System.Text;
 
 namespace Quarnix.Platform.Storage;
@@ -84,9 +83,11 @@ public static class NrbfIntArrayRecord
     }
 
     /// <summary>
-    /// Reads the array back from a stream written by <see cref="Write"/>, without ever loading a type the stream
-    /// names. Any library name is accepted, so that a file survives a rename or a new version of the game's
-    /// library; everything else must be as written, or a <see cref="ProgressFileException"/> says why not.
+    /// Reads the array back from a stream written by <see cref="Write"/>, checking every record of the exact
+    /// layout: the header's ids and version, each record's type, the object ids, the class and member names, the
+    /// member's declared type, the array's element type and length, and the end of the stream. Any library name
+    /// is accepted, so that a file survives a rename or a new version of the game's library. Anything else not
+    /// as written gives a <see cref="ProgressFileException"/> that names the byte and what was there.
     /// </summary>
     public static int[] Read(Stream stream, string className, string memberName, int expectedLength)
     {
@@ -96,79 +97,161 @@ public static class NrbfIntArrayRecord
         ArgumentOutOfRangeException.ThrowIfNegative(expectedLength);
 
         using var payload = ReadBounded(stream);
-        try
+        var r = new LayoutReader(payload.ToArray());
+
+        r.Expect(SerializedStreamHeader, "stream header's record type");
+        r.Expect(RootObjectId, "root id");
+        r.Expect(-1, "header id");
+        r.Expect(1, "major version");
+        r.Expect(0, "minor version");
+
+        r.Expect(BinaryLibrary, "library record's type");
+        r.Expect(LibraryId, "library id");
+        r.Text("library name");
+
+        r.Expect(ClassWithMembersAndTypes, "class record's type");
+        r.Expect(RootObjectId, "object id of the class record");
+        r.Expect(className, "class name");
+        r.Expect(1, "member count");
+        r.Expect(memberName, "member name");
+        r.Expect(BinaryTypePrimitiveArray, $"declared type of {memberName}");
+        r.Expect(PrimitiveTypeInt32, $"declared primitive type of {memberName}");
+        r.Expect(LibraryId, "library id of the class record");
+
+        r.Expect(MemberReference, "member reference's record type");
+        r.Expect(ArrayObjectId, $"reference to {memberName}'s array");
+
+        r.Expect(ArraySinglePrimitive, "array record's type");
+        r.Expect(ArrayObjectId, "array's object id");
+        r.Expect(expectedLength, $"number of values in {memberName}");
+        r.Expect(PrimitiveTypeInt32, "array's element type");
+        var values = new int[expectedLength];
+        for (int i = 0; i < values.Length; i++)
         {
-            return Decode(payload, className, memberName, expectedLength);
+            values[i] = r.Int32($"value {i}");
         }
-        catch (Exception e) when (e is not ProgressFileException and not OutOfMemoryException)
+
+        r.Expect(MessageEnd, "end record's type");
+        if (r.Remaining > 0)
         {
-            // The bytes are already in memory, so whatever the decoder throws is about their content, never about
-            // the disk: all of it means a damaged file. That includes a member reference to a record that is not
-            // there, which the decoder only notices when the member is asked for.
-            throw new ProgressFileException($"The progress file is not a readable stream: {e.Message}", e);
+            throw new ProgressFileException($"The progress file has {r.Remaining} bytes after the end of its stream.");
         }
+
+        return values;
     }
 
     /// <summary>
-    /// Refuses values below <paramref name="minValue"/>: a stream can be well formed and still hold numbers the
-    /// game never writes.
+    /// The entries outside <paramref name="minValue"/> to <paramref name="maxValue"/>: a stream can be well
+    /// formed and still hold numbers the game never writes.
     /// </summary>
-    public static void RequireAtLeast(ReadOnlySpan<int> values, int minValue)
+    public static IReadOnlyList<int> OutOfRange(ReadOnlySpan<int> values, int minValue, int maxValue)
     {
+        var bad = new List<int>();
         for (int i = 0; i < values.Length; i++)
         {
-            if (values[i] < minValue)
+            if (values[i] < minValue || values[i] > maxValue)
             {
-                throw new ProgressFileException(
-                    $"The progress file's entry {i} holds {values[i]}, below the least allowed value {minValue}.");
+                bad.Add(i);
             }
         }
+
+        return bad;
     }
 
-    private static int[] Decode(MemoryStream payload, string className, string memberName, int expectedLength)
+    // Reads the fixed layout field by field; each mismatch names the byte it starts at.
+    private sealed class LayoutReader(byte[] bytes)
     {
-        SerializationRecord root = NrbfDecoder.Decode(payload, leaveOpen: true);
+        private int position;
 
-        if (payload.Position != payload.Length)
+        public int Remaining => bytes.Length - position;
+
+        public void Expect(byte expected, string what)
         {
-            throw new ProgressFileException(
-                $"The progress file has {payload.Length - payload.Position} bytes after the end of its stream.");
+            int at = position;
+            Need(1, what);
+            byte actual = bytes[position++];
+            if (actual != expected)
+            {
+                throw Mismatch(what, at, actual.ToString(System.Globalization.CultureInfo.InvariantCulture), expected.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
         }
 
-        if (root is not ClassRecord record)
+        public void Expect(int expected, string what)
         {
-            throw new ProgressFileException($"The progress file holds a {root.RecordType} record, not an object of {className}.");
+            int at = position;
+            int actual = Int32(what);
+            if (actual != expected)
+            {
+                throw Mismatch(what, at, actual.ToString(System.Globalization.CultureInfo.InvariantCulture), expected.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
         }
 
-        string storedClass = record.TypeName.FullName;
-        if (storedClass != className)
+        public void Expect(string expected, string what)
         {
-            throw new ProgressFileException($"The progress file holds an object of {storedClass}, not of {className}.");
+            int at = position;
+            string actual = Text(what);
+            if (actual != expected)
+            {
+                throw Mismatch(what, at, $"\"{actual}\"", $"\"{expected}\"");
+            }
         }
 
-        string[] members = record.MemberNames.ToArray();
-        if (members.Length != 1 || members[0] != memberName)
+        public int Int32(string what)
         {
-            throw new ProgressFileException(
-                $"The progress file's {className} has the members [{string.Join(", ", members)}], not just {memberName}.");
+            Need(4, what);
+            int value = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(position, 4));
+            position += 4;
+            return value;
         }
 
-        // The decoder hands back whatever array the file declares (doubles, strings, nested objects) under the
-        // member's name, so the element type is checked on the record itself.
-        object? value = record.GetRawValue(memberName);
-        if (value is not SZArrayRecord<int> array)
+        // A length in bytes as a 7-bit variable-length integer of at most five bytes, then that much UTF-8.
+        public string Text(string what)
         {
-            throw new ProgressFileException(
-                $"The progress file's {memberName} is {Describe(value)}, not a single-dimension array of Int32.");
+            int at = position;
+            int length = 0;
+            for (int shift = 0; ; shift += 7)
+            {
+                if (shift > 28)
+                {
+                    throw new ProgressFileException($"The progress file's {what} at byte {at} has a length prefix longer than five bytes.");
+                }
+
+                Need(1, what);
+                byte b = bytes[position++];
+                length |= (b & 0x7F) << shift;
+                if ((b & 0x80) == 0)
+                {
+                    break;
+                }
+            }
+
+            if (length < 0 || length > Remaining)
+            {
+                throw new ProgressFileException($"The progress file's {what} at byte {at} claims {(uint)length} bytes; {Remaining} are left.");
+            }
+
+            try
+            {
+                string text = StrictUtf8.GetString(bytes, position, length);
+                position += length;
+                return text;
+            }
+            catch (DecoderFallbackException e)
+            {
+                throw new ProgressFileException($"The progress file's {what} at byte {position} is not UTF-8: {e.Message}", e);
+            }
         }
 
-        if (array.Length != expectedLength)
+        private void Need(int count, string what)
         {
-            throw new ProgressFileException(
-                $"The progress file's {memberName} has {array.Length} values, not {expectedLength}.");
+            if (Remaining < count)
+            {
+                throw new ProgressFileException($"The progress file ends at byte {bytes.Length}, before its {what}.");
+            }
         }
 
-        return array.GetArray();
+        private static ProgressFileException Mismatch(string what, int at, string actual, string expected) =>
+            new($"The progress file's {what} at byte {at} is {actual}, not {expected}.");
     }
 
     // Takes at most one byte more than the limit, so an oversized stream is known without reading it all, and
@@ -192,12 +275,4 @@ public static class NrbfIntArrayRecord
 
     private static ProgressFileException TooLarge() =>
         new($"The progress file is over {MaxStreamBytes} bytes long, far more than progress ever takes.");
-
-    private static string Describe(object? value) => value switch
-    {
-        null => "null",
-        ArrayRecord other => $"an array record of {other.TypeName.FullName}",
-        SerializationRecord other => $"a {other.RecordType} record",
-        _ => $"a single {value.GetType().Name}",
-    };
 }

@@ -138,9 +138,115 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(1, NrbfIntArrayRecord.Read(stream, "SaveData", "levelGotGuard", 201)[7]);
     }
 
-    private HeadlessHost Boot()
+    // Each of these is there but cannot be read as our file; /proc/self/mem is a regular file whose first page
+    // fails every read with an I/O error, even for root, so it stands for an unreadable disk or a mode-000 file.
+    [Theory]
+    [InlineData("unreadable", "cannot read")]
+    [InlineData("fifo", "is a FIFO or socket, not a regular file")]
+    [InlineData("directory", "is a directory")]
+    [InlineData("device", "is a device, not a regular file")]
+    public void A_file_that_is_there_but_cannot_be_read_is_never_written_over_and_the_player_is_told(string kind, string why)
     {
-        var host = new HeadlessHost(new HeadlessOptions { DataDirectory = dir });
+        Directory.CreateDirectory(dir);
+        switch (kind)
+        {
+            case "unreadable":
+                File.CreateSymbolicLink(SavePath, "/proc/self/mem");
+                break;
+            case "fifo":
+                StorageTests.MakeFifo(SavePath);
+                break;
+            case "directory":
+                Directory.CreateDirectory(SavePath);
+                break;
+            default:
+                File.CreateSymbolicLink(SavePath, "/dev/full");
+                break;
+        }
+
+        var before = Directory.GetFileSystemEntries(dir);
+
+        using var host = Boot();
+        var s = Settings.control!;
+        s.levelGotGuard[3] = 2;
+        var saved = s.Save();
+
+        Assert.False(saved);
+        Assert.Equal(0, s.SaveCount);
+        Assert.All(s.levelGotGuard.Where((_, i) => i != 3), v => Assert.Equal(-1, v));
+        Assert.Equal(before, Directory.GetFileSystemEntries(dir));
+        Assert.Contains(why, s.SaveProblem, StringComparison.Ordinal);
+        Assert.Contains(host.World.Log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("progress is not saved in this run: ", StringComparison.Ordinal) && l.Message.Contains(why, StringComparison.Ordinal));
+
+        // Not only the log: a line on screen, in this scene and the next one.
+        Assert.Equal(s.Notice, NoticeText(host));
+        Assert.StartsWith("Progress is not being saved: ", s.Notice, StringComparison.Ordinal);
+        host.World.Scenes.LoadScene("Boot");
+        host.RunFrame();
+        Assert.Equal(s.Notice, NoticeText(host));
+    }
+
+    [Fact]
+    public void A_normal_start_has_no_notice()
+    {
+        using var host = Boot();
+
+        Assert.Null(Settings.control!.Notice);
+        Assert.Empty(host.World.FindAll<SaveNotice>());
+    }
+
+    // A few impossible entries (a flipped bit, a hand edit) cost only those entries, never the rest of the progress.
+    [Fact]
+    public void Entries_out_of_range_become_not_done_and_the_rest_is_kept()
+    {
+        var values = Enumerable.Repeat(-1, 201).ToArray();
+        values[0] = 0;
+        values[4] = 11;
+        values[9] = 12;
+        values[50] = int.MaxValue;
+        values[200] = -2;
+        var original = NrbfIntArrayRecord.Write(Settings.LibraryName, "SaveData", "levelGotGuard", values);
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(SavePath, original);
+
+        using var host = Boot();
+
+        var s = Settings.control!;
+        Assert.Equal((0, 11, -1, -1, -1), (s.levelGotGuard[0], s.levelGotGuard[4], s.levelGotGuard[9], s.levelGotGuard[50], s.levelGotGuard[200]));
+        var aside = Assert.Single(Directory.GetFiles(dir, Settings.FileName + ".damaged-*"));
+        Assert.Equal(original, File.ReadAllBytes(aside));
+        Assert.Contains(host.World.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("level 10, level 51, level 201", StringComparison.Ordinal) && l.Message.Contains(aside, StringComparison.Ordinal));
+        using var stream = File.OpenRead(SavePath);
+        Assert.Equal(s.levelGotGuard, NrbfIntArrayRecord.Read(stream, "SaveData", "levelGotGuard", 201));
+        Assert.Null(s.Notice);
+    }
+
+    // Two games on one directory: the second reads the progress but writes nothing, and says so.
+    [Fact]
+    public void A_second_game_on_the_same_data_directory_plays_without_saving()
+    {
+        using var first = Boot(lockFile: true);
+        Settings.control!.levelGotGuard[1] = 4;
+        Assert.True(Settings.control.Save());
+        var bytes = File.ReadAllBytes(SavePath);
+        Settings.control = null;
+
+        using var second = Boot(lockFile: true);
+        var s = Settings.control!;
+        Assert.Equal(4, s.levelGotGuard[1]);
+        s.levelGotGuard[2] = 0;
+
+        Assert.False(s.Save());
+        Assert.Equal(bytes, File.ReadAllBytes(SavePath));
+        Assert.Contains("another game is using the data directory", NoticeText(second), StringComparison.Ordinal);
+    }
+
+    private static string? NoticeText(HeadlessHost host) =>
+        host.World.FindAll<SaveNotice>().SingleOrDefault(n => n.IsAlive)?.Line?.Value;
+
+    private HeadlessHost Boot(bool lockFile = false)
+    {
+        var host = new HeadlessHost(new HeadlessOptions { DataDirectory = dir, LockFileName = lockFile ? "Quarnix.lock" : null });
         host.World.Scenes.Register("Boot", w => SceneParts.AddSettings(w));
         host.World.Scenes.LoadNow("Boot");
         host.RunFrame();

@@ -24,7 +24,7 @@ public sealed class SoundTests : IDisposable
 
     public void Dispose()
     {
-        var dir = host.World.DataDirectory;
+        var dir = host.World.DataDirectory!;
         host.Dispose();
         Settings.control = null;
         Sound.control = null;

@@ -1,0 +1,265 @@
+using System.Diagnostics;
+using Quarnix.Platform.Core;
+using Quarnix.Platform.Hosting;
+using Quarnix.Platform.Storage;
+
+namespace Quarnix.Tests;
+
+/// <summary>The data directory's files under the faults a player's machine has: full disks, FIFOs, links, kills, two games.</summary>
+public sealed class StorageTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "quarnix-storage-" + Guid.NewGuid().ToString("N"));
+
+    public StorageTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    internal static void MakeFifo(string path)
+    {
+        using var mkfifo = Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    [Fact]
+    public void File_kinds_are_told_apart_without_opening_anything()
+    {
+        var file = Path.Combine(dir, "f");
+        var fifo = Path.Combine(dir, "p");
+        var link = Path.Combine(dir, "l");
+        var dangling = Path.Combine(dir, "d");
+        File.WriteAllText(file, "x");
+        MakeFifo(fifo);
+        File.CreateSymbolicLink(link, file);
+        File.CreateSymbolicLink(dangling, Path.Combine(dir, "gone"));
+
+        Assert.Equal(FileKind.Regular, FileKinds.Of(file));
+        Assert.Equal(FileKind.Special, FileKinds.Of(fifo));
+        Assert.Equal(FileKind.Directory, FileKinds.Of(dir));
+        Assert.Equal(FileKind.Device, FileKinds.Of("/dev/null"));
+        Assert.Equal(FileKind.Regular, FileKinds.Of(link));
+        Assert.Equal(FileKind.SymbolicLink, FileKinds.Of(link, followLinks: false));
+        Assert.Equal(FileKind.Missing, FileKinds.Of(dangling));
+        Assert.Equal(FileKind.Missing, FileKinds.Of(Path.Combine(file, "under-a-file")));
+    }
+
+    [Fact]
+    public void Leftover_temporary_files_of_our_pattern_alone_are_removed()
+    {
+        string Make(string name, bool directory = false)
+        {
+            var p = Path.Combine(dir, name);
+            if (directory)
+            {
+                Directory.CreateDirectory(p);
+            }
+            else
+            {
+                File.WriteAllText(p, "x");
+            }
+
+            return p;
+        }
+
+        var ours = new[] { Make(SafeFile.TemporaryName("Quarnix.data")), Make(SafeFile.TemporaryName("Quarnix.data")) };
+        var kept = new[]
+        {
+            Make("Quarnix.data"),
+            Make("Quarnix.data.tmp-1234"),
+            Make("Quarnix.data.tmp-" + new string('A', 32)),
+            Make("notes.tmp-" + new string('0', 31)),
+            Make(SafeFile.TemporaryName("Quarnix.data") + ".bak"),
+        };
+        var folder = Make(SafeFile.TemporaryName("folder"), directory: true);
+
+        Assert.Equal(ours.Order(), SafeFile.RemoveLeftovers(dir).Order());
+        Assert.All(ours, p => Assert.False(File.Exists(p)));
+        Assert.All(kept, p => Assert.True(File.Exists(p)));
+        Assert.True(Directory.Exists(folder));
+    }
+
+    [Fact]
+    public void A_world_that_takes_the_lock_clears_leftovers_and_a_second_world_on_the_directory_writes_nothing()
+    {
+        var leftover = Path.Combine(dir, SafeFile.TemporaryName("Quarnix.data"));
+        File.WriteAllText(leftover, "half a save");
+        var options = new WorldOptions { DataDirectory = dir, LockFileName = "Quarnix.lock", LogFileName = "Quarnix.log", LogToStandardError = false };
+
+        using (var first = new World(options))
+        {
+            Assert.Null(first.StorageProblem);
+            Assert.False(File.Exists(leftover));
+            Assert.Contains(first.Log.Lines, l => l.Message.Contains(leftover, StringComparison.Ordinal));
+
+            // A second game's save in progress must survive the first one's start-up clean-up, and the other way round.
+            File.WriteAllText(leftover, "the first game's save in progress");
+            using var second = new World(options);
+            Assert.Contains("another game is using the data directory " + dir, second.StorageProblem, StringComparison.Ordinal);
+            Assert.True(File.Exists(leftover));
+            second.Log.Info("second game");
+            Assert.DoesNotContain("second game", File.ReadAllText(Path.Combine(dir, "Quarnix.log")), StringComparison.Ordinal);
+        }
+
+        using var third = new World(options);
+        Assert.Null(third.StorageProblem);
+    }
+
+    // The lock is the operating system's, so it holds against another process, and a killed game leaves none behind.
+    [Fact]
+    public void The_lock_holds_against_another_process_and_goes_with_it()
+    {
+        using var holder = Process.Start(new ProcessStartInfo("flock", ["-n", "-o", Path.Combine(dir, "Quarnix.lock"), "sleep", "30"]))!;
+        var options = new WorldOptions { DataDirectory = dir, LockFileName = "Quarnix.lock", LogToStandardError = false };
+        string? problem = null;
+        for (var i = 0; i < 250 && problem is null; i++)
+        {
+            Thread.Sleep(20);
+            using var w = new World(options);
+            problem = w.StorageProblem;
+        }
+
+        Assert.NotNull(problem);
+        // With -o the lock is flock's own, not its command's.
+        holder.Kill(entireProcessTree: true);
+        holder.WaitForExit();
+        using var after = new World(options);
+        Assert.Null(after.StorageProblem);
+    }
+
+    [Fact]
+    public void A_save_through_a_symbolic_link_replaces_the_target_and_keeps_the_link()
+    {
+        var elsewhere = Path.Combine(dir, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        var target = Path.Combine(elsewhere, "progress.bin");
+        var link = Path.Combine(dir, "Quarnix.data");
+        File.WriteAllBytes(target, [1, 2, 3]);
+        File.CreateSymbolicLink(link, target);
+
+        SafeFile.WriteAllBytesAtomic(link, [4, 5]);
+
+        Assert.Equal(target, new FileInfo(link).LinkTarget);
+        Assert.Equal([4, 5], File.ReadAllBytes(target));
+        Assert.Equal([link], Directory.GetFileSystemEntries(dir).Where(p => p != elsewhere));
+        Assert.Equal([target], Directory.GetFiles(elsewhere));
+
+        // A damaged target goes aside; the link stays to carry the next save.
+        var aside = SafeFile.MoveAside(link, new DateTime(2026, 1, 2, 3, 4, 5));
+        Assert.Equal(target + ".damaged-20260102T030405", aside);
+        Assert.Equal(FileKind.SymbolicLink, FileKinds.Of(link, followLinks: false));
+    }
+
+    [Theory]
+    [InlineData("fifo", "Quarnix.data is a FIFO or socket, not a regular file")]
+    [InlineData("directory", "Quarnix.data is a directory")]
+    [InlineData("device", "/dev/null is a device, not a regular file")]
+    public void A_save_onto_something_not_a_regular_file_is_refused_at_once(string kind, string message)
+    {
+        var path = Path.Combine(dir, "Quarnix.data");
+        switch (kind)
+        {
+            case "fifo":
+                MakeFifo(path);
+                break;
+            case "directory":
+                Directory.CreateDirectory(path);
+                break;
+            default:
+                File.CreateSymbolicLink(path, "/dev/null");
+                break;
+        }
+
+        var error = Assert.ThrowsAny<IOException>(() => SafeFile.WriteAllBytesAtomic(path, [1]));
+
+        Assert.EndsWith(message, error.Message, StringComparison.Ordinal);
+        Assert.Equal([path], Directory.GetFileSystemEntries(dir));
+    }
+
+    [Fact]
+    public void A_log_on_a_full_disk_says_so_once_and_the_game_goes_on()
+    {
+        // Every write to /dev/full fails as a full disk does.
+        var path = Path.Combine(dir, "Quarnix.log");
+        File.CreateSymbolicLink(path, "/dev/full");
+        using var log = new DevLog { ToStandardError = false };
+        log.OpenFile(path);
+
+        log.Info("first");
+        log.Info("second");
+        log.Error("third");
+
+        var failures = log.Lines.Where(l => l.Message.StartsWith("cannot write log file " + path, StringComparison.Ordinal)).ToList();
+        var failure = Assert.Single(failures);
+        Assert.Equal(LogLevel.Error, failure.Level);
+        Assert.Equal(["first", failure.Message, "second", "third"], log.Lines.Select(l => l.Message));
+    }
+
+    [Fact]
+    public void A_log_named_by_a_fifo_is_refused_without_waiting_for_a_reader()
+    {
+        var path = Path.Combine(dir, "Quarnix.log");
+        MakeFifo(path);
+        using var log = new DevLog { ToStandardError = false };
+
+        log.OpenFile(path);
+        log.Info("still here");
+
+        Assert.Equal($"cannot open log file {path}: {path} is a FIFO or socket, not a regular file", log.Lines[0].Message);
+    }
+
+    [Fact]
+    public void The_log_is_rotated_at_its_limit_keeping_one_old_log()
+    {
+        var path = Path.Combine(dir, "Quarnix.log");
+        File.WriteAllText(path, new string('o', 120) + "\n");
+        using (var log = new DevLog { ToStandardError = false, FileLimit = 100 })
+        {
+            // Already over the limit at opening: it goes aside at once.
+            log.OpenFile(path);
+            Assert.Equal(121, new FileInfo(DevLog.OldLogPath(path)).Length);
+            for (var i = 0; i < 30; i++)
+            {
+                log.Info("line " + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+
+        // 8 bytes a line: 12 lines fill a file of 100 bytes, the 13th starts the next.
+        Assert.Equal(["Quarnix.log", "Quarnix.log.1"], Directory.GetFiles(dir).Select(Path.GetFileName).Order());
+        Assert.Equal(Enumerable.Range(24, 6).Select(i => $"line {i:00}"), File.ReadAllLines(path));
+        Assert.Equal(Enumerable.Range(12, 12).Select(i => $"line {i:00}"), File.ReadAllLines(DevLog.OldLogPath(path)));
+    }
+
+    [Theory]
+    [InlineData(null, null, "/home/ann", "/home/ann/.local/share/Quarnix")]
+    [InlineData(null, "/xdg", "/home/ann", "/xdg/Quarnix")]
+    [InlineData(null, "relative", "/home/ann", "/home/ann/.local/share/Quarnix")]
+    [InlineData("/games/q", "/xdg", null, "/games/q")]
+    [InlineData(null, null, null, null)]
+    [InlineData(null, null, "", null)]
+    [InlineData(null, null, "/no/such/home", null)]
+    [InlineData(null, null, "home", null)]
+    public void The_data_directory_is_absolute_or_there_is_none(string? quarnix, string? xdg, string? home, string? expected)
+    {
+        Directory.CreateDirectory(dir);
+        var env = new Dictionary<string, string?>
+        {
+            [DataPaths.EnvironmentVariable] = quarnix,
+            ["XDG_DATA_HOME"] = xdg,
+            ["HOME"] = home == "/home/ann" ? dir : home,
+        };
+        expected = expected?.Replace("/home/ann", dir, StringComparison.Ordinal);
+
+        var found = DataPaths.DefaultDataDirectory(name => env.GetValueOrDefault(name), out var problem);
+
+        Assert.Equal(expected, found);
+        if (expected is null)
+        {
+            Assert.Contains("no data directory", problem, StringComparison.Ordinal);
+            Assert.Contains("--data-dir", problem, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Null(problem);
+        }
+    }
+}
