@@ -4,6 +4,7 @@ using Quarnix.Tools.LevelGen;
 //
 //   dotnet run --project tools/LevelGen -- build            write levels/levels.txt and levels/titles.txt from levels/NNN.txt
 //   dotnet run --project tools/LevelGen -- build --check    exit 1 when either is stale
+//   dotnet run --project tools/LevelGen -- verify [FROM-TO] play every committed solution; exit 1 when one does not win
 if (args.Length == 0)
 {
     return Usage();
@@ -14,6 +15,7 @@ try
     return args[0] switch
     {
         "build" => BuildCommand.Run(args[1..], Console.Out),
+        "verify" => VerifyCommand.Run(args[1..], Console.Out),
         _ => Usage(),
     };
 }
@@ -27,12 +29,18 @@ catch (Quarnix.Game.LevelTableException e)
     Console.Error.WriteLine($"LevelGen: {e.Message}");
     return 2;
 }
+catch (FormatException e)
+{
+    Console.Error.WriteLine($"LevelGen: {e.Message}");
+    return 2;
+}
 
 static int Usage()
 {
     Console.Error.WriteLine("""
         usage: LevelGen COMMAND
           build [--check]   write levels/levels.txt and levels/titles.txt from the level files (--check: exit 1 if stale)
+          verify [FROM-TO]  play every committed solution, say per level won or not and why (exit 1 if one does not win)
         """);
     return 2;
 }
