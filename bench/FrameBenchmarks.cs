@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Quarnix.Platform.Core;
 using Quarnix.Platform.Hosting;
 
 namespace Quarnix.Bench;
@@ -16,7 +17,7 @@ public class FrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(new HeadlessOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quarnix-bench") });
+        host = new HeadlessHost(new WorldOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quarnix-bench") });
         host.World.Scenes.Register("Bench", w => BouncingScene.Build(w, 1000));
         host.World.Scenes.LoadNow("Bench");
         host.World.Time.TimeScale = 1.2f;

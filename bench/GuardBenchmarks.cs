@@ -41,8 +41,11 @@ public class GuardBenchmarks
     public void Setup()
     {
         var level = string.Concat(Rows);
-        host = new HeadlessHost(new HeadlessOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quarnix-bench") });
-        QuarnixGame.Install(host.World, new GameContent(Enumerable.Repeat(level, Settings.LevelCount).ToArray()));
+        host = GameWorld.CreateHeadless(new GameWorldOptions
+        {
+            DataDirectory = Path.Combine(Path.GetTempPath(), "quarnix-bench"),
+            Content = new GameContent(Enumerable.Repeat(level, Settings.LevelCount).ToArray()),
+        });
         host.World.Scenes.LoadNow(GameScene.Name);
         host.RunFrames(2);
         LevelData.control!.isPause = false;

@@ -5,48 +5,42 @@ using Quarnix.Platform.Hosting;
 
 namespace Quarnix.Desktop;
 
-/// <summary>The part of starting the game that every host shares: the world from the options, with the game in it.</summary>
+/// <summary>What the command line asks of a game world, in the game's own options; both hosts start from here.</summary>
 internal static class GameSetup
 {
     /// <summary>The developer log's file in the data directory.</summary>
-    public const string LogFileName = "Quarnix.log";
+    public const string LogFileName = GameWorld.LogFileName;
 
     /// <summary>The lock file that keeps a second game from saving into the same data directory.</summary>
     public const string LockFileName = "Quarnix.lock";
 
-    /// <summary>A world set up as the options say, with the game's scenes and resources registered.</summary>
-    public static World CreateWorld(LaunchOptions options, IAudioOutput audio, IClock clock, int screenWidth, int screenHeight)
+    /// <summary>
+    /// The world options the command line gives: the seed, data directory, levels, start level and
+    /// controls, the ad unit and the thumbnail range. Throws <see cref="LevelTableException"/> on a bad
+    /// table or --level-text level, and the file errors of reading that level.
+    /// </summary>
+    public static GameWorldOptions WorldOptions(LaunchOptions options, bool logToStandardError)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var world = new World(new WorldOptions
+        return new GameWorldOptions
         {
-            Seed = options.Seed ?? new WorldOptions().Seed,
-
-            // Null lets the engine take QUARNIX_DATA_DIR, then the OS data folder.
-            DataDirectory = options.DataDirectory is { } dir ? Path.GetFullPath(dir) : null,
+            Seed = options.Seed ?? 1,
+            DataDirectory = options.DataDirectory,
+            Content = Content(options),
+            Level = options.Level,
+            IsJoystick = options.Controls is { } controls ? controls == "joystick" : null,
+            AdUnit = options.AdUnit,
+            Ads = new Quarnix.Platform.Ads.StandInAdvertising(),
+            CaptureRange = options.CaptureThumbnails,
             LogFileName = LogFileName,
             LockFileName = LockFileName,
-            LogToStandardError = true,
-            ScreenWidth = screenWidth,
-            ScreenHeight = screenHeight,
-            Audio = audio,
-            Clock = clock,
-            Ads = Advertising(options),
-        });
-        try
-        {
-            var content = Content(options);
-            QuarnixGame.Install(world, content);
-            ApplyWorldOptions(options, world, content);
-        }
-        catch
-        {
-            world.Dispose();
-            throw;
-        }
-
-        return world;
+            LogToStandardError = logToStandardError,
+        };
     }
+
+    /// <summary>The window host's world: its own clock and audio output, log lines on standard error too.</summary>
+    public static World CreateWorld(LaunchOptions options, IAudioOutput audio, IClock clock) =>
+        GameWorld.Create(WorldOptions(options, logToStandardError: true), audio, clock);
 
     /// <summary>The scene to open, or null when --scene names one the game does not have.</summary>
     public static string? FirstScene(LaunchOptions options, World world)
@@ -79,53 +73,5 @@ internal static class GameSetup
         }
 
         return content;
-    }
-
-    /// <summary>The advertising service: the house stand-in for the ad unit from --ad-unit or the environment.</summary>
-    public static Quarnix.Platform.Ads.IAdvertising Advertising(LaunchOptions options)
-    {
-        ArgumentNullException.ThrowIfNull(options);
-        return new Quarnix.Platform.Ads.StandInAdvertising();
-    }
-
-    /// <summary>What the command line sets in a fresh world before its first scene: the ad unit, the thumbnail tool.</summary>
-    public static void ApplyWorldOptions(LaunchOptions options, World world, GameContent content)
-    {
-        ArgumentNullException.ThrowIfNull(options);
-        ArgumentNullException.ThrowIfNull(world);
-        if (options.AdUnit is { } unit)
-        {
-            world.Service<Quarnix.Platform.Ads.AdSettings>().InterstitialUnitId = unit;
-        }
-
-        if (options.CaptureThumbnails is { } range)
-        {
-            if (world.DataDirectory is null)
-            {
-                throw new IOException($"the thumbnail tool writes into the data directory, and {world.StorageProblem}");
-            }
-
-            Quarnix.Game.Thumbnails.ThumbnailTool.Install(world, range.From, range.To, content);
-        }
-    }
-
-    /// <summary>Settings the command line asks for, applied once the first scene's settings object exists.</summary>
-    public static void ApplyStartOptions(LaunchOptions options)
-    {
-        ArgumentNullException.ThrowIfNull(options);
-        if (Settings.control is not { } settings)
-        {
-            return;
-        }
-
-        if (options.Level is { } level)
-        {
-            settings.Level = level;
-        }
-
-        if (options.Controls is { } controls)
-        {
-            settings.IsJoystick = controls == "joystick";
-        }
     }
 }

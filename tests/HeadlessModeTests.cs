@@ -14,22 +14,9 @@ public sealed class HeadlessModeTests : IDisposable
     public HeadlessModeTests()
     {
         Directory.CreateDirectory(dir);
-        Settings.control = null;
-        LevelData.control = null;
-        Sound.control = null;
-        Runner.control = null;
-        AdControl.control = null;
     }
 
-    public void Dispose()
-    {
-        Settings.control = null;
-        LevelData.control = null;
-        Sound.control = null;
-        Runner.control = null;
-        AdControl.control = null;
-        Directory.Delete(dir, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Fact]
     public void The_dump_of_level_1_shows_its_line_of_the_table_cell_for_cell()

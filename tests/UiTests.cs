@@ -11,7 +11,7 @@ public sealed class UiTests : IDisposable
 {
     private static readonly ColorF Grey = new(0.5f, 0.5f, 0.5f, 1f);
 
-    private readonly HeadlessHost host = new(new HeadlessOptions { ScreenWidth = 1280, ScreenHeight = 720 });
+    private readonly HeadlessHost host = new(new WorldOptions { ScreenWidth = 1280, ScreenHeight = 720 });
 
     private World World => host.World;
 

@@ -266,20 +266,17 @@ public sealed class LevelSession : IDisposable
             directory = ownDirectory;
         }
 
-        // The game's objects register themselves in static slots; a new world starts with them empty.
-        Settings.control = null;
-        LevelData.control = null;
-        Sound.control = null;
-        Runner.control = null;
-        AdControl.control = null;
-        Host = new HeadlessHost(new HeadlessOptions { Seed = options.Seed, DataDirectory = directory });
-        QuarnixGame.Install(Host.World, new GameContent(table));
+        Host = GameWorld.CreateHeadless(new GameWorldOptions
+        {
+            Seed = options.Seed,
+            DataDirectory = directory,
+            Content = new GameContent(table),
+            Level = options.LevelNumber,
+            IsJoystick = options.IsJoystick,
+            IsKeepRunning = options.IsKeepRunning,
+            LevelSpeed = options.Speed,
+        });
         Host.World.Scenes.LoadNow(GameScene.Name);
-        var settings = Settings.control ?? throw new InvalidOperationException("the game scene brought no settings");
-        settings.Level = options.LevelNumber;
-        settings.IsJoystick = options.IsJoystick;
-        settings.IsKeepRunning = options.IsKeepRunning;
-        settings.LevelSpeed = options.Speed;
     }
 
     public HeadlessHost Host { get; }

@@ -53,12 +53,18 @@ public sealed class Settings : Component
 
     protected override void Awake()
     {
-        if (Singleton.Claim(ref control, this))
+        var first = Singleton.Claim(ref control, this);
+        if (first)
         {
             GameObject.KeepAcrossSceneLoads();
         }
 
         Load();
+        if (first)
+        {
+            World.Service<StartOptions>().ApplyTo(this);
+        }
+
         ShowNotice();
     }
 

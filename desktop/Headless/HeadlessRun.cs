@@ -19,15 +19,16 @@ internal static class HeadlessRun
     public static int Run(LaunchOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        GameContent content;
+        HeadlessHost host;
         InputScript? script = null;
         try
         {
-            content = GameSetup.Content(options);
             if (options.InputPath is { } inputPath)
             {
                 script = InputScript.Parse(File.ReadAllText(inputPath));
             }
+
+            host = GameWorld.CreateHeadless(GameSetup.WorldOptions(options, logToStandardError: false));
         }
         catch (Exception e) when (e is LevelTableException or LevelFileException or FormatException or IOException or UnauthorizedAccessException)
         {
@@ -35,17 +36,8 @@ internal static class HeadlessRun
             return FailureExitCode;
         }
 
-        using var host = new HeadlessHost(new HeadlessOptions
-        {
-            Seed = options.Seed ?? 1,
-            DataDirectory = options.DataDirectory is { } d ? Path.GetFullPath(d) : null,
-            LogFileName = GameSetup.LogFileName,
-            LockFileName = GameSetup.LockFileName,
-            LogToStandardError = false,
-            Ads = GameSetup.Advertising(options),
-        });
+        using var owned = host;
         var world = host.World;
-        QuarnixGame.Install(world, content);
         var scene = options.Scene ?? GameScene.Name;
         if (!world.Scenes.IsRegistered(scene))
         {
@@ -54,7 +46,6 @@ internal static class HeadlessRun
         }
 
         world.Scenes.LoadNow(scene);
-        GameSetup.ApplyStartOptions(options);
 
         using var trace = options.TracePath is { } tracePath ? new TraceRecorder(host, tracePath) : null;
         var driver = script is null ? null : new ScriptDriver(script, world);

@@ -55,7 +55,7 @@ internal sealed class RaylibHost : IDisposable
         World world;
         try
         {
-            world = GameSetup.CreateWorld(options, audio, options.FrameTime is { } frameTime ? new Quarnix.Platform.Hosting.FixedClock(frameTime) : new StopwatchClock(), DefaultWidth, DefaultHeight);
+            world = GameSetup.CreateWorld(options, audio, options.FrameTime is { } frameTime ? new Quarnix.Platform.Hosting.FixedClock(frameTime) : new StopwatchClock());
         }
 #pragma warning disable CA1031 // a game that cannot start says why in one line, not with a crash dump
         catch (Exception e)
@@ -114,7 +114,6 @@ internal sealed class RaylibHost : IDisposable
         try
         {
             world.Scenes.LoadNow(scene);
-            GameSetup.ApplyStartOptions(options);
             using var driver = options.InputPath is { } inputPath
                 ? new Quarnix.Game.Play.ScriptDriver(Quarnix.Game.Play.InputScript.Parse(File.ReadAllText(inputPath)), world)
                 : null;

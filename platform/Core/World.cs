@@ -760,7 +760,8 @@ public sealed record WorldOptions
     /// </summary>
     public string? LockFileName { get; init; }
 
-    public bool LogToStandardError { get; init; } = true;
+    /// <summary>Log lines go to standard error too (the window host's choice); off for headless worlds.</summary>
+    public bool LogToStandardError { get; init; }
 
     public int ScreenWidth { get; init; } = 1280;
 

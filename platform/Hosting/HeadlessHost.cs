@@ -5,29 +5,6 @@ using Quarnix.Platform.Input;
 
 namespace Quarnix.Platform.Hosting;
 
-/// <summary>How a headless world is set up.</summary>
-public sealed record HeadlessOptions
-{
-    /// <summary>Real seconds per frame; the host runs frames back to back, not in real time.</summary>
-    public double FrameSeconds { get; init; } = 1.0 / 60.0;
-
-    public ulong Seed { get; init; } = 1;
-
-    public string? DataDirectory { get; init; }
-
-    public bool LogToStandardError { get; init; }
-
-    public string? LogFileName { get; init; }
-
-    public string? LockFileName { get; init; }
-
-    public int ScreenWidth { get; init; } = 1280;
-
-    public int ScreenHeight { get; init; } = 720;
-
-    public Ads.IAdvertising? Ads { get; init; }
-}
-
 /// <summary>
 /// The engine with no window: frames of a fixed length run as fast as they can, input is injected,
 /// and the audio output records what played. The same seed and input give the same game.
@@ -38,24 +15,15 @@ public sealed class HeadlessHost : IDisposable
     private readonly FixedClock clock;
     private Vector2 pointer;
 
-    public HeadlessHost(HeadlessOptions? options = null)
+    /// <summary>
+    /// A world made from <paramref name="options"/>, with this host's clock (frames of
+    /// <paramref name="frameSeconds"/> each, back to back, not in real time) and recording audio output.
+    /// </summary>
+    public HeadlessHost(WorldOptions? options = null, double frameSeconds = 1.0 / 60.0)
     {
-        var o = options ?? new HeadlessOptions();
-        clock = new FixedClock(o.FrameSeconds);
+        clock = new FixedClock(frameSeconds);
         Audio = new RecordingAudioOutput();
-        World = new World(new WorldOptions
-        {
-            Seed = o.Seed,
-            DataDirectory = o.DataDirectory,
-            LogToStandardError = o.LogToStandardError,
-            LogFileName = o.LogFileName,
-            LockFileName = o.LockFileName,
-            ScreenWidth = o.ScreenWidth,
-            ScreenHeight = o.ScreenHeight,
-            Audio = Audio,
-            Clock = clock,
-            Ads = o.Ads,
-        });
+        World = new World((options ?? new WorldOptions()) with { Audio = Audio, Clock = clock });
         Audio.World = World;
     }
 

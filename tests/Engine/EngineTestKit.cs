@@ -64,5 +64,5 @@ internal sealed class Drifter : Component
 internal static class EngineTestKit
 {
     public static HeadlessHost Host(double frameSeconds = 1.0 / 60.0) =>
-        new(new HeadlessOptions { FrameSeconds = frameSeconds, DataDirectory = Path.Combine(Path.GetTempPath(), "quarnix-tests") });
+        new(new WorldOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quarnix-tests") }, frameSeconds);
 }

@@ -18,7 +18,6 @@ public sealed class AdControlTests : IDisposable
 
     public AdControlTests()
     {
-        AdControl.control = null;
         host = Boot(ads, Unit);
     }
 
@@ -26,17 +25,12 @@ public sealed class AdControlTests : IDisposable
 
     private AdControl Control => AdControl.control ?? throw new InvalidOperationException("no ad controller");
 
-    public void Dispose()
-    {
-        host.Dispose();
-        AdControl.control = null;
-    }
+    public void Dispose() => host.Dispose();
 
     /// <summary>A world whose scene "Ads" holds only an ad controller, and a second scene to load over it.</summary>
     private static HeadlessHost Boot(IAdvertising service, string unit)
     {
-        var h = new HeadlessHost(new HeadlessOptions { Ads = service, DataDirectory = Path.GetTempPath() });
-        h.World.Service<AdSettings>().InterstitialUnitId = unit;
+        var h = GameWorld.CreateHeadless(new GameWorldOptions { Ads = service, AdUnit = unit, DataDirectory = Path.GetTempPath() });
         h.World.Scenes.Register("Ads", w => StartScene.AddAdControl(w));
         h.World.Scenes.Register("Other", w => w.CreateObject("Something"));
         h.World.Scenes.LoadNow("Ads");
@@ -165,7 +159,6 @@ public sealed class AdControlTests : IDisposable
     public void TheStandInServesTheHouseCardWhichTakesAllInputAndClosesAfterTwoSecondsOfFrames()
     {
         host.Dispose();
-        AdControl.control = null;
         var standIn = new StandInAdvertising(TimeSpan.FromMilliseconds(20));
         host = Boot(standIn, AdSettings.HouseInterstitialUnitId);
         var behind = World.CreateCanvas("Behind");
@@ -213,7 +206,6 @@ public sealed class AdControlTests : IDisposable
     public void TheCardGivesTheKeyboardBackOnlyAfterTheFrameThatClosedIt()
     {
         host.Dispose();
-        AdControl.control = null;
         host = Boot(new StandInAdvertising(TimeSpan.Zero), AdSettings.HouseInterstitialUnitId);
         Assert.True(SpinWait.SpinUntil(() => Control.interstitialAd is not null, TimeSpan.FromSeconds(10)));
         Control.showGoogleAd();
@@ -233,7 +225,6 @@ public sealed class AdControlTests : IDisposable
     public void TheStandInFailsEveryLoadForAnEmptyOrUnknownUnit(string unit, string error)
     {
         host.Dispose();
-        AdControl.control = null;
         host = Boot(new StandInAdvertising(TimeSpan.Zero), unit);
         var expected = Error("interstitial ad failed to load an ad with error : " + error);
         Assert.True(SpinWait.SpinUntil(() => World.Log.Lines.Contains(expected), TimeSpan.FromSeconds(10)));

@@ -13,11 +13,9 @@ public sealed class GameFixture : IDisposable
 {
     private GameFixture(string level, ulong seed, int levelNumber, Action<Settings>? configure, string? title = null)
     {
-        ResetSingletons();
         DataDirectory = Path.Combine(Path.GetTempPath(), "quarnix-test-" + Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost(new HeadlessOptions { Seed = seed, DataDirectory = DataDirectory });
         var table = Enumerable.Repeat(level, Settings.LevelCount).ToArray();
-        QuarnixGame.Install(Host.World, new GameContent(table, title is null ? null : Enumerable.Repeat(title, Settings.LevelCount).ToArray()));
+        Host = GameWorld.CreateHeadless(new GameWorldOptions { Seed = seed, DataDirectory = DataDirectory, Content = new GameContent(table, title is null ? null : Enumerable.Repeat(title, Settings.LevelCount).ToArray()) });
 
         // The settings come first so the test can set the level and options before the level starts.
         Host.World.Scenes.Register("FixtureBoot", w => Quarnix.Game.Scenes.SceneParts.AddSettings(w));
@@ -80,7 +78,6 @@ public sealed class GameFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetSingletons();
         try
         {
             Directory.Delete(DataDirectory, recursive: true);
@@ -91,13 +88,5 @@ public sealed class GameFixture : IDisposable
         catch (UnauthorizedAccessException)
         {
         }
-    }
-
-    private static void ResetSingletons()
-    {
-        Settings.control = null;
-        LevelData.control = null;
-        Sound.control = null;
-        Runner.control = null;
     }
 }

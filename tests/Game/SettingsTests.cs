@@ -14,8 +14,6 @@ public sealed class SettingsTests : IDisposable
 
     public void Dispose()
     {
-        Settings.control = null;
-        Sound.control = null;
         if (Directory.Exists(dir))
         {
             Directory.Delete(dir, recursive: true);
@@ -49,7 +47,6 @@ public sealed class SettingsTests : IDisposable
             s.Save();
         }
 
-        Settings.control = null;
         using var again = Boot();
         var t = Settings.control!;
         Assert.Equal(2, t.levelGotGuard[4]);
@@ -229,7 +226,6 @@ public sealed class SettingsTests : IDisposable
         Settings.control!.levelGotGuard[1] = 4;
         Assert.True(Settings.control.Save());
         var bytes = File.ReadAllBytes(SavePath);
-        Settings.control = null;
 
         using var second = Boot(lockFile: true);
         var s = Settings.control!;
@@ -246,7 +242,7 @@ public sealed class SettingsTests : IDisposable
 
     private HeadlessHost Boot(bool lockFile = false)
     {
-        var host = new HeadlessHost(new HeadlessOptions { DataDirectory = dir, LockFileName = lockFile ? "Quarnix.lock" : null });
+        var host = GameWorld.CreateHeadless(new GameWorldOptions { DataDirectory = dir, LockFileName = lockFile ? "Quarnix.lock" : null });
         host.World.Scenes.Register("Boot", w => SceneParts.AddSettings(w));
         host.World.Scenes.LoadNow("Boot");
         host.RunFrame();

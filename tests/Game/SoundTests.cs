@@ -10,9 +10,7 @@ public sealed class SoundTests : IDisposable
 
     public SoundTests()
     {
-        Settings.control = null;
-        Sound.control = null;
-        host = new HeadlessHost(new HeadlessOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quarnix-sound-" + Guid.NewGuid().ToString("N")) });
+        host = GameWorld.CreateHeadless(new GameWorldOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quarnix-sound-" + Guid.NewGuid().ToString("N")) });
         host.World.Scenes.Register("A", w =>
         {
             SceneParts.AddSettings(w);
@@ -26,8 +24,6 @@ public sealed class SoundTests : IDisposable
     {
         var dir = host.World.DataDirectory!;
         host.Dispose();
-        Settings.control = null;
-        Sound.control = null;
         Directory.Delete(dir, recursive: true);
     }
 

@@ -16,9 +16,7 @@ public sealed class StartScreenTests : IDisposable
     /// <summary>The start scene loaded, its objects made but not yet started: the test sets the progress first.</summary>
     public StartScreenTests()
     {
-        ResetSingletons();
-        host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory });
-        QuarnixGame.Install(host.World);
+        host = GameWorld.CreateHeadless(new GameWorldOptions { DataDirectory = dataDirectory });
         host.World.Scenes.LoadNow(StartScene.Name);
     }
 
@@ -35,17 +33,7 @@ public sealed class StartScreenTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        ResetSingletons();
         Directory.Delete(dataDirectory, recursive: true);
-    }
-
-    private static void ResetSingletons()
-    {
-        Settings.control = null;
-        Sound.control = null;
-        LevelData.control = null;
-        AdControl.control = null;
-        Runner.control = null;
     }
 
     private void Complete(params (int Level, int Caught)[] levels)

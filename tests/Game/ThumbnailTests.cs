@@ -18,8 +18,7 @@ public sealed class ThumbnailTests : IDisposable
     public ThumbnailTests()
     {
         Directory.CreateDirectory(dataDirectory);
-        host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory });
-        QuarnixGame.Install(host.World, content);
+        host = GameWorld.CreateHeadless(new GameWorldOptions { DataDirectory = dataDirectory, Content = content });
     }
 
     private World World => host.World;

@@ -1,0 +1,177 @@
+using Quarnix.Platform.Ads;
+using Quarnix.Platform.Audio;
+using Quarnix.Platform.Core;
+using Quarnix.Platform.Hosting;
+
+namespace Quarnix.Game;
+
+/// <summary>What a host chooses about a game world: everything else is the game's own.</summary>
+public sealed record GameWorldOptions
+{
+    /// <summary>The seed of the game's random generator.</summary>
+    public ulong Seed { get; init; } = 1;
+
+    /// <summary>Where progress, thumbnails and the log live; null leaves it to QUARNIX_DATA_DIR, then the OS data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>The levels played; null is the game's own table.</summary>
+    public GameContent? Content { get; init; }
+
+    /// <summary>The level the settings start on (1 to 201); null keeps level 1.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>The on-screen joystick (true) or the six-button pad (false); null keeps the game's default.</summary>
+    public bool? IsJoystick { get; init; }
+
+    /// <summary>Keep running after a control is let go; null keeps the game's default.</summary>
+    public bool? IsKeepRunning { get; init; }
+
+    /// <summary>The game speed option (5 to 20, 12 normal); null keeps the game's default.</summary>
+    public float? LevelSpeed { get; init; }
+
+    /// <summary>The interstitial ad unit; null leaves it to QUARNIX_AD_UNIT, then the house advertisement; empty plays without.</summary>
+    public string? AdUnit { get; init; }
+
+    /// <summary>The advertising service; null is none at all (tests and tools).</summary>
+    public IAdvertising? Ads { get; init; }
+
+    /// <summary>Levels to make thumbnails of, first to last, with the thumbnail tool installed; null for none.</summary>
+    public (int From, int To)? CaptureRange { get; init; }
+
+    /// <summary>The developer log's file in the data directory; null writes no file.</summary>
+    public string? LogFileName { get; init; }
+
+    /// <summary>A lock file in the data directory that keeps a second game from saving there; null takes no lock.</summary>
+    public string? LockFileName { get; init; }
+
+    /// <summary>Log lines go to standard error as well.</summary>
+    public bool LogToStandardError { get; init; }
+
+    public int ScreenWidth { get; init; } = 1280;
+
+    public int ScreenHeight { get; init; } = 720;
+}
+
+/// <summary>
+/// The one recipe for a game world, used by every host: the window, the headless mode, the level
+/// runner, the thumbnail tool, the benchmarks and the tests. Options in, world out, with the game's
+/// class-wide control objects cleared, the game installed and every start option in its place.
+/// </summary>
+public static class GameWorld
+{
+    /// <summary>The developer log's file in the data directory, as the app names it.</summary>
+    public const string LogFileName = "Quarnix.log";
+
+    /// <summary>
+    /// A world for a host that brings its own clock and audio. Throws <see cref="LevelTableException"/>
+    /// when the content breaks the table's rules, before anything starts.
+    /// </summary>
+    public static World Create(GameWorldOptions options, IAudioOutput audio, IClock clock)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var world = new World(EngineOptions(options) with { Audio = audio, Clock = clock });
+        return Installed(world, options);
+    }
+
+    /// <summary>A headless world: frames of <paramref name="frameSeconds"/> of game clock, run back to back.</summary>
+    public static HeadlessHost CreateHeadless(GameWorldOptions options, double frameSeconds = 1.0 / 60.0)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var host = new HeadlessHost(EngineOptions(options), frameSeconds);
+        try
+        {
+            Installed(host.World, options);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+
+        return host;
+    }
+
+    /// <summary>
+    /// The class-wide control objects the game's components register in (settings, level, runner,
+    /// sound, advertising), emptied: a new world starts with none of an old world's.
+    /// </summary>
+    public static void ResetControls()
+    {
+        Settings.control = null;
+        LevelData.control = null;
+        Runner.control = null;
+        Sound.control = null;
+        AdControl.control = null;
+    }
+
+    private static WorldOptions EngineOptions(GameWorldOptions o) => new()
+    {
+        Seed = o.Seed,
+        DataDirectory = o.DataDirectory is { } dir ? Path.GetFullPath(dir) : null,
+        LogFileName = o.LogFileName,
+        LockFileName = o.LockFileName,
+        LogToStandardError = o.LogToStandardError,
+        ScreenWidth = o.ScreenWidth,
+        ScreenHeight = o.ScreenHeight,
+        Ads = o.Ads,
+    };
+
+    private static World Installed(World world, GameWorldOptions o)
+    {
+        try
+        {
+            ResetControls();
+            var content = o.Content ?? GameContent.FromEmbeddedTable();
+            QuarnixGame.Install(world, content);
+            if (o.AdUnit is { } unit)
+            {
+                world.Service<AdSettings>().InterstitialUnitId = unit;
+            }
+
+            var start = world.Service<StartOptions>();
+            start.Level = o.Level;
+            start.IsJoystick = o.IsJoystick;
+            start.IsKeepRunning = o.IsKeepRunning;
+            start.LevelSpeed = o.LevelSpeed;
+            if (o.CaptureRange is { } range)
+            {
+                if (world.DataDirectory is null)
+                {
+                    throw new IOException($"the thumbnail tool writes into the data directory, and {world.StorageProblem}");
+                }
+
+                Thumbnails.ThumbnailTool.Install(world, range.From, range.To, content);
+            }
+        }
+        catch
+        {
+            world.Dispose();
+            throw;
+        }
+
+        return world;
+    }
+}
+
+/// <summary>
+/// The settings a world starts with, as its host chose them: the first settings object of the world
+/// takes them when it is made, before any level is built, and no host writes the settings afterwards.
+/// </summary>
+public sealed class StartOptions
+{
+    public int? Level { get; set; }
+
+    public bool? IsJoystick { get; set; }
+
+    public bool? IsKeepRunning { get; set; }
+
+    public float? LevelSpeed { get; set; }
+
+    internal void ApplyTo(Settings settings)
+    {
+        settings.Level = Level ?? settings.Level;
+        settings.IsJoystick = IsJoystick ?? settings.IsJoystick;
+        settings.IsKeepRunning = IsKeepRunning ?? settings.IsKeepRunning;
+        settings.LevelSpeed = LevelSpeed ?? settings.LevelSpeed;
+    }
+}
