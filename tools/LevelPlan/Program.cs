@@ -1,0 +1,338 @@
+using System.Globalization;
+using System.Text;
+using Quarnix.Game;
+using Quarnix.Game.Scenes;
+using Quarnix.Platform.Hosting;
+
+namespace Quarnix.Tools.LevelPlan;
+
+/// <summary>
+/// Plays a level file's route in the real engine and writes the input script that won it.
+/// A route is a list of short commands ("r 12" walk right to column 12, "dl" dig left, "gh 0" wait
+/// for guard 0 to lie in a hole, ...) given in the file's "# plan:" comment lines before "level:".
+/// Each command holds controls step by step while it watches the runner and the guards, so the
+/// script it records is exact for this engine; the file keeps the route as the level's readable proof.
+///
+///   LevelPlan FILE [--check]
+///
+/// Without --check the route is played and, when it wins, the script goes into the file's solution section.
+/// With --check the committed solution is played as it stands. Either way one line of figures is printed:
+/// won, steps, digs, traps, guards killed, closest guard approach in tiles.
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        if (args.Length < 1)
+        {
+            Console.Error.WriteLine("usage: LevelPlan FILE [--check] [--trace]");
+            return 2;
+        }
+
+        var path = args[0];
+        var check = args.Contains("--check");
+        var traceOn = args.Contains("--trace");
+        var file = LevelFile.Read(path);
+        var number = int.Parse(Path.GetFileNameWithoutExtension(path), CultureInfo.InvariantCulture);
+        IStepSource source = check ? new ScriptSource(Script.Parse(file.Solution)) : new PlanSource(Plan.Parse(file.Plan));
+        var result = Play.Run(number, file.LevelText, file.Seed, source, traceOn);
+        var name = Path.GetFileName(path);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{name} {(result.Won ? "WON" : "LOST")} steps={result.Steps} digs={result.Digs} traps={result.Traps} kills={result.Kills} closest={result.Closest:0.00} {result.Message}"));
+        if (!result.Won)
+        {
+            return 1;
+        }
+
+        if (!check)
+        {
+            file.WriteSolution(path, Script.Format(result.Held));
+        }
+
+        return 0;
+    }
+}
+
+/// <summary>The controls held in one fixed step.</summary>
+[Flags]
+internal enum Held
+{
+    None = 0,
+    Up = 1,
+    Down = 2,
+    Left = 4,
+    Right = 8,
+    DigLeft = 16,
+    DigRight = 32,
+}
+
+internal sealed record Result(bool Won, int Steps, int Digs, int Traps, int Kills, double Closest, string Message, List<Held> Held);
+
+/// <summary>What to hold in the next fixed step, or null when the source has nothing more to say.</summary>
+internal interface IStepSource
+{
+    Held? Next(Probe probe);
+
+    string Where { get; }
+}
+
+/// <summary>The state a route reads before each fixed step.</summary>
+internal sealed class Probe
+{
+    public required LevelData Level { get; init; }
+
+    public required Runner Runner { get; init; }
+
+    public required TraceEvents Events { get; init; }
+
+    public int X => Runner.getPosX();
+
+    public int Y => Runner.getPosY();
+
+    public int Xo => Runner.getXOffset();
+
+    public int Yo => Runner.getYOffset();
+
+    public GuardValues Guard(int i) => Level.guardobjects[i].GetComponent<GuardValues>()!;
+}
+
+internal static class Play
+{
+    private const int StepLimit = 30000;
+
+    public static Result Run(int number, string levelText, ulong seed, IStepSource source, bool traceOn)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("levelplan-");
+        try
+        {
+            var content = GameContent.FromEmbeddedTable().WithLevel(number, levelText);
+            using var host = new HeadlessHost(new HeadlessOptions
+            {
+                Seed = seed,
+                DataDirectory = dataDir.FullName,
+                LogFileName = "Quarnix.log",
+                LogToStandardError = false,
+                Ads = new Quarnix.Platform.Ads.StandInAdvertising(),
+            });
+            var world = host.World;
+            QuarnixGame.Install(world, content);
+            world.Scenes.LoadNow(GameScene.Name);
+            if (Settings.control is { } settings)
+            {
+                settings.Level = number;
+                settings.IsJoystick = false;
+            }
+
+            var events = world.Service<TraceEvents>();
+            var firstStep = world.Time.FixedStepCount + 1;
+            var held = new List<Held>();
+            var pressed = Held.None;
+            LevelData? level = null;
+            var done = false;
+            var closest = double.MaxValue;
+            string message = "";
+            var tail = -1;
+
+            void Apply()
+            {
+                var current = LevelData.control;
+                if (current is null || !current.IsAlive || done)
+                {
+                    return;
+                }
+
+                if (!ReferenceEquals(current, level))
+                {
+                    if (level is not null)
+                    {
+                        done = true;
+                        message = "level left or restarted";
+                        return;
+                    }
+
+                    level = current;
+                    pressed = Held.None;
+                }
+
+                var runner = current.Runner!.GetComponent<Runner>()!;
+                var probe = new Probe { Level = current, Runner = runner, Events = events };
+                foreach (var g in current.guardobjects)
+                {
+                    if (g.IsAlive)
+                    {
+                        var dx = (g.Transform.Position.X - runner.Transform.Position.X) / 0.4;
+                        var dy = (g.Transform.Position.Y - runner.Transform.Position.Y) / 0.44;
+                        closest = Math.Min(closest, Math.Sqrt((dx * dx) + (dy * dy)));
+                    }
+                }
+
+                if (events.Any("deathSequence"))
+                {
+                    done = true;
+                    message = "died at " + source.Where;
+                    return;
+                }
+
+                if (events.Any("exitSequence"))
+                {
+                    done = true;
+                    return;
+                }
+
+                var want = Held.None;
+                if (tail < 0)
+                {
+                    var next = source.Next(probe);
+                    if (next is null)
+                    {
+                        tail = 0;
+                    }
+                    else
+                    {
+                        want = next.Value;
+                        held.Add(want);
+                    }
+                }
+
+                if (tail >= 0 && ++tail > 600)
+                {
+                    done = true;
+                    message = "route ended without the exit";
+                    return;
+                }
+
+                if (traceOn)
+                {
+                    Console.Error.WriteLine($"{held.Count} {want} r=({probe.X},{probe.Y} {probe.Xo},{probe.Yo}) {runner.RunnerAction} " +
+                        string.Join(" ", current.guardobjects.Select((g, i) => { var v = g.GetComponent<GuardValues>()!; return $"g{i}=({v.posX},{v.posY} {v.action})"; })));
+                }
+
+                Button(pressed, want, Held.Up, current.UpButtonDown, current.UpButtonUp);
+                Button(pressed, want, Held.Down, current.DownButtonDown, current.DownButtonUp);
+                Button(pressed, want, Held.Left, current.LeftButtonDown, current.LeftButtonUp);
+                Button(pressed, want, Held.Right, current.RightButtonDown, current.RightButtonUp);
+                Button(pressed, want, Held.DigLeft, current.DigLeftDown, current.DigLeftUp);
+                Button(pressed, want, Held.DigRight, current.DigRightDown, current.DigRightUp);
+                pressed = want;
+                _ = firstStep;
+            }
+
+            world.FixedStepStarting += Apply;
+            while (!done && world.Time.FixedStepCount - firstStep < StepLimit)
+            {
+                try
+                {
+                    host.RunFrame();
+                }
+                catch (PlanException e)
+                {
+                    done = true;
+                    message = e.Message;
+                }
+            }
+
+            world.FixedStepStarting -= Apply;
+            var won = events.Any("exitSequence") && !events.Any("deathSequence");
+            while (held.Count > 0 && held[^1] == Held.None)
+            {
+                held.RemoveAt(held.Count - 1);
+            }
+
+            return new Result(won, held.Count, events.Count("digStarted"), events.Count("trap"), events.Count("guardKilled"),
+                closest == double.MaxValue ? 99 : closest, message, held);
+        }
+        finally
+        {
+            try
+            {
+                dataDir.Delete(true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static void Button(Held was, Held now, Held which, Action down, Action up)
+    {
+        var a = (was & which) != 0;
+        var b = (now & which) != 0;
+        if (b && !a)
+        {
+            down();
+        }
+        else if (a && !b)
+        {
+            up();
+        }
+    }
+}
+
+internal sealed class PlanException(string message) : Exception(message);
+
+/// <summary>A committed input script played back as it stands.</summary>
+internal sealed class ScriptSource(List<Held> steps) : IStepSource
+{
+    private int index;
+
+    public string Where => "step " + index.ToString(CultureInfo.InvariantCulture);
+
+    public Held? Next(Probe probe) => index < steps.Count ? steps[index++] : null;
+}
+
+internal static class Script
+{
+    private static readonly (string Name, Held Flag)[] Names =
+        [("up", Held.Up), ("down", Held.Down), ("left", Held.Left), ("right", Held.Right), ("digleft", Held.DigLeft), ("digright", Held.DigRight)];
+
+    public static List<Held> Parse(string text)
+    {
+        var list = new List<Held>();
+        foreach (var raw in text.Split('\n'))
+        {
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#'))
+            {
+                continue;
+            }
+
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var n = int.Parse(parts[0], CultureInfo.InvariantCulture);
+            var h = Held.None;
+            if (parts[1] != "none")
+            {
+                foreach (var p in parts[1].Split('+'))
+                {
+                    h |= Names.First(x => x.Name == p).Flag;
+                }
+            }
+
+            for (var i = 0; i < n; i++)
+            {
+                list.Add(h);
+            }
+        }
+
+        return list;
+    }
+
+    public static string Format(List<Held> steps)
+    {
+        var sb = new StringBuilder();
+        var i = 0;
+        while (i < steps.Count)
+        {
+            var j = i;
+            while (j < steps.Count && steps[j] == steps[i])
+            {
+                j++;
+            }
+
+            var name = steps[i] == Held.None ? "none" : string.Join("+", Names.Where(x => (steps[i] & x.Flag) != 0).Select(x => x.Name));
+            sb.Append(CultureInfo.InvariantCulture, $"{j - i} {name}\n");
+            i = j;
+        }
+
+        return sb.ToString();
+    }
+}
