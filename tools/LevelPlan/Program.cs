@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Quarnix.Game;
+using Quarnix.Game.Play;
 using Quarnix.Game.Scenes;
 using Quarnix.Platform.Hosting;
 
@@ -34,9 +35,14 @@ internal static class Program
         var traceOn = args.Contains("--trace");
         var file = LevelFile.Read(path);
         var number = int.Parse(Path.GetFileNameWithoutExtension(path), CultureInfo.InvariantCulture);
-        IStepSource source = check ? new ScriptSource(Script.Parse(file.Solution)) : new PlanSource(Plan.Parse(file.Plan));
-        var result = Play.Run(number, file.LevelText, file.Seed, source, traceOn);
         var name = Path.GetFileName(path);
+        if (check)
+        {
+            return Verify(path, number, name);
+        }
+
+        IStepSource source = new PlanSource(Plan.Parse(file.Plan));
+        var result = Play.Run(number, file.LevelText, file.Seed, source, traceOn);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{name} {(result.Won ? "WON" : "LOST")} steps={result.Steps} digs={result.Digs} traps={result.Traps} kills={result.Kills} closest={result.Closest:0.00} {result.Message}"));
         if (!result.Won)
@@ -44,12 +50,26 @@ internal static class Program
             return 1;
         }
 
-        if (!check)
-        {
-            file.WriteSolution(path, Script.Format(result.Held));
-        }
+        file.WriteSolution(path, Script.Format(result.Held));
+        return Verify(path, number, name);
+    }
 
-        return 0;
+    // The game's own level runner plays the committed solution: its verdict is the proof.
+    private static int Verify(string path, int number, string name)
+    {
+        var level = Quarnix.Game.LevelFile.Parse(File.ReadAllText(path), number, path);
+        var run = LevelRun.Play(new LevelRunOptions
+        {
+            Level = level.Level,
+            LevelNumber = number,
+            Seed = level.Seed,
+            IsJoystick = level.IsJoystick,
+            IsKeepRunning = level.IsKeepRunning,
+            Speed = level.Speed,
+            Script = InputScript.Parse(level.Solution),
+        });
+        Console.WriteLine($"{name} runner: {run.Summary()}");
+        return run.Won ? 0 : 1;
     }
 }
 
