@@ -21,6 +21,5 @@ public static class QuarnixGame
         GameScene.Register(world, content);
         StartScene.Register(world, content);
         CaptureScene.Register(world, content);
-        Thumbnails.ThumbnailSprites.Register(world);
     }
 }

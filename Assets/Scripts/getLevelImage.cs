@@ -7,7 +7,8 @@ namespace Quarnix.Game;
 /// <summary>
 /// One level button of the panel. Its level number is read from its object's name: seven leading
 /// characters, the number, one final character ("Button(12)"). It shows the level's thumbnail, its
-/// three-digit number, and for a completed level the mark and the best number of guards caught.
+/// three-digit number, and for a completed level the mark and the best number of guards caught. The
+/// thumbnail is asked for when the button first shows; a placeholder stands in until it is decoded.
 /// </summary>
 public sealed class getLevelImage : Component
 {
@@ -35,9 +36,8 @@ public sealed class getLevelImage : Component
     // Filled in when the button is first active, i.e. at the latest when the level panel is first shown.
     protected override void Start()
     {
-        var name = LevelName;
         var n = LevelNumber;
-        GetComponent<Image>()?.Sprite = World.Sprites.Load(name);
+        ShowThumbnail();
         GameObject.GetComponentInChildren<Text>()?.Value = ThreeDigits(n);
 
         var progress = Settings.control?.levelGotGuard;
@@ -46,6 +46,17 @@ public sealed class getLevelImage : Component
             Check?.SetActive(true);
             levelGuardCount?.Value = progress[n - 1].ToString(CultureInfo.InvariantCulture);
         }
+    }
+
+    // Only while the picture is being decoded: once it is shown (or never will be), the button stops asking.
+    protected override void Update() => ShowThumbnail();
+
+    private void ShowThumbnail()
+    {
+        var thumbnails = World.Service<Thumbnails.ThumbnailSprites>();
+        var sprite = thumbnails.Request(World, LevelNumber);
+        GetComponent<Image>()?.Sprite = sprite ?? Thumbnails.ThumbnailSprites.Placeholder;
+        Enabled = sprite is null && !thumbnails.IsSettled(LevelNumber);
     }
 
     public void GoToLevel()

@@ -1,39 +1,88 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
 
 namespace Quarnix.Game.Thumbnails;
 
+/// <summary>How a world gets the level thumbnails it is asked for.</summary>
+public enum ThumbnailDecoding
+{
+    /// <summary>Never decoded: nothing is shown (the headless mode), the level panel keeps its placeholders.</summary>
+    Off,
+
+    /// <summary>Decoded off the main thread when first asked for; a placeholder stands in until the picture is ready.</summary>
+    Background,
+
+    /// <summary>Decoded on the asking thread when first asked for (tests, tools).</summary>
+    Immediate,
+}
+
 /// <summary>
-/// The level thumbnails shipped in the game library (Assets/Thumbnails/N.png), as sprites named by
-/// level number, "1" to "201", which is how the level panel asks for them. They are decoded once per
-/// run and shared by every world of it.
+/// The level thumbnails shipped in the game library (Assets/Thumbnails/N.png). Nothing is decoded at start:
+/// the level panel asks for a picture when a button first shows, and a picture once decoded is shared by every
+/// world of the process. A world's <see cref="Decoding"/> says whether and where pictures are decoded.
 /// </summary>
-public static class ThumbnailSprites
+public sealed class ThumbnailSprites
 {
     public const string ResourcePrefix = "thumbnails/";
 
     /// <summary>Shown over UI rectangles; this only sets their nominal size in world units.</summary>
     public const float PixelsPerUnit = 100f;
 
-    private static readonly Lazy<Decoded> Shipped = new(Decode);
+    // One decode per picture for the whole process, whichever world or thread asks first.
+    private static readonly ConcurrentDictionary<int, Lazy<Task<Decoded>>> Shelf = new();
 
-    /// <summary>Adds every shipped thumbnail to the world's sprites; a picture that cannot be read is logged and left out.</summary>
-    public static void Register(World world)
+    // What this world has already logged, so a broken picture is reported once, not every frame.
+    private readonly HashSet<int> reported = [];
+
+    /// <summary>Whether and where this world decodes the pictures it is asked for (default: never).</summary>
+    public ThumbnailDecoding Decoding { get; set; }
+
+    /// <summary>
+    /// What a level button shows while its picture is not ready, or when there is none: the night of an empty
+    /// level, so the panel reads as a grid of dark frames, not of white ones.
+    /// </summary>
+    public static Sprite Placeholder { get; } = MakePlaceholder();
+
+    /// <summary>
+    /// The picture of level <paramref name="number"/> when it is ready; null while it is being decoded, when
+    /// this world decodes none, and when the game has no readable picture of that level (logged once).
+    /// </summary>
+    public Sprite? Request(World world, int number)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var decoded = Shipped.Value;
-        foreach (var (number, image) in decoded.Images)
+        if (Decoding == ThumbnailDecoding.Off)
         {
-            var name = number.ToString(CultureInfo.InvariantCulture);
-            world.Sprites.Add(new Sprite(name, image, PixelsPerUnit));
+            return null;
         }
 
-        foreach (var problem in decoded.Problems)
+        var task = Started(number);
+        if (Decoding == ThumbnailDecoding.Immediate)
+        {
+            task.Wait();
+        }
+
+        if (!task.IsCompleted)
+        {
+            return null;
+        }
+
+        var decoded = task.Result;
+        if (decoded.Problem is { } problem && reported.Add(number))
         {
             world.Log.Error(problem);
         }
+
+        return decoded.Sprite;
     }
+
+    /// <summary>Level <paramref name="number"/>'s decode, started if it was not: done when its picture is ready or known to be missing.</summary>
+    internal static Task WhenDecoded(int number) => Started(number);
+
+    /// <summary>Whether level <paramref name="number"/>'s picture is settled: shown, missing, or never to be decoded here.</summary>
+    public bool IsSettled(int number) =>
+        Decoding == ThumbnailDecoding.Off || (Shelf.TryGetValue(number, out var lazy) && lazy.IsValueCreated && lazy.Value.IsCompleted);
 
     /// <summary>The shipped manifest, or an empty one when the game has none.</summary>
     public static ThumbnailManifest Manifest()
@@ -63,35 +112,33 @@ public static class ThumbnailSprites
         return copy.ToArray();
     }
 
-    private static Decoded Decode()
+    private static Task<Decoded> Started(int number) =>
+        Shelf.GetOrAdd(number, static n => new Lazy<Task<Decoded>>(() => Task.Run(() => Decode(n)))).Value;
+
+    private static Decoded Decode(int number)
     {
-        var images = new SortedDictionary<int, PixelImage>();
-        var problems = new List<string>();
-        foreach (var resource in typeof(ThumbnailSprites).Assembly.GetManifestResourceNames())
+        var name = number.ToString(CultureInfo.InvariantCulture);
+        if (File(number) is not { } bytes)
         {
-            if (!resource.StartsWith(ResourcePrefix, StringComparison.Ordinal) || !resource.EndsWith(".png", StringComparison.Ordinal))
-            {
-                continue;
-            }
-
-            var stem = resource[ResourcePrefix.Length..^4];
-            if (!int.TryParse(stem, NumberStyles.None, CultureInfo.InvariantCulture, out var number) || File(number) is not { } bytes)
-            {
-                continue;
-            }
-
-            try
-            {
-                images[number] = PngFile.Read(bytes, "thumbnail " + stem);
-            }
-            catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
-            {
-                problems.Add($"the thumbnail of level {stem} cannot be shown: {e.Message}");
-            }
+            return new Decoded(null, $"the game has no thumbnail of level {name}");
         }
 
-        return new Decoded(images, problems);
+        try
+        {
+            return new Decoded(new Sprite(name, PngFile.Read(bytes, "thumbnail " + name), PixelsPerUnit), null);
+        }
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
+        {
+            return new Decoded(null, $"the thumbnail of level {name} cannot be shown: {e.Message}");
+        }
     }
 
-    private sealed record Decoded(SortedDictionary<int, PixelImage> Images, List<string> Problems);
+    private static Sprite MakePlaceholder()
+    {
+        var image = new PixelImage(1, 1, "thumbnail placeholder");
+        image.SetPixel(0, 0, Art.GameArt.Background);
+        return new Sprite("thumbnail placeholder", image, PixelsPerUnit);
+    }
+
+    private sealed record Decoded(Sprite? Sprite, string? Problem);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarnix.Game;
 using Quarnix.Game.Scenes;
+using Quarnix.Game.Thumbnails;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Hosting;
 using Quarnix.Platform.Input;
@@ -142,14 +143,39 @@ public sealed class StartScreenTests : IDisposable
     public void ALevelButtonShowsItsThumbnailNumberMarkAndBestCatch(int n, int stored, string label, bool mark, string caught)
     {
         Complete((n, stored));
+        World.Service<ThumbnailSprites>().Decoding = ThumbnailDecoding.Immediate;
         Settings.IsFromGame = true;
         host.RunFrames(2);
 
         var button = Button(n);
-        Assert.Same(World.Sprites.Load(n.ToString(System.Globalization.CultureInfo.InvariantCulture)), button.GetComponent<Image>()!.Sprite);
+        var thumbnail = button.GetComponent<Image>()!.Sprite!;
+        Assert.Equal((n.ToString(System.Globalization.CultureInfo.InvariantCulture), ThumbnailTool.Width, ThumbnailTool.Height), (thumbnail.Name, thumbnail.Image.Width, thumbnail.Image.Height));
         Assert.Equal(label, button.GameObject.GetComponentInChildren<Text>()!.Value);
         Assert.Equal(mark, button.Check!.ActiveSelf);
         Assert.Equal(caught, button.levelGuardCount!.Value);
+    }
+
+    [Fact]
+    public async Task ThumbnailsAreDecodedOnlyWhereShownAndOffTheMainThreadInTheWindow()
+    {
+        Settings.IsFromGame = true;
+        host.RunFrames(2);
+
+        // A world that shows nothing keeps the placeholders and decodes nothing.
+        var thumbnails = World.Service<ThumbnailSprites>();
+        Assert.Null(thumbnails.Request(World, 5));
+        Assert.All(World.FindAll<getLevelImage>(), b => Assert.Same(ThumbnailSprites.Placeholder, b.GetComponent<Image>()!.Sprite));
+        Assert.All(World.FindAll<getLevelImage>(), b => Assert.False(b.Enabled));
+
+        // In the window the buttons ask again every frame until their picture arrives, then stop asking.
+        thumbnails.Decoding = ThumbnailDecoding.Background;
+        var button = Button(5);
+        button.Enabled = true;
+        host.RunFrame();
+        await ThumbnailSprites.WhenDecoded(5).WaitAsync(TimeSpan.FromSeconds(30));
+        host.RunFrame();
+        Assert.Equal("5", button.GetComponent<Image>()!.Sprite!.Name);
+        Assert.False(button.Enabled);
     }
 
     [Fact]

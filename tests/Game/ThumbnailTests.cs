@@ -121,10 +121,13 @@ public sealed class ThumbnailTests : IDisposable
     {
         var problems = ThumbnailSprites.Manifest().Verify(content.Levels, n => ThumbnailSprites.File(n) is not null);
         Assert.True(problems.Count == 0, $"remake the thumbnails with tools/make-thumbnails.sh ({problems.Count} problems):\n" + string.Join("\n", problems.Take(12)));
+        var thumbnails = World.Service<ThumbnailSprites>();
+        thumbnails.Decoding = ThumbnailDecoding.Immediate;
         for (var n = 1; n <= content.Levels.Count; n++)
         {
-            var sprite = World.Sprites.Load(n.ToString(CultureInfo.InvariantCulture));
+            var sprite = thumbnails.Request(World, n);
             Assert.NotNull(sprite);
+            Assert.Equal(n.ToString(CultureInfo.InvariantCulture), sprite.Name);
             Assert.Equal((ThumbnailTool.Width, ThumbnailTool.Height), (sprite.Image.Width, sprite.Image.Height));
         }
     }
