@@ -50,6 +50,9 @@ internal sealed record LaunchOptions
     /// <summary>Count every frame as this many seconds (--frame-time), for reproducible window captures.</summary>
     public double? FrameTime { get; init; }
 
+    /// <summary>Let the window run frames as fast as it can where vsync does not hold it (--uncapped), for measurements.</summary>
+    public bool Uncapped { get; init; }
+
     /// <summary>Make level thumbnails (--capture-thumbnails [FROM-TO]); the range is 1-based and inclusive.</summary>
     public (int From, int To)? CaptureThumbnails { get; init; }
 }
@@ -99,6 +102,8 @@ internal static class CommandLine
             static (o, v) => o with { Controls = v is "pad" or "joystick" ? v : throw new FormatException($"--controls takes pad or joystick, not '{v}'") }),
         new("--frame-time", "SECONDS", "window: count every frame as SECONDS of play (e.g. 0.016667), for reproducible captures",
             static (o, v) => o with { FrameTime = FrameSeconds(v) }),
+        new("--uncapped", null, "window: no cap at the display's refresh rate where vsync does not hold (for measurements)",
+            static (o, _) => o with { Uncapped = true }),
         new("--input", "FILE", "a script of held controls per fixed step (see README)",
             static (o, v) => o with { InputPath = NonEmpty(v, "--input") }),
         new("--ad-unit", "ID", "the interstitial ad unit (else $QUARNIX_AD_UNIT, else the house ad); empty: no ads",

@@ -19,6 +19,9 @@ internal sealed class RaylibHost : IDisposable
     /// <summary>Exit code when the game stopped on an error.</summary>
     public const int FailureExitCode = 1;
 
+    // Frames before the allocation count starts: first scene loads, caches and buffers growing to size.
+    private const int WarmFrames = 60;
+
     private readonly LaunchOptions options;
     private readonly World world;
     private readonly IAudioOutput audio;
@@ -114,17 +117,34 @@ internal sealed class RaylibHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
         UpdateLayout();
+
+        // Every sprite image the game drew at start, packed and uploaded once.
+        renderer.UseAtlas(TextureAtlas.Build(world.Sprites));
         try
         {
             world.Scenes.LoadNow(scene);
             using var driver = options.InputPath is { } inputPath
                 ? new Quarnix.Game.Play.ScriptDriver(Quarnix.Game.Play.InputScript.Parse(File.ReadAllText(inputPath)), world)
                 : null;
+            var pacer = options.Uncapped ? null : new FramePacer(FramePacer.RateOf(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
             var frames = 0;
+            long allocatedWhenWarm = 0;
             while (!Raylib.WindowShouldClose() && !world.QuitRequested && (options.Frames is not { } limit || frames < limit))
             {
+                if (frames == WarmFrames)
+                {
+                    allocatedWhenWarm = GC.GetAllocatedBytesForCurrentThread();
+                }
+
                 RunFrame(++frames);
+                pacer?.EndFrame();
             }
+
+            // What the frames cost, for measurements beside the bare window (bench/BareWindow).
+            var warm = frames - WarmFrames;
+            world.Log.Info(string.Create(
+                System.Globalization.CultureInfo.InvariantCulture,
+                $"window: {frames} frames, {renderer.DrawCalls} draw calls in the last, {(warm > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedWhenWarm) / warm : 0)} managed bytes a frame after the first {WarmFrames}, {(pacer is null ? "uncapped" : $"capped at {pacer.FramesPerSecond} a second")}"));
 
             // The window was closed under a --screenshot: the view still holds the last frame drawn.
             if (options.ScreenshotPath is { } path && !screenshotTaken && frames > 0)

@@ -7,16 +7,40 @@ namespace Quarnix.Desktop.Window;
 /// <summary>
 /// Draws a frame's draw list into the current raylib target (the view's render texture): the world through the
 /// orthographic camera, then the UI in view pixels. raylib draws with the origin at the top-left, y down; the
-/// engine's world and screen grow upwards, so every rectangle is flipped here.
+/// engine's world and screen grow upwards, so every rectangle is flipped here. Sprites come from the atlas's
+/// textures, flat rectangles from its white texel, text from the font's own texture; only pictures made after
+/// the atlas (level thumbnails) are textures of their own.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly Dictionary<int, Texture2D> textures = [];
+    private readonly List<Texture2D> pages = [];
     private readonly Stack<(int X, int Y, int W, int H)> clips = new();
+    private readonly DrawCallCounter drawCalls = new();
+    private TextureAtlas? atlas;
+
+    /// <summary>Draw calls of the last frame rendered into the view.</summary>
+    public int DrawCalls => drawCalls.Count;
+
+    /// <summary>Uploads the atlas's pages; from then on its images draw from them. Call once the window exists.</summary>
+    public void UseAtlas(TextureAtlas sprites)
+    {
+        ArgumentNullException.ThrowIfNull(sprites);
+        atlas = sprites;
+        foreach (var page in sprites.Pages)
+        {
+            pages.Add(Upload(page));
+        }
+
+        // raylib draws its flat shapes from a white texel: one of the atlas's, so rectangles do not end a batch.
+        var white = sprites.White;
+        Raylib.SetShapesTexture(pages[white.Page], new Rectangle(white.X, white.Y, 1, 1));
+    }
 
     public void Render(DrawList frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
+        drawCalls.BeginFrame();
         var viewW = frame.ScreenWidth;
         var viewH = frame.ScreenHeight;
         Raylib.ClearBackground(ToRaylib(frame.Background));
@@ -37,7 +61,13 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             Raylib.UnloadTexture(t);
         }
 
+        foreach (var t in pages)
+        {
+            Raylib.UnloadTexture(t);
+        }
+
         textures.Clear();
+        pages.Clear();
     }
 
     private void DrawWorld(DrawList frame, int viewW, int viewH)
@@ -61,13 +91,13 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 continue;
             }
 
-            var source = SourceRect(s.Sprite);
+            var texture = TextureOf(s.Sprite, out var source);
             if (s.FlipX)
             {
                 source.Width = -source.Width;
             }
 
-            Raylib.DrawTexturePro(TextureOf(s.Sprite.Image), source, new Rectangle(left, top, right - left, bottom - top), Vector2.Zero, 0f, ToRaylib(s.Color));
+            Raylib.DrawTexturePro(texture, source, new Rectangle(left, top, right - left, bottom - top), Vector2.Zero, 0f, ToRaylib(s.Color));
         }
     }
 
@@ -87,10 +117,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
                     if (item.Sprite is { } sprite)
                     {
-                        Raylib.DrawTexturePro(TextureOf(sprite.Image), SourceRect(sprite), rect, Vector2.Zero, 0f, ToRaylib(item.Color));
+                        var texture = TextureOf(sprite, out var source);
+                        Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, ToRaylib(item.Color));
                     }
                     else
                     {
+                        drawCalls.Use(atlas?.TextureOf(null) ?? TextureAtlas.FontTexture - 1);
                         Raylib.DrawRectangleRec(rect, ToRaylib(item.Color));
                     }
 
@@ -116,13 +148,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private static void DrawText(UiDraw item, Rectangle rect)
+    private void DrawText(UiDraw item, Rectangle rect)
     {
         if (string.IsNullOrEmpty(item.Text) || item.Color.A <= 0f)
         {
             return;
         }
 
+        drawCalls.Use(TextureAtlas.FontTexture);
         var font = Raylib.GetFontDefault();
 
         // raylib's default font is 10 pixels high; its own text calls space letters by a tenth of the size.
@@ -175,29 +208,50 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
         else
         {
+            drawCalls.Break();
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
         }
     }
 
-    private static void ApplyScissor((int X, int Y, int W, int H) clip)
+    private void ApplyScissor((int X, int Y, int W, int H) clip)
     {
+        drawCalls.Break();
         // What is batched so far was drawn under the previous clip.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(clip.X, clip.Y, clip.W, clip.H);
     }
 
-    private static Rectangle SourceRect(Sprite sprite) =>
-        new(sprite.Rect.X, sprite.Rect.Y, sprite.Rect.Width, sprite.Rect.Height);
-
-    /// <summary>Each image goes to the GPU once, the first time it is drawn, and stays until the window closes.</summary>
-    private unsafe Texture2D TextureOf(PixelImage image)
+    /// <summary>
+    /// The texture a sprite draws from and its rectangle there: in the atlas when it was packed; otherwise its
+    /// image goes to the GPU once, the first time it is drawn, and stays until the window closes.
+    /// </summary>
+    private Texture2D TextureOf(Sprite sprite, out Rectangle source)
     {
-        if (textures.TryGetValue(image.Id, out var texture))
+        var r = sprite.Rect;
+        if (atlas is not null && atlas.TryFind(sprite.Image, out var place))
         {
-            return texture;
+            source = new Rectangle(place.X + r.X, place.Y + r.Y, r.Width, r.Height);
+            drawCalls.Use(place.Page);
+            return pages[place.Page];
         }
+
+        source = new Rectangle(r.X, r.Y, r.Width, r.Height);
+
+        drawCalls.Use(atlas?.TextureOf(sprite) ?? -sprite.Image.Id);
+        if (!textures.TryGetValue(sprite.Image.Id, out var texture))
+        {
+            texture = Upload(sprite.Image);
+            textures[sprite.Image.Id] = texture;
+        }
+
+        return texture;
+    }
+
+    private static unsafe Texture2D Upload(PixelImage image)
+    {
+        Texture2D texture;
 
         // The image's bytes are RGBA rows from the top, which is raylib's own layout; the upload copies them.
         fixed (byte* pixels = image.Pixels)
@@ -215,7 +269,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
         // Pixel art: no smoothing between texels.
         Raylib.SetTextureFilter(texture, TextureFilter.Point);
-        textures[image.Id] = texture;
         return texture;
     }
 

@@ -37,6 +37,9 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The components as the concrete list, for loops that run every frame and must not allocate.</summary>
+    internal List<Component> ComponentList => components;
+
     /// <summary>Kept when another scene loads.</summary>
     public bool SurvivesSceneLoad { get; private set; }
 

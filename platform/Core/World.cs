@@ -135,6 +135,9 @@ public sealed class World : IDisposable
     /// <summary>All objects, in creation order, including ones marked for destruction this frame.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
 
+    /// <summary>The objects as the concrete list, for loops that run every frame and must not allocate.</summary>
+    internal List<GameObject> ObjectList => objects;
+
     /// <summary>Screenshots asked for since the host last took them.</summary>
     public IReadOnlyList<string> ScreenshotRequests => screenshotRequests;
 

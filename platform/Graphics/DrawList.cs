@@ -10,7 +10,7 @@ namespace Quarnix.Platform.Graphics;
 /// </summary>
 public sealed class DrawList
 {
-    private readonly List<(SpriteRenderer Renderer, long Order)> sortScratch = [];
+    private readonly List<SortEntry> sortScratch = [];
 
     public Vector2 CameraCentre { get; set; }
 
@@ -32,14 +32,58 @@ public sealed class DrawList
         Ui.Clear();
     }
 
-    /// <summary>Collects the world's visible sprites and the UI into this list.</summary>
+    /// <summary>
+    /// Collects the world's visible sprites and the UI into this list. It runs every frame in the window, so it
+    /// allocates nothing once its buffers have grown: index loops over the concrete lists, and each sprite's
+    /// world position (a walk up its parents) read once, not at every comparison of the sort.
+    /// </summary>
     public void Collect(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         Clear();
         ScreenWidth = world.Screen.Width;
         ScreenHeight = world.Screen.Height;
-        var camera = world.FindFirst<Camera>();
+
+        Camera? camera = null;
+        sortScratch.Clear();
+        var objects = world.ObjectList;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed)
+            {
+                continue;
+            }
+
+            var components = o.ComponentList;
+
+            // The first camera of the world, active or not, as the world's own search finds it.
+            if (camera is null)
+            {
+                for (var j = 0; j < components.Count; j++)
+                {
+                    if (components[j] is Camera found)
+                    {
+                        camera = found;
+                        break;
+                    }
+                }
+            }
+
+            if (!o.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            for (var j = 0; j < components.Count; j++)
+            {
+                if (components[j] is SpriteRenderer { Enabled: true, Sprite: not null } sr && sr.Color.A > 0f)
+                {
+                    sortScratch.Add(new SortEntry(sr, o.Id, sr.Transform.Position, sr.Transform.LossyScale));
+                }
+            }
+        }
+
         if (camera is not null && camera.IsAlive)
         {
             var p = camera.Transform.Position;
@@ -48,43 +92,14 @@ public sealed class DrawList
             Background = camera.Background;
         }
 
-        sortScratch.Clear();
-        foreach (var o in world.Objects)
+        sortScratch.Sort(DrawOrder);
+        for (var i = 0; i < sortScratch.Count; i++)
         {
-            if (o.IsDestroyed || !o.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            foreach (var c in o.Components)
-            {
-                if (c is SpriteRenderer { Enabled: true, Sprite: not null } sr && sr.Color.A > 0f)
-                {
-                    sortScratch.Add((sr, o.Id));
-                }
-            }
-        }
-
-        // Sorting order first; then depth, farther (larger z) drawn first; then creation order.
-        sortScratch.Sort(static (a, b) =>
-        {
-            var c = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            c = b.Renderer.Transform.Position.Z.CompareTo(a.Renderer.Transform.Position.Z);
-            return c != 0 ? c : a.Order.CompareTo(b.Order);
-        });
-
-        foreach (var (sr, _) in sortScratch)
-        {
+            var e = sortScratch[i];
+            var sr = e.Renderer;
             var sprite = sr.Sprite!;
-            var scale = sr.Transform.LossyScale;
-            var size = sprite.WorldSize * new Vector2(scale.X, scale.Y) * sr.Scale;
-            var pos = sr.Transform.Position;
-            var min = new Vector2(pos.X - (size.X * sprite.Pivot.X), pos.Y - (size.Y * sprite.Pivot.Y));
+            var size = sprite.WorldSize * new Vector2(e.Scale.X, e.Scale.Y) * sr.Scale;
+            var min = new Vector2(e.Position.X - (size.X * sprite.Pivot.X), e.Position.Y - (size.Y * sprite.Pivot.Y));
             Sprites.Add(new WorldSprite(sprite, min, size, sr.Color, sr.FlipX));
         }
 
@@ -93,6 +108,31 @@ public sealed class DrawList
 
     /// <summary>The order of the sprites as collected, for tests of draw order.</summary>
     public IEnumerable<string> SpriteNames => Sprites.Select(s => s.Sprite.Name);
+
+    private readonly record struct SortEntry(SpriteRenderer Renderer, long Order, Vector3 Position, Vector3 Scale);
+
+    /// <summary>
+    /// Sorting order first; then depth, farther (larger z) drawn first; then the objects' creation order. A
+    /// delegate made once: a comparer struct would be boxed by the sort on every call.
+    /// </summary>
+    private static readonly Comparison<SortEntry> DrawOrder = static (a, b) =>
+        {
+            var c = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            c = b.Position.Z.CompareTo(a.Position.Z);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            // Two renderers on one object keep the order they were added in.
+            c = a.Order.CompareTo(b.Order);
+            return c != 0 ? c : a.Renderer.Order.CompareTo(b.Renderer.Order);
+        };
 }
 
 /// <summary>A sprite in world units: its bottom-left corner and size.</summary>

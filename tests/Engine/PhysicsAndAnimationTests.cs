@@ -144,6 +144,36 @@ public class PhysicsAndAnimationTests
         }
     }
 
+    [Fact]
+    public void Sprites_sort_by_their_world_depth_and_ties_keep_creation_order()
+    {
+        using var host = EngineTestKit.Host();
+        var w = host.World;
+        var frames = Frames(5);
+        var parent = w.CreateObject("parent");
+        parent.Transform.Position = new Vector3(0, 0, 3f);
+        var shut = w.CreateObject("shut");
+        shut.SetActive(false);
+        Place("first", null, 1f, frames[0]);
+        Place("child", parent, 0f, frames[1]);
+        Place("second", null, 1f, frames[2]);
+        Place("under-inactive", shut, 0f, frames[3]);
+        Place("third", null, 1f, frames[4]);
+        var list = new DrawList();
+        list.Collect(w);
+
+        // The child stands at its parent's depth, 3, the farthest; the three at depth 1 keep the order they were made in.
+        Assert.Equal(["f1", "f0", "f2", "f4"], list.SpriteNames);
+
+        void Place(string name, Quarnix.Platform.Core.GameObject? under, float z, Sprite s)
+        {
+            var o = w.CreateObject(name);
+            o.Transform.SetParent(under?.Transform);
+            o.Transform.LocalPosition = new Vector3(0, 0, z);
+            o.AddComponent<SpriteRenderer>(r => r.Sprite = s);
+        }
+    }
+
     private static Sprite[] Frames(int n) =>
         Enumerable.Range(0, n).Select(i => new Sprite("f" + i, new PixelImage(2, 2, "f" + i), 10f)).ToArray();
 }
