@@ -38,6 +38,9 @@ public sealed record GameWorldOptions
     /// <summary>Levels to make thumbnails of, first to last, with the thumbnail tool installed; null for none.</summary>
     public (int From, int To)? CaptureRange { get; init; }
 
+    /// <summary>Whether the level panel's thumbnails are decoded, and where: never (the default), for worlds that show nothing.</summary>
+    public Thumbnails.ThumbnailDecoding Thumbnails { get; init; }
+
     /// <summary>The developer log's file in the data directory; null writes no file.</summary>
     public string? LogFileName { get; init; }
 
@@ -123,6 +126,7 @@ public static class GameWorld
             ResetControls();
             var content = o.Content ?? GameContent.FromEmbeddedTable();
             QuarnixGame.Install(world, content);
+            world.Service<Thumbnails.ThumbnailSprites>().Decoding = o.Thumbnails;
             if (o.AdUnit is { } unit)
             {
                 world.Service<AdSettings>().InterstitialUnitId = unit;

@@ -24,8 +24,7 @@ public class WindowFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(new HeadlessOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quarnix-bench") });
-        QuarnixGame.Install(host.World);
+        host = GameWorld.CreateHeadless(new GameWorldOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quarnix-bench") });
         renderer = new RecordingRenderer(TextureAtlas.Build(host.World.Sprites));
         host.World.Scenes.LoadNow(Screen == "Start" ? StartScene.Name : GameScene.Name);
 

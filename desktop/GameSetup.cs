@@ -38,9 +38,12 @@ internal static class GameSetup
         };
     }
 
-    /// <summary>The window host's world: its own clock and audio output, log lines on standard error too.</summary>
+    /// <summary>
+    /// The window host's world: its own clock and audio output, log lines on standard error too. The window
+    /// shows the level panel: its pictures are decoded off the main thread as it first asks for them.
+    /// </summary>
     public static World CreateWorld(LaunchOptions options, IAudioOutput audio, IClock clock) =>
-        GameWorld.Create(WorldOptions(options, logToStandardError: true), audio, clock);
+        GameWorld.Create(WorldOptions(options, logToStandardError: true) with { Thumbnails = Quarnix.Game.Thumbnails.ThumbnailDecoding.Background }, audio, clock);
 
     /// <summary>The scene to open, or null when --scene names one the game does not have.</summary>
     public static string? FirstScene(LaunchOptions options, World world)

@@ -70,9 +70,6 @@ internal sealed class RaylibHost : IDisposable
         }
 
         RaylibLog.RouteTo(world.Log);
-
-        // The window shows the level panel: its pictures are decoded off the main thread as it first asks for them.
-        world.Service<Quarnix.Game.Thumbnails.ThumbnailSprites>().Decoding = Quarnix.Game.Thumbnails.ThumbnailDecoding.Background;
         try
         {
             if (GameSetup.FirstScene(options, world) is not { } scene)

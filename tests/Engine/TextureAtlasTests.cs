@@ -41,8 +41,7 @@ public class TextureAtlasTests
     [InlineData("Game", 4)]
     public void The_game_draws_a_frame_in_a_few_draw_calls(string scene, int most)
     {
-        using var host = new HeadlessHost(new HeadlessOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quarnix-atlas-" + Guid.NewGuid().ToString("N")) });
-        QuarnixGame.Install(host.World);
+        using var host = GameWorld.CreateHeadless(new GameWorldOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quarnix-atlas-" + Guid.NewGuid().ToString("N")) });
         var renderer = new RecordingRenderer(TextureAtlas.Build(host.World.Sprites));
         host.World.Scenes.LoadNow(scene == "Start" ? StartScene.Name : GameScene.Name);
         host.RunFrames(30);
