@@ -19,11 +19,14 @@ public sealed class HeadlessModeTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Fact]
-    public void The_dump_of_level_1_shows_its_line_of_the_table_cell_for_cell()
+    public void The_dump_of_the_first_level_with_a_guard_shows_its_line_of_the_table_cell_for_cell()
     {
-        var dump = Run("--level", "1", "--frames", "2");
+        // The first levels teach without guards; the dump is checked on the first one that has one.
+        var table = LevelTable.LoadEmbedded();
+        var index = Array.FindIndex(table.ToArray(), l => l.Contains('0', StringComparison.Ordinal));
+        var dump = Run("--level", (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "2");
 
-        var line = LevelTable.LoadEmbedded()[0];
+        var line = table[index];
         var baseRows = dump.GetProperty("grid").GetProperty("Base").EnumerateArray().Select(r => r.GetString()!).ToArray();
         var actRows = dump.GetProperty("grid").GetProperty("Act").EnumerateArray().Select(r => r.GetString()!).ToArray();
         for (var i = 0; i < 448; i++)
@@ -43,7 +46,7 @@ public sealed class HeadlessModeTests : IDisposable
         Assert.Equal(line.Count(c => c == '0'), dump.GetProperty("guardCount").GetInt32());
         Assert.Equal(line.Count(c => c == '$'), dump.GetProperty("goldCount").GetInt32());
         Assert.Equal(["guide0"], dump.GetProperty("guardobjects").EnumerateArray().Select(g => g.GetProperty("name").GetString()).Take(1));
-        Assert.Equal(1, dump.GetProperty("settings").GetProperty("Level").GetInt32());
+        Assert.Equal(index + 1, dump.GetProperty("settings").GetProperty("Level").GetInt32());
     }
 
     [Fact]

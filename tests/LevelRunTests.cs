@@ -57,7 +57,8 @@ public sealed class LevelRunTests
     public void Table_levels_are_played_in_their_own_place_with_guards_moving_as_in_the_game()
     {
         var table = LevelTable.LoadEmbedded();
-        var options = new LevelRunOptions { Level = table[2], LevelNumber = 3, Script = InputScript.Parse("1 none\n1 left\n600 none"), StopAtDeath = false, TailSteps = 0 };
+        var index = Array.FindIndex(table.ToArray(), l => l.Contains('0', StringComparison.Ordinal));
+        var options = new LevelRunOptions { Level = table[index], LevelNumber = index + 1, Script = InputScript.Parse("1 none\n1 left\n600 none"), StopAtDeath = false, TailSteps = 0 };
 
         var a = LevelRun.Play(options);
 
