@@ -118,6 +118,7 @@ internal static class CommandLine
     {
         ArgumentNullException.ThrowIfNull(args);
         var options = new LaunchOptions();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -134,6 +135,12 @@ internal static class CommandLine
             if (entry is null)
             {
                 return Fail(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
+            }
+
+            // "--level 3 --level 4" is a mistake either way round; neither value is taken on a guess.
+            if (!given.Add(entry.Name))
+            {
+                return Fail($"{name} is given more than once");
             }
 
             string value = "";

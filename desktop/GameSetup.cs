@@ -1,7 +1,9 @@
 using Quarnix.Game;
+using Quarnix.Game.Play;
 using Quarnix.Platform.Audio;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Hosting;
+using Quarnix.Platform.Storage;
 
 namespace Quarnix.Desktop;
 
@@ -71,10 +73,33 @@ internal static class GameSetup
         if (options.LevelTextPath is { } path)
         {
             int number = options.Level ?? 1;
-            var level = LevelFile.ParseAnyForm(File.ReadAllText(path), number, path);
+            var level = LevelFile.ParseAnyForm(ReadOptionFile("--level-text", path), number, path);
             content = content.WithLevel(number, level.Level, level.Title);
         }
 
         return content;
+    }
+
+    /// <summary>The input script of --input, or null without one. Throws <see cref="FormatException"/> on a bad line.</summary>
+    public static InputScript? Script(LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        return options.InputPath is { } path ? InputScript.Parse(ReadOptionFile("--input", path)) : null;
+    }
+
+    /// <summary>
+    /// The text of a file an option names, or an <see cref="IOException"/> whose message starts with the option and
+    /// says what is wrong in plain words (a directory, a byte that is not UTF-8, a missing file).
+    /// </summary>
+    public static string ReadOptionFile(string option, string path)
+    {
+        try
+        {
+            return TextFile.ReadUtf8(path);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            throw new IOException($"{option}: {e.Message}", e);
+        }
     }
 }

@@ -52,30 +52,7 @@ public sealed class HeadlessModeTests : IDisposable
     [Fact]
     public void A_scripted_run_takes_every_gold_climbs_the_revealed_ladder_and_completes_the_level()
     {
-        // The runner walks right over both gold pieces; the hidden ladder then leads up to row 0.
-        var level = Quarnix.Tests.Game.GameFixture.LevelString(
-            "   S",
-            "   S",
-            "   S",
-            "   S",
-            "   S",
-            "   S",
-            "   S",
-            "   S",
-            "   S",
-            "   S",
-            "   S",
-            "   S",
-            "   S",
-            "   S",
-            "& $S$",
-            "############################");
-        var levelFile = Path.Combine(dir, "level.txt");
-        File.WriteAllText(levelFile, level + "\n");
-        var script = Path.Combine(dir, "input.txt");
-        File.WriteAllText(script, "# take both pieces, come back to the ladder, climb\n70 right\n27 left\n300 up\n");
-
-        var dump = Run("--level", "4", "--level-text", levelFile, "--controls", "pad", "--input", script, "--frames", "800", "--trace", Path.Combine(dir, "t.jsonl"));
+        var dump = CompleteLevel4("--trace", Path.Combine(dir, "t.jsonl"));
 
         var events = dump.GetProperty("events").EnumerateArray().Select(e => e.GetProperty("name").GetString()).ToList();
         Assert.Equal(2, events.Count(e => e == "goldTaken"));
@@ -170,6 +147,150 @@ public sealed class HeadlessModeTests : IDisposable
         Assert.Equal(level.Level, content.Levels[6]);
         Assert.Equal(form == "level file" ? "Down the Well" : "", content.TitleOf(7));
         Assert.Equal(LevelTable.LoadEmbeddedTitles()[7], content.TitleOf(8));
+    }
+
+    // A bad output path is refused before the run, with one line and exit 2, and no folder is made for it; a
+    // device that refuses writes is reported as soon as the write fails, with one line and exit 1.
+    [Theory]
+    [InlineData("--dump", "{dir}", 2, "--dump: {dir} is a directory; give a file name")]
+    [InlineData("--trace", "{dir}", 2, "--trace: {dir} is a directory; give a file name")]
+    [InlineData("--dump", "/proc/nope/d.json", 2, "--dump: the directory /proc/nope does not exist (it is not made for you)")]
+    [InlineData("--trace", "{dir}/no/such/t.jsonl", 2, "--trace: the directory {dir}/no/such does not exist (it is not made for you)")]
+    [InlineData("--dump", "/dev/full", 1, "--dump: cannot write /dev/full: No space left on device")]
+    [InlineData("--trace", "/dev/full", 1, "--trace: cannot write /dev/full: No space left on device")]
+    public void A_bad_output_path_gives_one_clear_line_and_no_crash(string option, string path, int exitCode, string message)
+    {
+        path = path.Replace("{dir}", dir, StringComparison.Ordinal);
+        message = message.Replace("{dir}", dir, StringComparison.Ordinal);
+
+        var (code, error) = RunCapturingErrors(Options("--level", "1", "--frames", "300", option, path));
+
+        Assert.Equal(exitCode, code);
+        Assert.Contains("quarnix: " + message, error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", error, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(dir, "no")));
+        if (exitCode == 2)
+        {
+            // Refused before anything ran: the game never touched its data directory.
+            Assert.False(Directory.Exists(Path.Combine(dir, "data")));
+        }
+    }
+
+    [Theory]
+    [InlineData("--input")]
+    [InlineData("--level-text")]
+    public void A_directory_given_for_a_file_is_called_a_directory(string option)
+    {
+        var (code, error) = RunCapturingErrors(Options(option, dir));
+
+        Assert.Equal(1, code);
+        Assert.Contains($"Quarnix could not start: {option}: {dir} is a directory, not a file", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_byte_that_is_not_utf8_is_named_by_its_value_and_place()
+    {
+        var input = Path.Combine(dir, "run.txt");
+        File.WriteAllBytes(input, [.. "40 right\n5 le"u8, 0xFF, .. "ft\n"u8]);
+
+        var (code, error) = RunCapturingErrors(Options("--input", input));
+
+        Assert.Equal(1, code);
+        Assert.Contains($"--input: {input} is not UTF-8 text: byte 0xFF at line 2, column 5 (byte offset 13)", error, StringComparison.Ordinal);
+    }
+
+    // While the level restarts (after a death, or on the player's restart) the runner and the guard schedule are
+    // not there yet; the dump still has every key, with nulls for what is missing.
+    [Fact]
+    public void A_dump_taken_during_a_scene_reload_has_every_key()
+    {
+        string[] keys = ["scene", "frames", "fixedSteps", "gameTime", "timeScale", "seed", "randomDraws", "stateHash", "settings", "guardCount", "goldCount", "level", "grid", "guardobjects", "moveOffset", "moveId", "runner", "holes", "refills", "routines", "sceneLoads", "events", "sounds", "log"];
+        using var game = Quarnix.Tests.Game.GameFixture.Start("&0 $", "####");
+        game.RunSteps(5);
+        game.Level.reload();
+        var withoutRunner = 0;
+        for (var frame = 0; frame < 10; frame++)
+        {
+            game.Host.RunFrame();
+            using var buffer = new MemoryStream();
+            HeadlessRun.WriteDump(game.Host, buffer, null);
+            using var doc = JsonDocument.Parse(buffer.ToArray());
+            var dump = doc.RootElement;
+            Assert.Equal(keys, keys.Where(k => dump.TryGetProperty(k, out _)));
+            if (dump.GetProperty("runner").ValueKind == JsonValueKind.Null)
+            {
+                withoutRunner++;
+                Assert.Equal(JsonValueKind.Null, dump.GetProperty("moveId").ValueKind);
+            }
+
+            if (dump.GetProperty("grid") is { ValueKind: JsonValueKind.Object } grid)
+            {
+                Assert.DoesNotContain(grid.GetProperty("Act").EnumerateArray(), row => row.GetString()!.Contains('?', StringComparison.Ordinal));
+            }
+        }
+
+        Assert.True(withoutRunner > 0, "the run never caught the reload");
+    }
+
+    // The save at the completion fails for real (its file names a folder that is not there): the run says so in
+    // its own event, never as progressSaved, and the player is told on screen.
+    [Fact]
+    public void A_completion_whose_save_fails_gives_its_own_event()
+    {
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        File.CreateSymbolicLink(Path.Combine(data, Settings.FileName), Path.Combine(dir, "gone", "Quarnix.data"));
+
+        var dump = CompleteLevel4();
+
+        var events = dump.GetProperty("events").EnumerateArray().ToList();
+        Assert.DoesNotContain(events, e => e.GetProperty("name").GetString() == "progressSaved");
+        var failed = Assert.Single(events, e => e.GetProperty("name").GetString() == "progressNotSaved");
+        Assert.StartsWith("level=4,count=0,why=cannot write progress file ", failed.GetProperty("detail").GetString(), StringComparison.Ordinal);
+        Assert.Equal(0, dump.GetProperty("settings").GetProperty("saves").GetInt32());
+        Assert.False(Directory.Exists(Path.Combine(dir, "gone")));
+    }
+
+    // The runner walks right over both gold pieces; the hidden ladder then leads up to row 0.
+    private JsonElement CompleteLevel4(params string[] extra)
+    {
+        var level = Quarnix.Tests.Game.GameFixture.LevelString(
+            "   S",
+            "   S",
+            "   S",
+            "   S",
+            "   S",
+            "   S",
+            "   S",
+            "   S",
+            "   S",
+            "   S",
+            "   S",
+            "   S",
+            "   S",
+            "   S",
+            "& $S$",
+            "############################");
+        var levelFile = Path.Combine(dir, "level.txt");
+        File.WriteAllText(levelFile, level + "\n");
+        var script = Path.Combine(dir, "input.txt");
+        File.WriteAllText(script, "# take both pieces, come back to the ladder, climb\n70 right\n27 left\n300 up\n");
+        return Run(["--level", "4", "--level-text", levelFile, "--controls", "pad", "--input", script, "--frames", "800", .. extra]);
+    }
+
+    private static (int Code, string Error) RunCapturingErrors(LaunchOptions options)
+    {
+        var error = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            return (HeadlessRun.Run(options), error.ToString());
+        }
+        finally
+        {
+            Console.SetError(old);
+        }
     }
 
     private JsonElement Run(params string[] args)

@@ -262,4 +262,18 @@ public sealed class StorageTests : IDisposable
             Assert.Null(problem);
         }
     }
+
+    // The first byte of the first broken sequence is named, with its line and its column in characters.
+    [Theory]
+    [InlineData(new byte[] { 0x61, 0xFF }, "byte 0xFF at line 1, column 2 (byte offset 1)")]
+    [InlineData(new byte[] { 0x61, 0x0A, 0xC3, 0xA4, 0xC3, 0x41 }, "byte 0xC3 at line 2, column 2 (byte offset 4)")]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF, 0x0A, 0x80 }, "byte 0x80 at line 2, column 1 (byte offset 4)")]
+    [InlineData(new byte[] { 0xED, 0xA0, 0x80 }, "byte 0xED at line 1, column 1 (byte offset 0)")]
+    public void Text_that_is_not_utf8_is_refused_naming_the_byte(byte[] bytes, string where)
+    {
+        var error = Assert.Throws<InvalidDataException>(() => TextFile.Decode(bytes, "f.txt"));
+
+        Assert.Equal("f.txt is not UTF-8 text: " + where, error.Message);
+        Assert.Equal("\u00e4x", TextFile.Decode([0xEF, 0xBB, 0xBF, 0xC3, 0xA4, 0x78], "g.txt"));
+    }
 }

@@ -105,15 +105,29 @@ public sealed class WindowTests
     }
 
     [Fact]
-    public void Options_take_their_values_in_either_form_and_the_last_one_given_wins()
+    public void Options_take_their_values_in_either_form()
     {
-        var result = CommandLine.Parse(["--frames", "5", "--seed=18446744073709551615", "--data-dir", "d", "--scene", "Start", "--frames=7", "--screenshot", "s.png"]);
+        var result = CommandLine.Parse(["--seed=18446744073709551615", "--data-dir", "d", "--scene", "Start", "--frames=7", "--screenshot", "s.png"]);
 
         Assert.True(result.Ok, result.Error);
         Assert.Equal(
             new LaunchOptions { Frames = 7, Seed = ulong.MaxValue, DataDirectory = "d", Scene = "Start", ScreenshotPath = "s.png" },
             result.Options);
         Assert.Equal(new LaunchOptions(), CommandLine.Parse([]).Options);
+    }
+
+    // Neither value of a repeated option is taken on a guess, in either form, with or without a value.
+    [Theory]
+    [InlineData("--level", "--level 3 --level 4")]
+    [InlineData("--frames", "--frames 5 --seed 2 --frames=7")]
+    [InlineData("--headless", "--headless --headless")]
+    [InlineData("--level", "--level=3 --level=3")]
+    public void An_option_given_twice_is_refused(string option, string line)
+    {
+        var result = CommandLine.Parse(line.Split(' '));
+
+        Assert.False(result.Ok);
+        Assert.Equal($"quarnix: {option} is given more than once (see --help)", result.Error);
     }
 
     [Theory]

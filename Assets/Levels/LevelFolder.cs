@@ -27,7 +27,17 @@ public static class LevelFolder
                 throw new LevelFileException(path, 0, $"level {number}'s file is missing");
             }
 
-            files.Add(LevelFile.Parse(File.ReadAllText(path, Encoding.UTF8), number, path));
+            string text;
+            try
+            {
+                text = Quarnix.Platform.Storage.TextFile.ReadUtf8(path);
+            }
+            catch (InvalidDataException e)
+            {
+                throw new LevelFileException(e.Message, e);
+            }
+
+            files.Add(LevelFile.Parse(text, number, path));
         }
 
         return files;

@@ -19,16 +19,12 @@ internal static class HeadlessRun
     public static int Run(LaunchOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        HeadlessHost host;
-        InputScript? script = null;
+        InputScript? script;
+        GameWorldOptions worldOptions;
         try
         {
-            if (options.InputPath is { } inputPath)
-            {
-                script = InputScript.Parse(File.ReadAllText(inputPath));
-            }
-
-            host = GameWorld.CreateHeadless(GameSetup.WorldOptions(options, logToStandardError: false));
+            script = GameSetup.Script(options);
+            worldOptions = GameSetup.WorldOptions(options, logToStandardError: false);
         }
         catch (Exception e) when (e is LevelTableException or LevelFileException or FormatException or IOException or UnauthorizedAccessException)
         {
@@ -36,44 +32,77 @@ internal static class HeadlessRun
             return FailureExitCode;
         }
 
-        using var owned = host;
+        // The output files are opened before the run (and before the data directory is touched), so a bad path
+        // is known at once rather than after it.
+        FileStream? dumpFile = null;
+        FileStream? traceFile = null;
+        try
+        {
+            dumpFile = options.DumpPath is { } dumpPath ? OutputFile.Open("--dump", dumpPath) : null;
+            traceFile = options.TracePath is { } tracePath ? OutputFile.Open("--trace", tracePath) : null;
+        }
+        catch (IOException e)
+        {
+            dumpFile?.Dispose();
+            Console.Error.WriteLine($"quarnix: {e.Message}");
+            return CommandLine.UsageExitCode;
+        }
+
+        using var owned = GameWorld.CreateHeadless(worldOptions);
+        var host = owned;
+        using var dumpStream = dumpFile;
         var world = host.World;
         var scene = options.Scene ?? GameScene.Name;
         if (!world.Scenes.IsRegistered(scene))
         {
+            traceFile?.Dispose();
             Console.Error.WriteLine($"quarnix: no scene named '{scene}' (see --help)");
             return CommandLine.UsageExitCode;
         }
 
         world.Scenes.LoadNow(scene);
 
-        using var trace = options.TracePath is { } tracePath ? new TraceRecorder(host, tracePath) : null;
-        var driver = script is null ? null : new ScriptDriver(script, world);
+        using var trace = traceFile is null ? null : new TraceRecorder(host, traceFile);
+        using var driver = script is null ? null : new ScriptDriver(script, world);
 
         var frames = options.Frames ?? (script is null ? 1 : FramesFor(script));
-        for (var i = 0; i < frames && !world.QuitRequested; i++)
+        for (var i = 0; i < frames && !world.QuitRequested && trace?.Failure is null; i++)
         {
             host.RunFrame();
         }
 
-        if (options.DumpPath is { } dumpPath)
+        trace?.Close();
+        if (trace?.Failure is { } traceFailure)
         {
-            WriteDump(host, dumpPath, trace);
+            Console.Error.WriteLine($"quarnix: --trace: {traceFailure}");
+            return FailureExitCode;
         }
 
-        driver?.Dispose();
+        if (dumpStream is not null)
+        {
+            try
+            {
+                WriteDump(host, dumpStream, trace);
+                dumpStream.Flush();
+            }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine($"quarnix: --dump: cannot write {dumpStream.Name}: {e.Message}");
+                return FailureExitCode;
+            }
+        }
+
         return 0;
     }
 
     // At the default speed a frame runs one fixed step; leave room for slower speeds and a tail.
     private static int FramesFor(InputScript script) => (script.TotalSteps * 2) + 120;
 
-    private static void WriteDump(HeadlessHost host, string path, TraceRecorder? trace)
+    // Every key is always there: what does not exist at the moment (no level yet, no runner during a scene
+    // reload) is an explicit null.
+    internal static void WriteDump(HeadlessHost host, Stream stream, TraceRecorder? trace)
     {
         var world = host.World;
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        using var stream = File.Create(full);
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
         w.WriteString("scene", world.Scenes.ActiveSceneName);
@@ -88,18 +117,38 @@ internal static class HeadlessRun
         {
             StateWriter.SettingsState(w, settings);
         }
+        else
+        {
+            w.WriteNull("settings");
+        }
 
-        if (LevelData.control is { IsAlive: true } level)
+        var level = LevelData.control is { IsAlive: true } l ? l : null;
+        if (level is not null)
         {
             w.WriteNumber("guardCount", level.guardCount);
             w.WriteNumber("goldCount", level.goldCount);
             StateWriter.LevelState(w, level);
             StateWriter.Grid(w, level);
             StateWriter.Guards(w, level);
-            if (level.Runner?.GetComponent<Runner>() is { } runner)
+        }
+        else
+        {
+            foreach (var key in (string[])["guardCount", "goldCount", "level", "grid", "moveOffset", "moveId"])
             {
-                StateWriter.RunnerState(w, runner);
+                w.WriteNull(key);
             }
+
+            w.WriteStartArray("guardobjects");
+            w.WriteEndArray();
+        }
+
+        if (level?.Runner?.GetComponent<Runner>() is { IsAlive: true } runner)
+        {
+            StateWriter.RunnerState(w, runner);
+        }
+        else
+        {
+            w.WriteNull("runner");
         }
 
         StateWriter.Holes(w, world);

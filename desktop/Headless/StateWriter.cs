@@ -41,8 +41,21 @@ internal static class StateWriter
         }
     }
 
+    /// <summary>The grid's two layers; null while the level is being rebuilt and its cells are not all there.</summary>
     public static void Grid(Utf8JsonWriter w, LevelData level)
     {
+        for (var y = 0; y < level.NO_OF_TILES_Y; y++)
+        {
+            for (var x = 0; x < level.NO_OF_TILES_X; x++)
+            {
+                if (level.map[x, y] is null)
+                {
+                    w.WriteNull("grid");
+                    return;
+                }
+            }
+        }
+
         w.WriteStartObject("grid");
         foreach (var layer in (string[])["Base", "Act"])
         {
@@ -52,8 +65,8 @@ internal static class StateWriter
                 var row = new char[level.NO_OF_TILES_X];
                 for (var x = 0; x < level.NO_OF_TILES_X; x++)
                 {
-                    var cell = level.map[x, y];
-                    row[x] = cell is null ? '?' : Legend(layer == "Base" ? cell.Base : cell.Act);
+                    var cell = level.map[x, y]!;
+                    row[x] = Legend(layer == "Base" ? cell.Base : cell.Act);
                 }
 
                 w.WriteStringValue(new string(row));
@@ -163,10 +176,15 @@ internal static class StateWriter
         }
 
         w.WriteEndArray();
-        if (level.Runner?.GetComponent<Guard>() is { } controller)
+        if (level.Runner?.GetComponent<Guard>() is { IsAlive: true } controller)
         {
             w.WriteNumber("moveOffset", controller.moveOffset);
             w.WriteNumber("moveId", controller.moveId);
+        }
+        else
+        {
+            w.WriteNull("moveOffset");
+            w.WriteNull("moveId");
         }
     }
 

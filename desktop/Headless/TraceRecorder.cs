@@ -14,12 +14,12 @@ internal sealed class TraceRecorder : IDisposable
     private int soundIndex;
     private int eventIndex;
 
-    public TraceRecorder(HeadlessHost host, string path)
+    /// <summary>Records into <paramref name="file"/>, which the recorder closes.</summary>
+    public TraceRecorder(HeadlessHost host, FileStream file)
     {
         this.host = host;
-        Path = System.IO.Path.GetFullPath(path);
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-        stream = File.Create(Path);
+        stream = file;
+        Path = file.Name;
         writer = new Utf8JsonWriter(stream);
         host.World.FixedStepEnded += Record;
         host.World.Random.OnDraw = (min, max, result) => draws.Add((min, max, result));
@@ -27,15 +27,45 @@ internal sealed class TraceRecorder : IDisposable
 
     public string Path { get; }
 
-    public void Dispose()
+    /// <summary>Why the trace could not be written (a full disk, a device that refuses), or null while all is well.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>Stops recording and closes the file; a failure to write its last lines shows in <see cref="Failure"/>.</summary>
+    public void Close()
     {
         host.World.FixedStepEnded -= Record;
         host.World.Random.OnDraw = null;
-        writer.Dispose();
-        stream.Dispose();
+        Guard(() =>
+        {
+            writer.Dispose();
+            stream.Dispose();
+        });
     }
 
+    public void Dispose() => Close();
+
     private void Record()
+    {
+        if (Failure is null)
+        {
+            Guard(RecordStep);
+        }
+    }
+
+    private void Guard(Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (IOException e)
+        {
+            Failure ??= $"cannot write {Path}: {e.Message}";
+            host.World.FixedStepEnded -= Record;
+        }
+    }
+
+    private void RecordStep()
     {
         var world = host.World;
         var w = writer;

@@ -32,6 +32,8 @@ internal sealed class RaylibHost : IDisposable
     private ViewLayout layout;
     private bool screenshotTaken;
 
+    private Quarnix.Game.Play.InputScript? script;
+
     private RaylibHost(LaunchOptions options, World world, IAudioOutput audio)
     {
         this.options = options;
@@ -56,8 +58,10 @@ internal sealed class RaylibHost : IDisposable
         // The world takes its audio output when it is made, so the device comes first.
         var audio = RaylibAudioOutput.Open();
         World world;
+        Quarnix.Game.Play.InputScript? script;
         try
         {
+            script = GameSetup.Script(options);
             world = GameSetup.CreateWorld(options, audio, options.FrameTime is { } frameTime ? new Quarnix.Platform.Hosting.FixedClock(frameTime) : new StopwatchClock());
         }
 #pragma warning disable CA1031 // a game that cannot start says why in one line, not with a crash dump
@@ -86,7 +90,7 @@ internal sealed class RaylibHost : IDisposable
                 return FailureExitCode;
             }
 
-            using var host = new RaylibHost(options, world, audio);
+            using var host = new RaylibHost(options, world, audio) { script = script };
             return host.RunWindow(scene);
         }
         finally
@@ -120,9 +124,7 @@ internal sealed class RaylibHost : IDisposable
         try
         {
             world.Scenes.LoadNow(scene);
-            using var driver = options.InputPath is { } inputPath
-                ? new Quarnix.Game.Play.ScriptDriver(Quarnix.Game.Play.InputScript.Parse(File.ReadAllText(inputPath)), world)
-                : null;
+            using var driver = script is not null ? new Quarnix.Game.Play.ScriptDriver(script, world) : null;
             var pacer = options.Uncapped ? null : new FramePacer(FramePacer.RateOf(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
             var frames = 0;
             long allocatedWhenWarm = 0;
