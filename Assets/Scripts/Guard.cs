@@ -949,18 +949,24 @@ public sealed class Guard : Component
 
     /// <summary>
     /// The edges close the way by the guard's record, which is a frame old; after a long frame (many
-    /// steps, several moves of one guard) the record can lag enough to let a guard pass the centre
-    /// of an edge cell. The level's edge is a wall: the guard stops on that centre instead.
+    /// steps, several moves of one guard) the record can lag enough to carry a guard out of the
+    /// grid's cells. The level's edge is a wall: such a guard is put back on the edge cell's centre.
     /// </summary>
     private void KeepInGrid(GuardValues g)
     {
+        // Only a position whose cell is off the grid is moved: a guard that ends a step a hair past
+        // the centre of an edge cell (float rounding does that in ordinary play) stays where it is.
         var p = g.Transform.Position;
-        var x = Math.Clamp(p.X, TileMath.CenterX(0), TileMath.CenterX(maxTileX));
-        var y = Math.Clamp(p.Y, TileMath.CenterY(maxTileY), TileMath.CenterY(0));
-        if (x != p.X || y != p.Y)
+        var column = TileMath.Column(p.X);
+        var row = TileMath.Row(p.Y);
+        if (column >= 0 && column <= maxTileX && row >= 0 && row <= maxTileY)
         {
-            g.Transform.Position = new Vector3(x, y, 0f);
+            return;
         }
+
+        var x = column < 0 ? TileMath.CenterX(0) : column > maxTileX ? TileMath.CenterX(maxTileX) : p.X;
+        var y = row < 0 ? TileMath.CenterY(0) : row > maxTileY ? TileMath.CenterY(maxTileY) : p.Y;
+        g.Transform.Position = new Vector3(x, y, 0f);
     }
 
     private void Rate(int x, int ey, int ry, string curPath)

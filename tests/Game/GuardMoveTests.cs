@@ -234,24 +234,41 @@ public class GuardMoveTests
             g.Guards.moveGuard();
         }
 
+        // Still in the edge cell it walked into, so every look-up of its cell stays in the grid.
         var p = guard.Transform.Position;
-        switch (edge)
+        var cell = (TileMath.Column(p.X), TileMath.Row(p.Y));
+        var expected = edge switch
         {
-            case "down":
-                Assert.Equal(TileMath.CenterY(15), p.Y);
-                break;
-            case "left":
-                Assert.Equal(TileMath.CenterX(0), p.X);
-                break;
-            case "right":
-                Assert.Equal(TileMath.CenterX(27), p.X);
-                break;
-            default:
-                Assert.Equal(TileMath.CenterY(0), p.Y);
-                break;
-        }
+            "down" => (5, 15),
+            "left" => (0, 14),
+            "right" => (27, 14),
+            _ => (5, 0),
+        };
+        Assert.Equal(expected, cell);
 
         g.Level.isPause = false;
         g.RunSteps(20);
+    }
+
+    [Theory]
+    [InlineData(27, 1)]
+    [InlineData(0, -1)]
+    public void A_guard_stepping_a_hair_past_an_edge_cells_centre_stays_where_its_step_put_it(int edgeColumn, int direction)
+    {
+        // Float rounding leaves a walking guard a few millionths past a centre that its offset, in
+        // hundredths, counts as reached; at an edge cell that is ordinary play, and it stays so.
+        var row = new string(' ', 28).Remove(14, 1).Insert(14, "&").Remove(edgeColumn, 1).Insert(edgeColumn, "0");
+        using var g = Frozen(row, Solid);
+        var guard = g.GuardAt(0);
+        var centre = TileMath.CenterX(edgeColumn);
+        var start = centre - (direction * g.Guards.xMove) + (direction * 0.0000086f);
+        guard.Transform.Position = new System.Numerics.Vector3(start, TileMath.CenterY(14), 0f);
+        g.RunSteps(1);
+
+        g.Guards.guardMoveStep(0, direction > 0 ? Codes.ACT_RIGHT : Codes.ACT_LEFT);
+
+        var x = guard.Transform.Position.X;
+        Assert.Equal(edgeColumn, TileMath.Column(x));
+        Assert.True(direction > 0 ? x > centre : x < centre, $"the guard was put on the centre: {x:R}");
     }
 }
