@@ -5,6 +5,7 @@ using Quarnix.Tools.LevelGen;
 //   dotnet run --project tools/LevelGen -- build            write levels/levels.txt and levels/titles.txt from levels/NNN.txt
 //   dotnet run --project tools/LevelGen -- build --check    exit 1 when either is stale
 //   dotnet run --project tools/LevelGen -- verify [FROM-TO] play every committed solution; exit 1 when one does not win
+//   dotnet run -c Release --project tools/LevelGen -- solve FILE [--seed S] [--time-limit SECONDS] [--out SCRIPT | --write]
 if (args.Length == 0)
 {
     return Usage();
@@ -16,6 +17,7 @@ try
     {
         "build" => BuildCommand.Run(args[1..], Console.Out),
         "verify" => VerifyCommand.Run(args[1..], Console.Out),
+        "solve" => SolveCommand.Run(args[1..], Console.Out),
         _ => Usage(),
     };
 }
@@ -41,6 +43,8 @@ static int Usage()
         usage: LevelGen COMMAND
           build [--check]   write levels/levels.txt and levels/titles.txt from the level files (--check: exit 1 if stale)
           verify [FROM-TO]  play every committed solution, say per level won or not and why (exit 1 if one does not win)
+          solve FILE [--seed S] [--time-limit SECONDS] [--out SCRIPT | --write] [--level N] [--no-dig]
+                            find a script that wins the level in FILE by playing the game (exit 0 solved, 1 not found)
         """);
     return 2;
 }

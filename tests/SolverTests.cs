@@ -1,0 +1,99 @@
+using Quarnix.Game.Play;
+using Quarnix.Tools.Solver;
+
+namespace Quarnix.Tests;
+
+public sealed class SolverTests
+{
+    // Small levels, bottom rows only; a hidden ladder column leads out once the gold is taken.
+    private static readonly Dictionary<string, string> Levels = new()
+    {
+        // The gold lies under the floor: dig the brick beside him and drop through.
+        ["dig through the floor"] = Level(
+            27,
+            " &                        @ ",
+            "@@@#@@@@@@@@@@@@@@@@@@@@@@@ ",
+            "   $                        ",
+            "@@@@@@@@@@@@@@@@@@@@@@@@@@@@"),
+
+        // Two floors, one brick each to dig, the second from the band between them.
+        ["two digs in a row"] = Level(
+            27,
+            " &                        @ ",
+            "@@#@@@@@@@@@@@@@@@@@@@@@@@@ ",
+            "@                         @ ",
+            "@@@#@@@@@@@@@@@@@@@@@@@@@@@ ",
+            "    $                       "),
+
+        // A guard stands between him and the gold: trap it in a hole and walk over its head.
+        ["a guard trapped and walked over"] = Level(
+            9,
+            "&   0   $                   ",
+            "@#######@@@@@@@@@@@@@@@@@@@@"),
+
+        // The gold is walled in solid brick.
+        ["gold sealed in solid brick"] = Level(
+            -1,
+            "           @@@              ",
+            "&          @$@              ",
+            "@@@@@@@@@@@@@@@@@@@@@@@@@@@@"),
+    };
+
+    [Theory]
+    [InlineData("dig through the floor", true, 1, 0)]
+    [InlineData("two digs in a row", true, 2, 0)]
+    [InlineData("a guard trapped and walked over", true, 1, 1)]
+    [InlineData("gold sealed in solid brick", false, 0, 0)]
+    public void The_solver_wins_by_playing_the_game_or_says_it_cannot(string name, bool found, int digs, int traps)
+    {
+        var result = LevelSolver.Solve(Levels[name], new SolverOptions { TimeLimit = TimeSpan.FromSeconds(60) });
+
+        Assert.Equal(found, result.Found);
+        if (!found)
+        {
+            Assert.True(result.Exhausted, "a level that cannot be won is searched to its end, not to the time limit");
+            return;
+        }
+
+        // The script wins when played again from the start, in a game of its own.
+        var replay = LevelRun.Play(new LevelRunOptions { Level = Levels[name], Script = result.Script! });
+        Assert.True(replay.Won, replay.Why);
+        Assert.Equal(result.Run!.StateHash, replay.StateHash);
+        Assert.True(replay.Digs >= digs, $"{replay.Digs} digs");
+        Assert.True(replay.Traps >= traps, $"{replay.Traps} traps");
+    }
+
+    [Fact]
+    public void With_digging_switched_off_a_level_that_needs_a_dig_is_not_won()
+    {
+        var result = LevelSolver.Solve(Levels["dig through the floor"], new SolverOptions { AllowDigging = false, TimeLimit = TimeSpan.FromSeconds(60) });
+
+        Assert.False(result.Found);
+        Assert.True(result.Exhausted);
+    }
+
+    [Fact]
+    public void A_solution_holds_for_the_joystick_and_another_speed()
+    {
+        var level = Levels["dig through the floor"];
+        var result = LevelSolver.Solve(level, new SolverOptions { IsJoystick = true, Speed = 17, TimeLimit = TimeSpan.FromSeconds(60) });
+
+        Assert.True(result.Found);
+        Assert.True(LevelRun.Play(new LevelRunOptions { Level = level, Script = result.Script!, IsJoystick = true, Speed = 17 }).Won);
+    }
+
+    // The rows at the bottom of the grid, with a hidden ladder down column ladderColumn through every empty cell.
+    private static string Level(int ladderColumn, params string[] rows)
+    {
+        var grid = Enumerable.Repeat(new string(' ', 28), 16 - rows.Length).Concat(rows.Select(r => r.PadRight(28))).ToArray();
+        for (var y = 0; y < 16 && ladderColumn >= 0; y++)
+        {
+            if (grid[y][ladderColumn] == ' ')
+            {
+                grid[y] = grid[y][..ladderColumn] + "S" + grid[y][(ladderColumn + 1)..];
+            }
+        }
+
+        return string.Concat(grid);
+    }
+}

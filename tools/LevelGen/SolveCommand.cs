@@ -1,0 +1,133 @@
+using System.Globalization;
+using System.Text;
+using Quarnix.Game;
+using Quarnix.Tools.Solver;
+
+namespace Quarnix.Tools.LevelGen;
+
+/// <summary>
+/// solve FILE [--seed S] [--time-limit SECONDS] [--out SCRIPT | --write] [--level N] [--no-dig]: searches the game
+/// itself for a script that wins the level in FILE (a level file, the 16 rows or the 448-character line).
+/// Exit 0 solved, 1 nothing found, 2 a level that breaks the rules or a wrong command line.
+/// </summary>
+internal static class SolveCommand
+{
+    public const int Solved = 0;
+    public const int NotFound = 1;
+    public const int BadInput = 2;
+
+    public static int Run(string[] args, TextWriter output)
+    {
+        string? path = null;
+        string? outPath = null;
+        ulong? seed = null;
+        int? number = null;
+        var write = false;
+        var dig = true;
+        var verbose = false;
+        var limit = TimeSpan.FromSeconds(120);
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--seed" when i + 1 < args.Length && ulong.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var s):
+                    seed = s;
+                    i++;
+                    break;
+                case "--time-limit" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) && t > 0:
+                    limit = TimeSpan.FromSeconds(t);
+                    i++;
+                    break;
+                case "--level" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= Settings.LevelCount:
+                    number = n;
+                    i++;
+                    break;
+                case "--out" when i + 1 < args.Length:
+                    outPath = args[++i];
+                    break;
+                case "--write":
+                    write = true;
+                    break;
+                case "--verbose":
+                    verbose = true;
+                    break;
+                case "--no-dig":
+                    dig = false;
+                    break;
+                case var a when path is null && !a.StartsWith("--", StringComparison.Ordinal):
+                    path = a;
+                    break;
+                default:
+                    return Usage($"cannot use \"{args[i]}\" here");
+            }
+        }
+
+        if (path is null)
+        {
+            return Usage("name the level's file");
+        }
+
+        if (write && outPath is not null)
+        {
+            return Usage("--write puts the script into the level file; --out writes it elsewhere: use one");
+        }
+
+        // levels/NNN.txt is level NNN: its per-level rules apply.
+        number ??= int.TryParse(Path.GetFileNameWithoutExtension(path), NumberStyles.None, CultureInfo.InvariantCulture, out var fromName)
+            && fromName is >= 1 and <= Settings.LevelCount ? fromName : 1;
+        var text = File.ReadAllText(path);
+        var file = LevelFile.ParseAnyForm(text, number.Value, path);
+        if (write && !text.Split('\n').Any(l => l.TrimEnd('\r') == "level:"))
+        {
+            return Usage($"--write needs a level file; {path} holds only the grid (use --out)");
+        }
+
+        var options = new SolverOptions
+        {
+            LevelNumber = number.Value,
+            Seed = seed ?? file.Seed,
+            IsJoystick = file.IsJoystick,
+            IsKeepRunning = file.IsKeepRunning,
+            Speed = file.Speed,
+            TimeLimit = limit,
+            AllowDigging = dig,
+            Trace = verbose ? Console.Error.WriteLine : null,
+        };
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"solving {path} as level {options.LevelNumber} (seed {options.Seed}, {(options.IsJoystick ? "joystick" : "pad")}, keep-running {(options.IsKeepRunning ? "on" : "off")}, speed {options.Speed}{(dig ? "" : ", no digging")}), at most {limit.TotalSeconds:0.#} s"));
+        var result = LevelSolver.Solve(file.Level, options);
+        var cost = string.Create(CultureInfo.InvariantCulture, $"{result.Elapsed.TotalSeconds:0.0} s, {result.Moves} moves tried, {result.Replays} replays, {result.StepsPlayed} fixed steps played");
+        if (result is not { Script: { } script, Run: { } run })
+        {
+            output.WriteLine(result.Exhausted
+                ? $"not found: every state the runner can reach was tried ({cost})"
+                : $"not found within the time limit ({cost})");
+            return NotFound;
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"solved in {run.ExitStep} fixed steps: {run.Digs} digs, {run.Traps} guards trapped, closest approach of a guard {(run.ClosestGuard is { } c ? c.ToString("0.00", CultureInfo.InvariantCulture) + " cells" : "none (no guards)")} ({cost})"));
+        var scriptText = script.ToText();
+        if (write)
+        {
+            File.WriteAllText(path, (file with { Seed = options.Seed, Solution = scriptText }).Write(), new UTF8Encoding(false));
+            output.WriteLine($"wrote the solution into {path}");
+        }
+        else if (outPath is not null)
+        {
+            File.WriteAllText(outPath, scriptText, new UTF8Encoding(false));
+            output.WriteLine($"wrote the script to {outPath}");
+        }
+        else
+        {
+            output.Write(scriptText);
+        }
+
+        return Solved;
+    }
+
+    private static int Usage(string problem)
+    {
+        Console.Error.WriteLine($"LevelGen solve: {problem}");
+        Console.Error.WriteLine("usage: LevelGen solve FILE [--seed S] [--time-limit SECONDS] [--out SCRIPT | --write] [--level N] [--no-dig]");
+        return BadInput;
+    }
+}

@@ -1,0 +1,195 @@
+using Quarnix.Game;
+
+namespace Quarnix.Tools.Solver;
+
+/// <summary>
+/// A rough cell-level picture of where the runner can go, with the guards left out: walk, climb, hang,
+/// drop and fall, and (when allowed) dig the brick diagonally below and drop through it. It only ranks
+/// the solver's candidates; whether a move works is always found out by playing it in the game.
+/// </summary>
+internal sealed class Guide
+{
+    public const int Columns = 28;
+    public const int Rows = 16;
+    public const int Cells = Columns * Rows;
+    public const int Unreachable = int.MaxValue / 4;
+
+    // A dig costs about as much as three steps: the dig, the step aside and the drop.
+    private const int DigCost = 3;
+
+    private readonly TileKind[] terrain;
+    private readonly bool allowDigging;
+    private readonly List<(int To, int Cost)>[] forward;
+    private readonly List<(int From, int Cost)>[] backward;
+
+    /// <summary>A picture of the grid as it is now; <paramref name="laddersShown"/> makes hidden ladders ladders.</summary>
+    public Guide(TileKind[] terrain, bool laddersShown, bool allowDigging)
+    {
+        this.terrain = new TileKind[Cells];
+        for (var i = 0; i < Cells; i++)
+        {
+            var t = terrain[i];
+            this.terrain[i] = t == TileKind.HLADR_T ? (laddersShown ? TileKind.LADDR_T : TileKind.EMPTY_T) : t;
+        }
+
+        this.allowDigging = allowDigging;
+        forward = new List<(int, int)>[Cells];
+        backward = new List<(int, int)>[Cells];
+        for (var i = 0; i < Cells; i++)
+        {
+            forward[i] = [];
+            backward[i] = [];
+        }
+
+        for (var i = 0; i < Cells; i++)
+        {
+            foreach (var (to, cost) in Moves(i))
+            {
+                forward[i].Add((to, cost));
+                backward[to].Add((i, cost));
+            }
+        }
+    }
+
+    /// <summary>
+    /// The terrain of every cell from the level's grid: what the cell holds for moving, with the runner,
+    /// guards and gold seen through (a dug brick with someone in it is an open hole).
+    /// </summary>
+    public static TileKind[] TerrainOf(Map[,] map)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        var t = new TileKind[Cells];
+        for (var y = 0; y < Rows; y++)
+        {
+            for (var x = 0; x < Columns; x++)
+            {
+                var cell = map[x, y];
+                t[(y * Columns) + x] = cell.Act switch
+                {
+                    TileKind.GUARD_T or TileKind.RUNNER_T => cell.Base switch
+                    {
+                        TileKind.BLOCK_T or TileKind.GOLD_T => TileKind.EMPTY_T,
+                        var b => b,
+                    },
+                    TileKind.EMPTY_T when cell.Base == TileKind.HLADR_T => TileKind.HLADR_T,
+                    var a => a,
+                };
+            }
+        }
+
+        return t;
+    }
+
+    public static int Cell(int x, int y) => (y * Columns) + x;
+
+    /// <summary>Cost of the cheapest way from <paramref name="start"/> to every cell.</summary>
+    public int[] From(int start) => Search(forward, [(start, 0)]);
+
+    /// <summary>Cost of the cheapest way from every cell to any of the targets, each target adding its own cost.</summary>
+    public int[] To(IEnumerable<(int Cell, int Cost)> targets) =>
+        Search(backward, targets);
+
+    /// <summary>The cells of the top row the runner can stand in: where the level is left.</summary>
+    public IEnumerable<int> ExitCells()
+    {
+        for (var x = 0; x < Columns; x++)
+        {
+            var t = terrain[x];
+            if (t is not (TileKind.BLOCK_T or TileKind.SOLID_T or TileKind.TRAP_T))
+            {
+                yield return x;
+            }
+        }
+    }
+
+    private static int[] Search(List<(int, int)>[] edges, IEnumerable<(int Cell, int Cost)> sources)
+    {
+        var cost = new int[Cells];
+        Array.Fill(cost, Unreachable);
+        var queue = new PriorityQueue<int, int>();
+        foreach (var (cell, c) in sources)
+        {
+            if (c < cost[cell])
+            {
+                cost[cell] = c;
+                queue.Enqueue(cell, c);
+            }
+        }
+
+        while (queue.TryDequeue(out var cell, out var c))
+        {
+            if (c > cost[cell])
+            {
+                continue;
+            }
+
+            foreach (var (next, step) in edges[cell])
+            {
+                var n = c + step;
+                if (n < cost[next])
+                {
+                    cost[next] = n;
+                    queue.Enqueue(next, n);
+                }
+            }
+        }
+
+        return cost;
+    }
+
+    private bool Wall(int x, int y) => terrain[Cell(x, y)] is TileKind.BLOCK_T or TileKind.SOLID_T or TileKind.TRAP_T;
+
+    private IEnumerable<(int To, int Cost)> Moves(int cell)
+    {
+        var x = cell % Columns;
+        var y = cell / Columns;
+        // A brick is only ever reached by digging it: inside, it is an open hole.
+        var here = terrain[cell] == TileKind.BLOCK_T ? TileKind.EMPTY_T : terrain[cell];
+        if (here == TileKind.SOLID_T)
+        {
+            yield break;
+        }
+
+        var below = y < Rows - 1 ? terrain[Cell(x, y + 1)] : TileKind.SOLID_T;
+        var standing = here is TileKind.LADDR_T or TileKind.BAR_T || below is TileKind.BLOCK_T or TileKind.SOLID_T or TileKind.LADDR_T;
+        if (!standing)
+        {
+            yield return (Cell(x, y + 1), 1);
+            yield break;
+        }
+
+        if (x > 0 && !Wall(x - 1, y))
+        {
+            yield return (Cell(x - 1, y), 1);
+        }
+
+        if (x < Columns - 1 && !Wall(x + 1, y))
+        {
+            yield return (Cell(x + 1, y), 1);
+        }
+
+        if (here == TileKind.LADDR_T && y > 0 && !Wall(x, y - 1))
+        {
+            yield return (Cell(x, y - 1), 1);
+        }
+
+        if (y < Rows - 1 && below is not (TileKind.BLOCK_T or TileKind.SOLID_T))
+        {
+            yield return (Cell(x, y + 1), 1);
+        }
+
+        if (!allowDigging || y >= Rows - 1)
+        {
+            yield break;
+        }
+
+        // Dig the brick diagonally below, step aside over it and drop in.
+        foreach (var tx in new[] { x - 1, x + 1 })
+        {
+            if (tx >= 0 && tx < Columns && terrain[Cell(tx, y + 1)] == TileKind.BLOCK_T && terrain[Cell(tx, y)] == TileKind.EMPTY_T)
+            {
+                yield return (Cell(tx, y + 1), DigCost);
+            }
+        }
+    }
+}
