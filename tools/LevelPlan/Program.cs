@@ -125,24 +125,20 @@ internal static class Play
         var dataDir = Directory.CreateTempSubdirectory("levelplan-");
         try
         {
-            var content = GameContent.FromEmbeddedTable().WithLevel(number, levelText);
-            using var host = new HeadlessHost(new HeadlessOptions
+            // The world the game's level runner makes: the level in every place of the table, fresh progress.
+            var table = Enumerable.Repeat(LevelTable.CheckLevel(levelText, number), Settings.LevelCount).ToArray();
+            using var host = GameWorld.CreateHeadless(new GameWorldOptions
             {
                 Seed = seed,
                 DataDirectory = dataDir.FullName,
-                LogFileName = "Quarnix.log",
-                LogToStandardError = false,
-                Ads = new Quarnix.Platform.Ads.StandInAdvertising(),
+                Content = new GameContent(table),
+                Level = number,
+                IsJoystick = false,
+                IsKeepRunning = false,
+                LevelSpeed = 12,
             });
             var world = host.World;
-            QuarnixGame.Install(world, content);
             world.Scenes.LoadNow(GameScene.Name);
-            if (Settings.control is { } settings)
-            {
-                settings.Level = number;
-                settings.IsJoystick = false;
-            }
-
             var events = world.Service<TraceEvents>();
             var firstStep = world.Time.FixedStepCount + 1;
             var held = new List<Held>();
