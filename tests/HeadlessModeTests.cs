@@ -120,6 +120,29 @@ public sealed class HeadlessModeTests : IDisposable
     }
 
     [Theory]
+    [InlineData(new long[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 })]
+    [InlineData(new long[] { 9, 3, 3, 4, -1, 0, 5, 42, 2 })]
+    [InlineData(new long[] { 5, 6, 1 })]
+    public void The_script_cursor_gives_what_the_script_holds_whatever_steps_are_asked_for(long[] steps)
+    {
+        // Stretches ending after steps 2, 3 and 7: the edges and the end are where a cursor can slip.
+        var script = InputScript.Parse("3 right\n1 digleft\n4 up+left\n");
+        var expected = new Func<long, HeldControls>(i =>
+            i < 3 ? HeldControls.None with { Right = true }
+            : i < 4 ? HeldControls.None with { DigLeft = true }
+            : i < 8 ? HeldControls.None with { Up = true, Left = true }
+            : HeldControls.None);
+        var cursor = script.Read();
+        foreach (var step in steps)
+        {
+            Assert.Equal((step, expected(step)), (step, cursor.At(step)));
+            Assert.Equal((step, expected(step)), (step, script.At(step)));
+        }
+
+        Assert.Equal(HeldControls.None, InputScript.Parse("").Read().At(0));
+    }
+
+    [Theory]
     [InlineData("right\n")]
     [InlineData("5 jump\n")]
     [InlineData("0 right\n")]

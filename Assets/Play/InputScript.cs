@@ -59,10 +59,21 @@ public sealed class InputScript
 {
     private readonly List<(int Steps, HeldControls Held)> stretches;
 
+    // ends[i] is the first step after stretch i: At finds its stretch by a binary search.
+    private readonly long[] ends;
+
     private InputScript(List<(int, HeldControls)> stretches)
     {
         this.stretches = stretches;
-        TotalSteps = stretches.Sum(s => s.Item1);
+        ends = new long[stretches.Count];
+        long end = 0;
+        for (var i = 0; i < stretches.Count; i++)
+        {
+            end += stretches[i].Item1;
+            ends[i] = end;
+        }
+
+        TotalSteps = (int)end;
     }
 
     public int TotalSteps { get; }
@@ -111,17 +122,45 @@ public sealed class InputScript
     /// <summary>The controls held in step <paramref name="index"/> (0-based); nothing after the script's end.</summary>
     public HeldControls At(long index)
     {
-        foreach (var (steps, held) in stretches)
+        // The first stretch that ends after the step; a step before the first is in the first stretch.
+        var i = Array.BinarySearch(ends, index);
+        i = i >= 0 ? i + 1 : ~i;
+        return i < stretches.Count ? stretches[i].Item2 : HeldControls.None;
+    }
+
+    /// <summary>A reader of the script step after step, for a driver that asks for every step in turn.</summary>
+    public Cursor Read() => new(this);
+
+    /// <summary>
+    /// Reads a script as a run plays it: each step is a step on from the last one asked for, so finding its
+    /// stretch costs nothing, however long the script. Asking for an earlier step starts again from the top.
+    /// </summary>
+    public sealed class Cursor
+    {
+        private readonly InputScript script;
+        private int stretch;
+        private long start;
+
+        internal Cursor(InputScript script) => this.script = script;
+
+        /// <summary>The controls held in step <paramref name="index"/>, as <see cref="InputScript.At"/> gives them.</summary>
+        public HeldControls At(long index)
         {
-            if (index < steps)
+            if (index < start)
             {
-                return held;
+                stretch = 0;
+                start = 0;
             }
 
-            index -= steps;
-        }
+            var ends = script.ends;
+            while (stretch < ends.Length && index >= ends[stretch])
+            {
+                start = ends[stretch];
+                stretch++;
+            }
 
-        return HeldControls.None;
+            return stretch < ends.Length ? script.stretches[stretch].Item2 : HeldControls.None;
+        }
     }
 
     public static InputScript Parse(string text)

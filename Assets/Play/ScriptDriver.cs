@@ -16,7 +16,7 @@ public sealed class ScriptDriver : IDisposable
     private HeldControls held;
 
     public ScriptDriver(InputScript script, Quarnix.Platform.Core.World world)
-        : this((script ?? throw new ArgumentNullException(nameof(script))).At, world)
+        : this((script ?? throw new ArgumentNullException(nameof(script))).Read().At, world)
     {
     }
 
@@ -59,14 +59,42 @@ public sealed class ScriptDriver : IDisposable
         }
         else
         {
-            Button(held.Up, want.Up, current.UpButtonDown, current.UpButtonUp);
-            Button(held.Down, want.Down, current.DownButtonDown, current.DownButtonUp);
-            Button(held.Left, want.Left, current.LeftButtonDown, current.LeftButtonUp);
-            Button(held.Right, want.Right, current.RightButtonDown, current.RightButtonUp);
+            switch (Change(held.Up, want.Up))
+            {
+                case Edge.Press: current.UpButtonDown(); break;
+                case Edge.Release: current.UpButtonUp(); break;
+            }
+
+            switch (Change(held.Down, want.Down))
+            {
+                case Edge.Press: current.DownButtonDown(); break;
+                case Edge.Release: current.DownButtonUp(); break;
+            }
+
+            switch (Change(held.Left, want.Left))
+            {
+                case Edge.Press: current.LeftButtonDown(); break;
+                case Edge.Release: current.LeftButtonUp(); break;
+            }
+
+            switch (Change(held.Right, want.Right))
+            {
+                case Edge.Press: current.RightButtonDown(); break;
+                case Edge.Release: current.RightButtonUp(); break;
+            }
         }
 
-        Button(held.DigLeft, want.DigLeft, current.DigLeftDown, current.DigLeftUp);
-        Button(held.DigRight, want.DigRight, current.DigRightDown, current.DigRightUp);
+        switch (Change(held.DigLeft, want.DigLeft))
+        {
+            case Edge.Press: current.DigLeftDown(); break;
+            case Edge.Release: current.DigLeftUp(); break;
+        }
+
+        switch (Change(held.DigRight, want.DigRight))
+        {
+            case Edge.Press: current.DigRightDown(); break;
+            case Edge.Release: current.DigRightUp(); break;
+        }
         held = joystickMode ? want with { Joystick = want.Joystick ?? Deflection(want) } : want;
     }
 
@@ -77,15 +105,13 @@ public sealed class ScriptDriver : IDisposable
         return v == Vector2.Zero ? v : Vector2.Normalize(v);
     }
 
-    private static void Button(bool was, bool now, Action down, Action up)
+    // The handlers are called directly: handing them over as delegates would make twelve of them every step.
+    private static Edge Change(bool was, bool now) => now == was ? Edge.None : now ? Edge.Press : Edge.Release;
+
+    private enum Edge
     {
-        if (now && !was)
-        {
-            down();
-        }
-        else if (was && !now)
-        {
-            up();
-        }
+        None,
+        Press,
+        Release,
     }
 }
