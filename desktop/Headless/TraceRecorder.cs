@@ -80,6 +80,10 @@ internal sealed class TraceRecorder : IDisposable
             {
                 StateWriter.RunnerState(w, runner);
             }
+            else
+            {
+                w.WriteNull("runner");
+            }
 
             StateWriter.Guards(w, level);
             if (level.Runner?.GetComponent<Guard>() is { } controller)
