@@ -65,6 +65,12 @@ public static class GameWorld
     /// <summary>The developer log's file in the data directory, as the app names it.</summary>
     public const string LogFileName = "Quarnix.log";
 
+    /// <summary>The app's folder in the OS's per-user data folder.</summary>
+    public const string AppFolder = "Quarnix";
+
+    /// <summary>The environment variable that names the data directory in place of the OS folder (tests use it).</summary>
+    public const string DataDirectoryVariable = "QUARNIX_DATA_DIR";
+
     /// <summary>
     /// A world for a host that brings its own clock and audio. Throws <see cref="LevelTableException"/>
     /// when the content breaks the table's rules, before anything starts.
@@ -111,6 +117,8 @@ public static class GameWorld
     {
         Seed = o.Seed,
         DataDirectory = o.DataDirectory is { } dir ? Path.GetFullPath(dir) : null,
+        AppFolderName = AppFolder,
+        DataDirectoryVariable = DataDirectoryVariable,
         LogFileName = o.LogFileName,
         LockFileName = o.LockFileName,
         LogToStandardError = o.LogToStandardError,
@@ -127,10 +135,7 @@ public static class GameWorld
             var content = o.Content ?? GameContent.FromEmbeddedTable();
             QuarnixGame.Install(world, content);
             world.Service<Thumbnails.ThumbnailSprites>().Decoding = o.Thumbnails;
-            if (o.AdUnit is { } unit)
-            {
-                world.Service<AdSettings>().InterstitialUnitId = unit;
-            }
+            world.Service<AdSettings>().InterstitialUnitId = o.AdUnit ?? Ads.HouseAd.UnitFromEnvironment();
 
             var start = world.Service<StartOptions>();
             start.Level = o.Level;

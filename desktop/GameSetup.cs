@@ -32,7 +32,7 @@ internal static class GameSetup
             Level = options.Level,
             IsJoystick = options.Controls is { } controls ? controls == "joystick" : null,
             AdUnit = options.AdUnit,
-            Ads = new Quarnix.Platform.Ads.StandInAdvertising(),
+            Ads = Quarnix.Game.Ads.HouseAd.StandIn(),
             CaptureRange = options.CaptureThumbnails,
             LogFileName = LogFileName,
             LockFileName = LockFileName,

@@ -35,7 +35,7 @@ public sealed class GameWorldTests : IDisposable
         Assert.Equal(table.Count(c => c == '0'), LevelData.control.guardCount);
 
         // An empty unit means no advertisements: the controller asks for none it could show.
-        Assert.Equal(unit ?? Quarnix.Platform.Ads.AdSettings.HouseInterstitialUnitId, AdControl.control!.adUnitId);
+        Assert.Equal(unit ?? Quarnix.Game.Ads.HouseAd.UnitId, AdControl.control!.adUnitId);
     }
 
     [Fact]

@@ -19,6 +19,27 @@ public sealed class HeadlessModeTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Fact]
+    public void The_same_options_give_the_same_dump_byte_for_byte_advertisement_log_included()
+    {
+        byte[] RunOnce()
+        {
+            if (Directory.Exists(Path.Combine(dir, "data")))
+            {
+                Directory.Delete(Path.Combine(dir, "data"), recursive: true);
+            }
+
+            Run("--level", "1", "--frames", "120", "--ad-unit", Quarnix.Game.Ads.HouseAd.UnitId);
+            return File.ReadAllBytes(Path.Combine(dir, "dump.json"));
+        }
+
+        var first = RunOnce();
+        var second = RunOnce();
+
+        Assert.Equal(first, second);
+        Assert.Contains("Interstitial ad loaded", System.Text.Encoding.UTF8.GetString(first), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_dump_of_the_first_level_with_a_guard_shows_its_line_of_the_table_cell_for_cell()
     {
         // The first levels teach without guards; the dump is checked on the first one that has one.

@@ -243,13 +243,13 @@ public sealed class StorageTests : IDisposable
         Directory.CreateDirectory(dir);
         var env = new Dictionary<string, string?>
         {
-            [DataPaths.EnvironmentVariable] = quarnix,
+            ["QUARNIX_DATA_DIR"] = quarnix,
             ["XDG_DATA_HOME"] = xdg,
             ["HOME"] = home == "/home/ann" ? dir : home,
         };
         expected = expected?.Replace("/home/ann", dir, StringComparison.Ordinal);
 
-        var found = DataPaths.DefaultDataDirectory(name => env.GetValueOrDefault(name), out var problem);
+        var found = DataPaths.DefaultDataDirectory("Quarnix", "QUARNIX_DATA_DIR", name => env.GetValueOrDefault(name), out var problem);
 
         Assert.Equal(expected, found);
         if (expected is null)

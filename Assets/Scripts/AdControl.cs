@@ -6,9 +6,10 @@ namespace Quarnix.Game;
 /// <summary>
 /// The one object that talks to the advertising service: it keeps one interstitial loaded ahead,
 /// shows it when the level flow asks, and loads the next as soon as one was closed or failed to
-/// open. It lives for the whole run, across scene loads. The service reports loads and ad events on
-/// a thread of its own; those handlers only write the log (which is thread-safe), swap the held ad
-/// (atomically) and ask for the next load.
+/// open. It lives for the whole run, across scene loads. An SDK may report loads and ad events on a
+/// thread of its own (the desktop's stand-in answers on the game's thread, at the start of a frame);
+/// the handlers only write the log (which is thread-safe), swap the held ad (atomically) and ask for
+/// the next load, so either way is safe.
 /// </summary>
 public sealed class AdControl : Component
 {
@@ -16,11 +17,11 @@ public sealed class AdControl : Component
 
     public static AdControl? control;
 
-    // Written by the service's thread, read by the game's: every access goes through Volatile or Interlocked.
+    // Possibly written by the service's thread and read by the game's: every access goes through Volatile or Interlocked.
     private IInterstitialAd? heldAd;
 
     /// <summary>The ad unit every load asks for, read from the app's settings when the SDK is set up.</summary>
-    public string adUnitId = AdSettings.HouseInterstitialUnitId;
+    public string adUnitId = Ads.HouseAd.UnitId;
 
     /// <summary>The interstitial held now: loaded, or shown and not yet replaced; null when none is held.</summary>
     public IInterstitialAd? interstitialAd => Volatile.Read(ref heldAd);

@@ -9,7 +9,7 @@ namespace Quarnix.Platform.Ads;
 
 /// <summary>
 /// The house advertisement on screen: a canvas above every other, a backdrop over the whole screen
-/// that takes every press, and a card with the title art. The close button comes after two seconds
+/// that takes every press, and a card with the content it was handed. The close button comes after two seconds
 /// of real time, counted from the host's frame times, because the game under the card may stand at
 /// time scale 0. While the card is up it also has the keyboard, so the level behind it cannot be
 /// started by a key. It survives scene loads: the game asks for an ad right before it loads the
@@ -51,24 +51,25 @@ public sealed class HouseAdCard : Component
 
     internal static HouseAdCard Open(World world, HouseInterstitial ad, HouseAdContent content)
     {
+        var colours = content.Colours;
         var canvas = world.CreateCanvas("House Advertisement", SortOrder);
         canvas.GameObject.KeepAcrossSceneLoads();
         var root = canvas.Transform;
 
-        world.CreateImage("Backdrop", root, new ColorF(0.02f, 0.025f, 0.06f, 0.9f)).RectTransform.FillParent();
+        world.CreateImage("Backdrop", root, colours.Backdrop).RectTransform.FillParent();
 
-        var frame = world.CreateImage("Frame", root, ColorF.FromHex("#e0a030"));
+        var frame = world.CreateImage("Frame", root, colours.Frame);
         frame.RaycastTarget = false;
         frame.RectTransform.Place(Centre, Centre, Vector2.Zero, new Vector2(760f, 470f));
-        var card = world.CreateImage("Card", frame.Transform, ColorF.FromHex("#141a30"));
+        var card = world.CreateImage("Card", frame.Transform, colours.Card);
         card.RaycastTarget = false;
         card.RectTransform.FillParent().SizeDelta = new Vector2(-10f, -10f);
         var inside = card.Transform;
-        var band = world.CreateImage("Band", inside, ColorF.FromHex("#1f2848"));
+        var band = world.CreateImage("Band", inside, colours.Band);
         band.RaycastTarget = false;
         band.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(750f, 190f));
 
-        Label(world, inside, "Tag", "ADVERTISEMENT", 16f, ColorF.FromHex("#8b93b8"), TextAlign.Left)
+        Label(world, inside, "Tag", content.Tag, 16f, colours.Muted, TextAlign.Left)
             .RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(18f, -10f), new Vector2(300f, 24f));
 
         if (world.Sprites.Load(content.TitleSprite) is { } titleSprite)
@@ -79,33 +80,33 @@ public sealed class HouseAdCard : Component
         }
         else
         {
-            Label(world, inside, "Title", content.Title, 80f, ColorF.FromHex("#ffd84a"), TextAlign.Centre)
+            Label(world, inside, "Title", content.Title, 80f, colours.Title, TextAlign.Centre)
                 .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -52f), new Vector2(600f, 100f));
         }
 
-        Label(world, inside, "Headline", content.Headline, 36f, ColorF.White, TextAlign.Centre)
+        Label(world, inside, "Headline", content.Headline, 36f, colours.Headline, TextAlign.Centre)
             .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -212f), new Vector2(700f, 44f));
         for (var i = 0; i < content.Lines.Count; i++)
         {
-            Label(world, inside, "Line " + (i + 1).ToString(CultureInfo.InvariantCulture), content.Lines[i], 22f, ColorF.FromHex("#c9d1ec"), TextAlign.Centre)
+            Label(world, inside, "Line " + (i + 1).ToString(CultureInfo.InvariantCulture), content.Lines[i], 22f, colours.Lines, TextAlign.Centre)
                 .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -268f - (34f * i)), new Vector2(700f, 30f));
         }
 
-        var badge = world.CreateImage("Badge", inside, ColorF.FromHex("#f0a028"));
+        var badge = world.CreateImage("Badge", inside, colours.Badge);
         badge.RaycastTarget = false;
         badge.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(380f, 58f));
-        Label(world, badge.Transform, "Text", content.Badge, 26f, ColorF.FromHex("#2a1606"), TextAlign.Centre).RectTransform.FillParent();
+        Label(world, badge.Transform, "Text", content.Badge, 26f, colours.BadgeText, TextAlign.Centre).RectTransform.FillParent();
 
         var corner = new Vector2(1f, 1f);
-        var count = Label(world, inside, "Countdown", "", 24f, ColorF.FromHex("#8b93b8"), TextAlign.Centre);
+        var count = Label(world, inside, "Countdown", "", 24f, colours.Muted, TextAlign.Centre);
         count.RectTransform.Place(corner, corner, new Vector2(-12f, -12f), new Vector2(44f, 44f));
 
-        var close = world.CreateButton("Close", inside, ColorF.FromHex("#e8ecf8"));
+        var close = world.CreateButton("Close", inside, colours.CloseButton);
         close.RectTransform.Place(corner, corner, new Vector2(-12f, -12f), new Vector2(44f, 44f));
-        Label(world, close.Transform, "X", "X", 28f, ColorF.FromHex("#141a30"), TextAlign.Centre).RectTransform.FillParent();
+        Label(world, close.Transform, "X", "X", 28f, colours.CloseCross, TextAlign.Centre).RectTransform.FillParent();
         close.GameObject.SetActive(false);
 
-        var hint = Label(world, inside, "Hint", "Esc to close", 16f, ColorF.FromHex("#8b93b8"), TextAlign.Right);
+        var hint = Label(world, inside, "Hint", content.CloseHint, 16f, colours.Muted, TextAlign.Right);
         hint.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-18f, 10f), new Vector2(240f, 22f));
         hint.GameObject.SetActive(false);
 

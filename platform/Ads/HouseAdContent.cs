@@ -1,20 +1,62 @@
+using Quarnix.Platform.Graphics;
+
 namespace Quarnix.Platform.Ads;
 
-/// <summary>What the house advertisement says: our own ad for Quarnix, in the game's own art.</summary>
+/// <summary>
+/// What a house advertisement says and how it looks: the game hands it to the stand-in, which serves
+/// it under <see cref="UnitId"/> and shows it as a card.
+/// </summary>
 public sealed record HouseAdContent
 {
+    /// <summary>The one ad unit the stand-in serves this advertisement under.</summary>
+    public required string UnitId { get; init; }
+
     /// <summary>The sprite drawn as the card's title; the title text stands in when there is no such sprite.</summary>
-    public string TitleSprite { get; init; } = "title";
+    public required string TitleSprite { get; init; }
 
-    public string Title { get; init; } = "QUARNIX";
+    public required string Title { get; init; }
 
-    public string Headline { get; init; } = "DIG. TRAP. ESCAPE.";
+    public required string Headline { get; init; }
 
-    public IReadOnlyList<string> Lines { get; init; } =
-    [
-        "201 levels of gold, ladders and guards.",
-        "Dig a hole, let a guard fall in - and be gone before it fills.",
-    ];
+    public required IReadOnlyList<string> Lines { get; init; }
 
-    public string Badge { get; init; } = "ALL 201 LEVELS FREE";
+    public required string Badge { get; init; }
+
+    /// <summary>The small label in the card's corner that says it is an advertisement.</summary>
+    public required string Tag { get; init; }
+
+    /// <summary>Shown once the card can be closed, beside the close button.</summary>
+    public required string CloseHint { get; init; }
+
+    public required HouseAdColours Colours { get; init; }
+}
+
+/// <summary>The card's colours, from the backdrop over the screen to the close button's cross.</summary>
+public sealed record HouseAdColours
+{
+    public required ColorF Backdrop { get; init; }
+
+    public required ColorF Frame { get; init; }
+
+    public required ColorF Card { get; init; }
+
+    public required ColorF Band { get; init; }
+
+    /// <summary>The tag, the countdown and the close hint.</summary>
+    public required ColorF Muted { get; init; }
+
+    /// <summary>The title when it is drawn as text.</summary>
+    public required ColorF Title { get; init; }
+
+    public required ColorF Headline { get; init; }
+
+    public required ColorF Lines { get; init; }
+
+    public required ColorF Badge { get; init; }
+
+    public required ColorF BadgeText { get; init; }
+
+    public required ColorF CloseButton { get; init; }
+
+    public required ColorF CloseCross { get; init; }
 }

@@ -2,8 +2,8 @@ namespace Quarnix.Platform.Ads;
 
 /// <summary>
 /// One loaded house advertisement. It can be shown once; the card it shows reports the player's
-/// close. Its state is read and written from the game's thread and the service's worker, so it
-/// lives in one integer changed only by interlocked operations.
+/// close. A game may call it from any thread, as it may an SDK's ad, so its state lives in one
+/// integer changed only by interlocked operations.
 /// </summary>
 public sealed class HouseInterstitial : IInterstitialAd
 {
@@ -27,7 +27,7 @@ public sealed class HouseInterstitial : IInterstitialAd
 
     public string AdUnitId { get; }
 
-    public string? ResponseInfo => $"house advertisement for Quarnix, ad unit {AdUnitId}, served by the stand-in";
+    public string? ResponseInfo => $"house advertisement for {service.Content.Title}, ad unit {AdUnitId}, served by the stand-in";
 
     public bool IsDestroyed => Volatile.Read(ref destroyed) != 0;
 
@@ -41,7 +41,7 @@ public sealed class HouseInterstitial : IInterstitialAd
     /// <summary>
     /// Builds the card in the world. Only the game's thread may build objects, so a call from any
     /// other thread fails to open, as does a second show and a show after <see cref="Destroy"/>;
-    /// the failure is reported on a worker thread, as an SDK reports it.
+    /// the failure is reported at the start of the next frame, as an SDK reports it: later, not in the call.
     /// </summary>
     public void Show()
     {
@@ -67,7 +67,7 @@ public sealed class HouseInterstitial : IInterstitialAd
         if (problem is not null)
         {
             var error = new AdError(problem);
-            _ = Task.Run(() => service.Report(() => FullScreenContentFailed?.Invoke(error)));
+            service.Later(TimeSpan.Zero, () => FullScreenContentFailed?.Invoke(error));
             return;
         }
 

@@ -4,32 +4,39 @@ using Quarnix.Platform.Core;
 namespace Quarnix.Platform.Ads;
 
 /// <summary>
-/// The advertising service of the desktop game: no network, no third party, only our own house
-/// advertisement for Quarnix. It behaves as a mobile SDK does where the game can tell: a load is
-/// answered after a short delay on a worker thread, and the ad is shown as a full-window card over
-/// the game that takes all input until the player closes it. It serves one ad unit,
-/// <see cref="AdSettings.HouseInterstitialUnitId"/>; any other unit, and an empty one, fails to load.
+/// The advertising service of the desktop game: no network, no third party, only the house
+/// advertisement it is handed. It behaves as a mobile SDK does where the game can tell: a load is
+/// answered after a delay, and the ad is shown as a full-window card over the game that takes all
+/// input until the player closes it. It serves one ad unit, the house unit in its
+/// <see cref="HouseAdContent"/>; any other unit, and an empty one, fails to load. The delay counts
+/// on the host's clock (frames of game clock in the headless host, real time in the window), and
+/// every answer is given on the game's thread at the start of a frame, so the same frames give
+/// the same answers whatever the wall clock says.
 /// </summary>
 public sealed class StandInAdvertising : IAdvertising
 {
     /// <summary>About what a real network takes to answer: long enough that the game must not wait for it.</summary>
     public static readonly TimeSpan DefaultLoadDelay = TimeSpan.FromSeconds(0.5);
 
-    private readonly CancellationTokenSource stopping = new();
+    private readonly Lock gate = new();
+    private readonly List<(double Due, Action Report)> pending = [];
+    private readonly List<Action> due = [];
     private readonly ConcurrentDictionary<string, bool> consent = new(StringComparer.Ordinal);
     private World? world;
     private int mainThreadId;
     private int loadsStarted;
+    private bool stopping;
 
-    public StandInAdvertising(TimeSpan? loadDelay = null, HouseAdContent? content = null)
+    public StandInAdvertising(HouseAdContent content, TimeSpan? loadDelay = null)
     {
+        ArgumentNullException.ThrowIfNull(content);
         LoadDelay = loadDelay ?? DefaultLoadDelay;
         if (LoadDelay < TimeSpan.Zero)
         {
             throw new ArgumentOutOfRangeException(nameof(loadDelay), loadDelay, "a load delay cannot be negative");
         }
 
-        Content = content ?? new HouseAdContent();
+        Content = content;
     }
 
     public TimeSpan LoadDelay { get; }
@@ -46,24 +53,36 @@ public sealed class StandInAdvertising : IAdvertising
     /// <summary>Whether the caller is the thread the world runs on: the card can only be built there.</summary>
     internal bool OnMainThread => Environment.CurrentManagedThreadId == Volatile.Read(ref mainThreadId);
 
-    internal bool IsStopping => stopping.IsCancellationRequested;
+    internal bool IsStopping
+    {
+        get
+        {
+            lock (gate)
+            {
+                return stopping;
+            }
+        }
+    }
 
     public void AttachTo(World w)
     {
         ArgumentNullException.ThrowIfNull(w);
         Volatile.Write(ref mainThreadId, Environment.CurrentManagedThreadId);
-        Volatile.Write(ref world, w);
-    }
-
-    /// <summary>Completes at once, on a worker thread, as the SDK's initialisation reports.</summary>
-    public void Initialize(Action onComplete)
-    {
-        if (onComplete is null || IsStopping)
+        if (Interlocked.Exchange(ref world, w) is { } old)
         {
-            return;
+            old.FrameStarting -= AnswerDue;
         }
 
-        _ = Task.Run(() => Report(onComplete));
+        w.FrameStarting += AnswerDue;
+    }
+
+    /// <summary>Completes at the start of the next frame, as the SDK's initialisation reports.</summary>
+    public void Initialize(Action onComplete)
+    {
+        if (onComplete is not null)
+        {
+            Later(TimeSpan.Zero, onComplete);
+        }
     }
 
     /// <summary>Kept, and shown by nothing: a house ad shares nothing with a second network.</summary>
@@ -85,60 +104,95 @@ public sealed class StandInAdvertising : IAdvertising
         }
 
         Interlocked.Increment(ref loadsStarted);
-        var token = stopping.Token;
-        _ = Task.Run(async () =>
+        Later(LoadDelay, () =>
         {
-            try
-            {
-                await Task.Delay(LoadDelay, token).ConfigureAwait(false);
-            }
-            catch (OperationCanceledException)
-            {
-                return;
-            }
-
-            if (IsStopping)
-            {
-                return;
-            }
-
             if (string.IsNullOrEmpty(adUnitId))
             {
-                Report(() => callback(null, new AdError("no ad unit identifier is set")));
+                callback(null, new AdError("no ad unit identifier is set"));
             }
-            else if (adUnitId != AdSettings.HouseInterstitialUnitId)
+            else if (adUnitId != Content.UnitId)
             {
-                Report(() => callback(null, new AdError($"no advertisement is served for the ad unit '{adUnitId}'")));
+                callback(null, new AdError($"no advertisement is served for the ad unit '{adUnitId}'"));
             }
             else
             {
-                var ad = new HouseInterstitial(this, adUnitId);
-                Report(() => callback(ad, null));
+                callback(new HouseInterstitial(this, adUnitId), null);
             }
         });
     }
 
-    /// <summary>Stops every load still waiting; none of them reports afterwards.</summary>
+    /// <summary>Stops every answer still waiting; none of them is given afterwards.</summary>
     public void Dispose()
     {
-        if (!stopping.IsCancellationRequested)
+        lock (gate)
         {
-            stopping.Cancel();
+            stopping = true;
+            pending.Clear();
+        }
+
+        if (Interlocked.Exchange(ref world, null) is { } w)
+        {
+            w.FrameStarting -= AnswerDue;
         }
     }
 
-    /// <summary>Runs a report on the calling worker thread; a handler that throws is logged, not lost in a task.</summary>
+    /// <summary>Gives an answer once <paramref name="delay"/> of the host's clock has passed, at the start of a frame.</summary>
+    internal void Later(TimeSpan delay, Action report)
+    {
+        lock (gate)
+        {
+            if (stopping)
+            {
+                return;
+            }
+
+            var now = World?.Time.UnscaledTime ?? 0.0;
+            pending.Add((now + delay.TotalSeconds, report));
+        }
+    }
+
+    /// <summary>Runs an answer on the game's thread; a handler that throws is logged, not lost.</summary>
     internal void Report(Action report)
     {
         try
         {
             report();
         }
-#pragma warning disable CA1031 // a game handler's failure on our thread has nowhere to go but the log
+#pragma warning disable CA1031 // a game handler's failure in an answer has nowhere to go but the log
         catch (Exception e)
 #pragma warning restore CA1031
         {
             World?.Log.Error($"an advertising handler failed: {e}");
         }
+    }
+
+    // The answers due now, in the order they were asked for; one that an answer asks for waits for the next frame.
+    private void AnswerDue()
+    {
+        var now = World?.Time.UnscaledTime ?? 0.0;
+        lock (gate)
+        {
+            if (stopping || pending.Count == 0)
+            {
+                return;
+            }
+
+            for (var i = 0; i < pending.Count; i++)
+            {
+                if (pending[i].Due <= now)
+                {
+                    due.Add(pending[i].Report);
+                }
+            }
+
+            pending.RemoveAll(p => p.Due <= now);
+        }
+
+        foreach (var report in due)
+        {
+            Report(report);
+        }
+
+        due.Clear();
     }
 }

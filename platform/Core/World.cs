@@ -50,7 +50,15 @@ public sealed class World : IDisposable
         Random = new GameRandom(o.Seed);
         Log = new DevLog { ToStandardError = o.LogToStandardError };
         string? problem = null;
-        DataDirectory = o.DataDirectory ?? DataPaths.DefaultDataDirectory(out problem);
+        DataDirectory = o.DataDirectory
+            ?? (o.AppFolderName is { } app && o.DataDirectoryVariable is { } variable
+                ? DataPaths.DefaultDataDirectory(app, variable, out problem)
+                : null);
+        if (DataDirectory is null && problem is null)
+        {
+            problem = "the host gave no data directory";
+        }
+
         if (DataDirectory is not null && o.LockFileName is { } lockName)
         {
             directoryLock = DirectoryLock.TryAcquire(DataDirectory, lockName, out problem);
@@ -145,6 +153,12 @@ public sealed class World : IDisposable
 
     /// <summary>Raised at the start of every fixed step, before any component's step: scripted input goes here.</summary>
     public event Action? FixedStepStarting;
+
+    /// <summary>
+    /// Raised at the start of every frame, once the host's clock (<see cref="GameTime.UnscaledTime"/>)
+    /// has moved on: services that wait on the host's clock (the advertising stand-in) act here.
+    /// </summary>
+    public event Action? FrameStarting;
 
     /// <summary>Raised after every fixed step and its contacts: traces read the state here.</summary>
     public event Action? FixedStepEnded;
@@ -320,6 +334,7 @@ public sealed class World : IDisposable
         Time.FrameCount++;
         Time.UnscaledDeltaTime = (float)frameSeconds;
         Time.UnscaledTime += frameSeconds;
+        FrameStarting?.Invoke();
 
         // (a) input
         Input.BeginFrame(events);
@@ -751,8 +766,14 @@ public sealed record WorldOptions
 {
     public ulong Seed { get; init; } = 1;
 
-    /// <summary>Null picks the OS's per-user data folder for Quarnix.</summary>
+    /// <summary>Null picks the OS's per-user data folder for the app (see <see cref="AppFolderName"/>).</summary>
     public string? DataDirectory { get; init; }
+
+    /// <summary>The app's folder in the OS's per-user data folder, when no data directory is given; null for none.</summary>
+    public string? AppFolderName { get; init; }
+
+    /// <summary>The environment variable that, when set, names the data directory in place of the OS folder.</summary>
+    public string? DataDirectoryVariable { get; init; }
 
     /// <summary>A log file name inside the data directory, or null for none.</summary>
     public string? LogFileName { get; init; }

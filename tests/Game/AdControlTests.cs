@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarnix.Game;
+using Quarnix.Game.Ads;
 using Quarnix.Game.Scenes;
 using Quarnix.Platform.Ads;
 using Quarnix.Platform.Core;
@@ -159,15 +160,15 @@ public sealed class AdControlTests : IDisposable
     public void TheStandInServesTheHouseCardWhichTakesAllInputAndClosesAfterTwoSecondsOfFrames()
     {
         host.Dispose();
-        var standIn = new StandInAdvertising(TimeSpan.FromMilliseconds(20));
-        host = Boot(standIn, AdSettings.HouseInterstitialUnitId);
+        var standIn = HouseAd.StandIn(TimeSpan.FromMilliseconds(20));
+        host = Boot(standIn, HouseAd.UnitId);
         var behind = World.CreateCanvas("Behind");
         var clicks = 0;
         var button = World.CreateButton("Under", behind.Transform, Quarnix.Platform.Graphics.ColorF.White);
         button.RectTransform.FillParent();
         button.OnClick.AddListener(() => clicks++);
 
-        Assert.True(SpinWait.SpinUntil(() => Control.interstitialAd is not null, TimeSpan.FromSeconds(10)));
+        Assert.True(host.RunUntil(() => Control.interstitialAd is not null, 60) >= 0);
         Assert.True(standIn.Consent("gdpr.consent"));
         Assert.StartsWith("Interstitial ad loaded with response : house advertisement", World.Log.Lines[^1].Message, StringComparison.Ordinal);
 
@@ -206,8 +207,8 @@ public sealed class AdControlTests : IDisposable
     public void TheCardGivesTheKeyboardBackOnlyAfterTheFrameThatClosedIt()
     {
         host.Dispose();
-        host = Boot(new StandInAdvertising(TimeSpan.Zero), AdSettings.HouseInterstitialUnitId);
-        Assert.True(SpinWait.SpinUntil(() => Control.interstitialAd is not null, TimeSpan.FromSeconds(10)));
+        host = Boot(HouseAd.StandIn(TimeSpan.Zero), HouseAd.UnitId);
+        Assert.True(host.RunUntil(() => Control.interstitialAd is not null, 60) >= 0);
         Control.showGoogleAd();
         host.RunFrames(121);
 
@@ -225,13 +226,30 @@ public sealed class AdControlTests : IDisposable
     public void TheStandInFailsEveryLoadForAnEmptyOrUnknownUnit(string unit, string error)
     {
         host.Dispose();
-        host = Boot(new StandInAdvertising(TimeSpan.Zero), unit);
+        host = Boot(HouseAd.StandIn(TimeSpan.Zero), unit);
         var expected = Error("interstitial ad failed to load an ad with error : " + error);
-        Assert.True(SpinWait.SpinUntil(() => World.Log.Lines.Contains(expected), TimeSpan.FromSeconds(10)));
+        Assert.True(host.RunUntil(() => World.Log.Lines.Contains(expected), 60) >= 0);
 
         Control.showGoogleAd();
         Assert.Null(World.FindFirst<HouseAdCard>());
         Assert.Equal(Error("Interstitial ad is not ready yet."), World.Log.Lines[^1]);
+    }
+
+    [Fact]
+    public void TheStandInAnswersAfterItsDelayOnTheHostsClockWhateverTheWallClockSays()
+    {
+        host.Dispose();
+        host = Boot(HouseAd.StandIn(), HouseAd.UnitId);
+        var loaded = () => World.Log.Lines.Any(l => l.Message.StartsWith("Interstitial ad loaded", StringComparison.Ordinal));
+
+        // Half a second is 30 frames of the headless host; real time, however long, counts for nothing.
+        host.RunFrames(28);
+        Thread.Sleep(600);
+        Assert.False(loaded());
+        Assert.Null(Control.interstitialAd);
+        host.RunFrames(2);
+        Assert.True(loaded());
+        Assert.NotNull(Control.interstitialAd);
     }
 
     private sealed class KeyReader : Component
