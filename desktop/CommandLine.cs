@@ -50,6 +50,9 @@ internal sealed record LaunchOptions
     /// <summary>Count every frame as this many seconds (--frame-time), for reproducible window captures.</summary>
     public double? FrameTime { get; init; }
 
+    /// <summary>Headless: run every line of this file (--batch, JSON Lines; "-" is standard input) in one process.</summary>
+    public string? BatchPath { get; init; }
+
     /// <summary>Let the window run frames as fast as it can where vsync does not hold it (--uncapped), for measurements.</summary>
     public bool Uncapped { get; init; }
 
@@ -102,6 +105,8 @@ internal static class CommandLine
             static (o, v) => o with { Controls = v is "pad" or "joystick" ? v : throw new FormatException($"--controls takes pad or joystick, not '{v}'") }),
         new("--frame-time", "SECONDS", "window: count every frame as SECONDS of play (e.g. 0.016667), for reproducible captures",
             static (o, v) => o with { FrameTime = FrameSeconds(v) }),
+        new("--batch", "FILE", "headless: play every run of FILE (JSON Lines: level, input, seed; - reads standard input) in one process, a JSON line of results each",
+            static (o, v) => o with { BatchPath = NonEmpty(v, "--batch") }),
         new("--uncapped", null, "window: no cap at the display's refresh rate where vsync does not hold (for measurements)",
             static (o, _) => o with { Uncapped = true }),
         new("--input", "FILE", "a script of held controls per fixed step (see README)",

@@ -16,4 +16,4 @@ if (options.ShowHelp)
 }
 
 // The headless mode needs no display: it is picked before any window is asked for.
-return options.Headless ? Quarnix.Desktop.Headless.HeadlessRun.Run(options) : RaylibHost.Run(options);
+return options.Headless || options.BatchPath is not null ? Quarnix.Desktop.Headless.HeadlessRun.Run(options) : RaylibHost.Run(options);

@@ -140,6 +140,42 @@ public sealed class HeadlessModeTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_batch_plays_each_line_in_a_world_of_its_own_and_answers_each_with_one_line()
+    {
+        var script = Path.Combine(dir, "run.txt");
+        File.WriteAllText(script, "20 right\n10 digleft\n40 left\n");
+        var guarded = Array.FindIndex(LevelTable.LoadEmbedded().ToArray(), l => l.Contains('0', StringComparison.Ordinal)) + 1;
+        var first = $$"""{"level": {{guarded}}, "input": {{JsonSerializer.Serialize(script)}}, "seed": 7, "stopAtDeath": false}""";
+        var lines = new[]
+        {
+            first,
+            """{"level": 2, "script": "30 left\n5 digright", "controls": "joystick"}""",
+            """{"level": 202}""",
+            """{"level": 1, "jump": true}""",
+            "[1, 2]",
+            first,
+        };
+        using var output = new StringWriter();
+
+        var code = BatchRun.Run("-", new StringReader(string.Join('\n', lines) + "\n\n"), output);
+
+        var results = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        Assert.Equal(1, code);
+        Assert.Equal([1, 2, 3, 4, 5, 6], results.Select(r => r.GetProperty("run").GetInt32()));
+        Assert.All(results[2..5], r => Assert.False(string.IsNullOrEmpty(r.GetProperty("error").GetString())));
+
+        // A line's results are what the level runner gives for it alone, and the same again after other runs.
+        var alone = LevelRun.Play(BatchRun.Options(first, GameContent.FromEmbeddedTable()));
+        foreach (var r in new[] { results[0], results[5] })
+        {
+            Assert.Equal(alone.StateHash.ToString("x16", CultureInfo.InvariantCulture), r.GetProperty("stateHash").GetString());
+            Assert.Equal((alone.Steps, alone.Why, alone.Digs), (r.GetProperty("steps").GetInt64(), r.GetProperty("why").GetString(), r.GetProperty("digs").GetInt32()));
+        }
+
+        Assert.NotEqual(results[0].GetProperty("stateHash").GetString(), results[1].GetProperty("stateHash").GetString());
+    }
+
     [Theory]
     [InlineData(new long[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 })]
     [InlineData(new long[] { 9, 3, 3, 4, -1, 0, 5, 42, 2 })]

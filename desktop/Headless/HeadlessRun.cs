@@ -19,6 +19,10 @@ internal static class HeadlessRun
     public static int Run(LaunchOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (options.BatchPath is { } batch)
+        {
+            return BatchRun.Run(batch);
+        }
         InputScript? script;
         GameWorldOptions worldOptions;
         try
