@@ -6,6 +6,7 @@ using Quarnix.Tools.LevelGen;
 //   dotnet run --project tools/LevelGen -- build --check    exit 1 when either is stale
 //   dotnet run --project tools/LevelGen -- verify [FROM-TO] play every committed solution; exit 1 when one does not win
 //   dotnet run -c Release --project tools/LevelGen -- solve FILE [--seed S] [--time-limit SECONDS] [--out SCRIPT | --write]
+//   dotnet run --project tools/LevelGen -- figures          per level and for the table; written into levels/README.md
 if (args.Length == 0)
 {
     return Usage();
@@ -18,6 +19,7 @@ try
         "build" => BuildCommand.Run(args[1..], Console.Out),
         "verify" => VerifyCommand.Run(args[1..], Console.Out),
         "solve" => SolveCommand.Run(args[1..], Console.Out),
+        "figures" => FiguresCommand.Run(args[1..], Console.Out),
         _ => Usage(),
     };
 }
@@ -45,6 +47,9 @@ static int Usage()
           verify [FROM-TO]  play every committed solution, say per level won or not and why (exit 1 if one does not win)
           solve FILE [--seed S] [--time-limit SECONDS] [--out SCRIPT | --write] [--level N] [--no-dig]
                             find a script that wins the level in FILE by playing the game (exit 0 solved, 1 not found)
+          figures           per level and for the table: solution steps, digs, traps, closest guard, most alike level;
+                            written into levels/README.md
         """);
     return 2;
 }
+
