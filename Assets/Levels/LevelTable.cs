@@ -38,25 +38,18 @@ public static class LevelTable
     public const string Legend = "#@H-XS$0& ";
 
     /// <summary>Reads and checks the table embedded in the game assembly.</summary>
-    public static IReadOnlyList<string> LoadEmbedded()
-    {
-        var assembly = typeof(LevelTable).Assembly;
-        using Stream stream = assembly.GetManifestResourceStream(ResourceName)
-            ?? throw new InvalidOperationException(
-                $"the level table \"{ResourceName}\" is not embedded in {assembly.GetName().Name}");
-        using var reader = new StreamReader(stream, Encoding.UTF8);
-        return Parse(reader.ReadToEnd());
-    }
+    public static IReadOnlyList<string> LoadEmbedded() => Parse(ReadEmbedded(ResourceName, "the level table"));
 
     /// <summary>Reads and checks the levels' titles embedded beside the table (levels/titles.txt, built with it).</summary>
-    public static IReadOnlyList<string> LoadEmbeddedTitles()
+    public static IReadOnlyList<string> LoadEmbeddedTitles() => ParseTitles(ReadEmbedded(TitlesResourceName, "the level titles"));
+
+    private static string ReadEmbedded(string name, string what)
     {
         var assembly = typeof(LevelTable).Assembly;
-        using Stream stream = assembly.GetManifestResourceStream(TitlesResourceName)
-            ?? throw new InvalidOperationException(
-                $"the level titles \"{TitlesResourceName}\" are not embedded in {assembly.GetName().Name}");
+        using Stream stream = assembly.GetManifestResourceStream(name)
+            ?? throw new InvalidOperationException($"{what} (\"{name}\") is missing from {assembly.GetName().Name}");
         using var reader = new StreamReader(stream, Encoding.UTF8);
-        return ParseTitles(reader.ReadToEnd());
+        return reader.ReadToEnd();
     }
 
     /// <summary>One title per line, level n on line n, 201 of them; a title may be empty.</summary>
