@@ -28,8 +28,8 @@ public sealed class SaveNotice : Component
         {
             var canvas = world.CreateCanvas(ObjectName, sortOrder: 9000);
             var band = world.CreateImage("Band", canvas.Transform, Band);
-            band.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1280f, 30f));
-            var line = world.CreateText("Line", band.Transform, message, 18f, Ink);
+            band.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1280f, 22f));
+            var line = world.CreateText("Line", band.Transform, message, 16f, Ink);
             line.RectTransform.FillParent();
             notice = canvas.GameObject.AddComponent<SaveNotice>(n => n.Line = line);
         }

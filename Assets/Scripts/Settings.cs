@@ -133,7 +133,7 @@ public sealed class Settings : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Unreadable is not damaged: the file stays as it is, and nothing is written over it in this run.
-            TurnSavingOff($"cannot read {path}: {e.Message}");
+            TurnSavingOff($"cannot read {path}: {FileErrors.Describe(e)}");
             return;
         }
 
@@ -172,7 +172,7 @@ public sealed class Settings : Component
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                SaveFailed($"the damaged file {path} is still in the way ({e.Message})");
+                SaveFailed($"the damaged file {path} is still in the way ({FileErrors.Describe(e)})");
                 return false;
             }
         }
@@ -189,7 +189,7 @@ public sealed class Settings : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The progress stays in memory and goes to disk at the next save.
-            SaveFailed($"cannot write progress file {path}: {e.Message}");
+            SaveFailed($"cannot write progress file {path}: {FileErrors.Describe(e)}");
             return false;
         }
     }
@@ -226,7 +226,7 @@ public sealed class Settings : Component
         }
         catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
         {
-            World.Log.Error($"progress file {path} is damaged ({why}) and could not be moved aside ({moveError.Message}); {outcome}, not saved over it");
+            World.Log.Error($"progress file {path} is damaged ({why}) and could not be moved aside ({FileErrors.Describe(moveError)}); {outcome}, not saved over it");
             damagedFileInTheWay = true;
             return;
         }

@@ -40,7 +40,7 @@ internal static class OutputFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"{option}: cannot write {full}: {e.Message}", e);
+            throw new IOException($"{option}: cannot write {full}: {FileErrors.Describe(e)}", e);
         }
     }
 }

@@ -43,7 +43,7 @@ public sealed class DevLog : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 CloseFile();
-                Write(LogLevel.Error, $"cannot open log file {path}: {e.Message}");
+                Write(LogLevel.Error, $"cannot open log file {path}: {Storage.FileErrors.Describe(e)}");
             }
         }
     }

@@ -45,7 +45,7 @@ public sealed class DirectoryLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = $"cannot lock the data directory {directory}: {e.Message}";
+            problem = $"cannot lock the data directory {directory}: {FileErrors.Describe(e)}";
             return null;
         }
     }

@@ -28,7 +28,7 @@ public static class TextFile
         }
         catch (UnauthorizedAccessException e)
         {
-            throw new IOException($"cannot read {path}: permission denied", e);
+            throw new IOException($"cannot read {path}: {FileErrors.Describe(e)}", e);
         }
 
         return Decode(bytes, path);
