@@ -114,8 +114,8 @@ public static class GameArt
     {
         ArgumentNullException.ThrowIfNull(sprites);
         var clips = MovementClips(sprites, "runner", SpriteNames.RunnerRun, SpriteNames.RunnerClimb, SpriteNames.RunnerBar, SpriteNames.RunnerFall);
-        clips["digholeleft"] = Clip(sprites, "runner_digholeleft", Left(SpriteNames.RunnerDig, [0, 1]), DigPoseFrameRate, loop: true);
-        clips["digholeright"] = Clip(sprites, "runner_digholeright", Right(SpriteNames.RunnerDig, [0, 1]), DigPoseFrameRate, loop: true);
+        clips[Codes.Flags.DigHoleLeft] = Clip(sprites, "runner_digholeleft", Left(SpriteNames.RunnerDig, [0, 1]), DigPoseFrameRate, loop: true);
+        clips[Codes.Flags.DigHoleRight] = Clip(sprites, "runner_digholeright", Right(SpriteNames.RunnerDig, [0, 1]), DigPoseFrameRate, loop: true);
         return clips;
     }
 
@@ -127,8 +127,8 @@ public static class GameArt
     {
         ArgumentNullException.ThrowIfNull(sprites);
         var clips = MovementClips(sprites, "guard", SpriteNames.GuardRun, SpriteNames.GuardClimb, SpriteNames.GuardBar, SpriteNames.GuardFall);
-        clips["leftshake"] = Clip(sprites, "guard_leftshake", Left(SpriteNames.GuardShake, [0, 1]), ShakeFrameRate, loop: true);
-        clips["rightshake"] = Clip(sprites, "guard_rightshake", Right(SpriteNames.GuardShake, [0, 1]), ShakeFrameRate, loop: true);
+        clips[Codes.Flags.LeftShake] = Clip(sprites, "guard_leftshake", Left(SpriteNames.GuardShake, [0, 1]), ShakeFrameRate, loop: true);
+        clips[Codes.Flags.RightShake] = Clip(sprites, "guard_rightshake", Right(SpriteNames.GuardShake, [0, 1]), ShakeFrameRate, loop: true);
         return clips;
     }
 
@@ -155,13 +155,13 @@ public static class GameArt
         SpriteLibrary sprites, string actor, string run, string climb, string bar, string fall) =>
         new(StringComparer.Ordinal)
         {
-            ["leftrun"] = Clip(sprites, actor + "_leftrun", Left(run, [0, 1, 2, 3]), RunFrameRate, loop: true),
-            ["rightrun"] = Clip(sprites, actor + "_rightrun", Right(run, [0, 1, 2, 3]), RunFrameRate, loop: true),
-            ["climb"] = Clip(sprites, actor + "_climb", Right(climb, [0, 1]), ClimbFrameRate, loop: true),
-            ["leftclimb"] = Clip(sprites, actor + "_leftclimb", Left(bar, BarCycle), BarFrameRate, loop: true),
-            ["rightclimb"] = Clip(sprites, actor + "_rightclimb", Right(bar, BarCycle), BarFrameRate, loop: true),
-            ["fallleft"] = Clip(sprites, actor + "_fallleft", Left(fall, [0, 1]), FallFrameRate, loop: true),
-            ["fallright"] = Clip(sprites, actor + "_fallright", Right(fall, [0, 1]), FallFrameRate, loop: true),
+            [Codes.Flags.LeftRun] = Clip(sprites, actor + "_leftrun", Left(run, [0, 1, 2, 3]), RunFrameRate, loop: true),
+            [Codes.Flags.RightRun] = Clip(sprites, actor + "_rightrun", Right(run, [0, 1, 2, 3]), RunFrameRate, loop: true),
+            [Codes.Flags.Climb] = Clip(sprites, actor + "_climb", Right(climb, [0, 1]), ClimbFrameRate, loop: true),
+            [Codes.Flags.LeftClimb] = Clip(sprites, actor + "_leftclimb", Left(bar, BarCycle), BarFrameRate, loop: true),
+            [Codes.Flags.RightClimb] = Clip(sprites, actor + "_rightclimb", Right(bar, BarCycle), BarFrameRate, loop: true),
+            [Codes.Flags.FallLeft] = Clip(sprites, actor + "_fallleft", Left(fall, [0, 1]), FallFrameRate, loop: true),
+            [Codes.Flags.FallRight] = Clip(sprites, actor + "_fallright", Right(fall, [0, 1]), FallFrameRate, loop: true),
         };
 
     private static AnimationClip Clip(SpriteLibrary sprites, string name, IEnumerable<string> frames, float frameRate, bool loop)

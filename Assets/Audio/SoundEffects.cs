@@ -14,21 +14,21 @@ public static class SoundEffects
 
     /// <summary>The effect names, exactly as callers pass them.</summary>
     public static IReadOnlyList<string> Names { get; } =
-        ["born", "dead", "dig", "down", "fall", "getGold", "goldFinish", "pass", "trap"];
+        Codes.Sounds.All;
 
     /// <summary>Every effect by its name; names compare ordinally, as callers name them.</summary>
     public static IReadOnlyDictionary<string, short[]> RenderAll() =>
         new Dictionary<string, short[]>(StringComparer.Ordinal)
         {
-            ["born"] = Born(),
-            ["dead"] = Dead(),
-            ["dig"] = Dig(),
-            ["down"] = Down(),
-            ["fall"] = Fall(),
-            ["getGold"] = GetGold(),
-            ["goldFinish"] = GoldFinish(),
-            ["pass"] = Pass(),
-            ["trap"] = Trap(),
+            [Codes.Sounds.Born] = Born(),
+            [Codes.Sounds.Dead] = Dead(),
+            [Codes.Sounds.Dig] = Dig(),
+            [Codes.Sounds.Down] = Down(),
+            [Codes.Sounds.Fall] = Fall(),
+            [Codes.Sounds.GetGold] = GetGold(),
+            [Codes.Sounds.GoldFinish] = GoldFinish(),
+            [Codes.Sounds.Pass] = Pass(),
+            [Codes.Sounds.Trap] = Trap(),
         };
 
     /// <summary>A reborn guard drops back into play: a rising, shimmering sweep over three octaves.</summary>

@@ -27,29 +27,89 @@ public static class Codes
     public const string TagGuard = "guard";
     public const string TagFillHole = "FillHole";
 
+    /// <summary>The shapes the runner and the guards take, as the move routines name them.</summary>
+    public static class Shapes
+    {
+        public const string RunLeft = "runLeft";
+        public const string RunRight = "runRight";
+        public const string RunUpDn = "runUpDn";
+        public const string BarLeft = "barLeft";
+        public const string BarRight = "barRight";
+        public const string Fall = "fall";
+        public const string FallLeft = "fallLeft";
+        public const string FallRight = "fallRight";
+        public const string ShakeLeft = "shakeLeft";
+        public const string ShakeRight = "shakeRight";
+        public const string DigLeft = "digLeft";
+        public const string DigRight = "digRight";
+    }
+
+    /// <summary>The animation flags, each switching on one of the actors' clips.</summary>
+    public static class Flags
+    {
+        public const string LeftRun = "leftrun";
+        public const string RightRun = "rightrun";
+        public const string Climb = "climb";
+        public const string LeftClimb = "leftclimb";
+        public const string RightClimb = "rightclimb";
+        public const string FallLeft = "fallleft";
+        public const string FallRight = "fallright";
+        public const string LeftShake = "leftshake";
+        public const string RightShake = "rightshake";
+        public const string DigHoleLeft = "digholeleft";
+        public const string DigHoleRight = "digholeright";
+    }
+
+    /// <summary>The nine sound effects, by the names the sound object plays them under.</summary>
+    public static class Sounds
+    {
+        public const string Born = "born";
+        public const string Dead = "dead";
+        public const string Dig = "dig";
+        public const string Down = "down";
+        public const string Fall = "fall";
+        public const string GetGold = "getGold";
+        public const string GoldFinish = "goldFinish";
+        public const string Pass = "pass";
+        public const string Trap = "trap";
+
+        public static readonly string[] All = [Born, Dead, Dig, Down, Fall, GetGold, GoldFinish, Pass, Trap];
+    }
+
     /// <summary>The runner's animation flags, in the order a reset clears them.</summary>
     public static readonly string[] RunnerFlags =
-        ["rightclimb", "leftclimb", "digholeleft", "digholeright", "rightrun", "leftrun", "climb", "fallleft", "fallright"];
+        [Flags.RightClimb, Flags.LeftClimb, Flags.DigHoleLeft, Flags.DigHoleRight, Flags.RightRun, Flags.LeftRun, Flags.Climb, Flags.FallLeft, Flags.FallRight];
 
     /// <summary>A guard's animation flags, in the order a reset clears them.</summary>
     public static readonly string[] GuardFlags =
-        ["rightclimb", "leftclimb", "rightrun", "leftrun", "climb", "fallleft", "fallright", "leftshake", "rightshake"];
+        [Flags.RightClimb, Flags.LeftClimb, Flags.RightRun, Flags.LeftRun, Flags.Climb, Flags.FallLeft, Flags.FallRight, Flags.LeftShake, Flags.RightShake];
 
     /// <summary>
-    /// The flag a shape switches on. Every shape not in the table (the fall shapes among them) picks
-    /// its fall flag by the actor's last horizontal direction, not by its own name.
+    /// The flag a shape switches on. The fall shapes pick their fall flag by the actor's last
+    /// horizontal direction, not by their own name; a name that is no shape does the same and is
+    /// reported through <paramref name="known"/>, so the caller can log it.
     /// </summary>
-    public static string FlagForShape(string shape, string? lastLeftRight) => shape switch
+    public static string FlagForShape(string shape, string? lastLeftRight, out bool known)
     {
-        "runLeft" => "leftrun",
-        "runRight" => "rightrun",
-        "runUpDn" => "climb",
-        "barLeft" => "leftclimb",
-        "barRight" => "rightclimb",
-        "shakeLeft" => "leftshake",
-        "shakeRight" => "rightshake",
-        "digLeft" => "digholeleft",
-        "digRight" => "digholeright",
-        _ => lastLeftRight == ACT_LEFT ? "fallleft" : "fallright",
-    };
+        known = true;
+        switch (shape)
+        {
+            case Shapes.RunLeft: return Flags.LeftRun;
+            case Shapes.RunRight: return Flags.RightRun;
+            case Shapes.RunUpDn: return Flags.Climb;
+            case Shapes.BarLeft: return Flags.LeftClimb;
+            case Shapes.BarRight: return Flags.RightClimb;
+            case Shapes.ShakeLeft: return Flags.LeftShake;
+            case Shapes.ShakeRight: return Flags.RightShake;
+            case Shapes.DigLeft: return Flags.DigHoleLeft;
+            case Shapes.DigRight: return Flags.DigHoleRight;
+            case Shapes.Fall or Shapes.FallLeft or Shapes.FallRight: break;
+            default: known = false; break;
+        }
+
+        return lastLeftRight == ACT_LEFT ? Flags.FallLeft : Flags.FallRight;
+    }
+
+    /// <summary>The flag a shape switches on, as <see cref="FlagForShape(string, string?, out bool)"/>.</summary>
+    public static string FlagForShape(string shape, string? lastLeftRight) => FlagForShape(shape, lastLeftRight, out _);
 }

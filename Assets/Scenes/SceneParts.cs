@@ -29,15 +29,15 @@ public static class SceneParts
                 s.Volume = volume;
             });
 
-        var born = Source("born");
-        var dead = Source("dead");
-        var dig = Source("dig");
-        var down = Source("down");
-        var fall = Source("fall", 0.6f);
-        var getGold = Source("getGold");
-        var goldFinish = Source("goldFinish");
-        var pass = Source("pass");
-        var trap = Source("trap");
+        var born = Source(Codes.Sounds.Born);
+        var dead = Source(Codes.Sounds.Dead);
+        var dig = Source(Codes.Sounds.Dig);
+        var down = Source(Codes.Sounds.Down);
+        var fall = Source(Codes.Sounds.Fall, 0.6f);
+        var getGold = Source(Codes.Sounds.GetGold);
+        var goldFinish = Source(Codes.Sounds.GoldFinish);
+        var pass = Source(Codes.Sounds.Pass);
+        var trap = Source(Codes.Sounds.Trap);
         return o.AddComponent<Sound>(s =>
         {
             s.born = born;

@@ -538,7 +538,7 @@ public sealed class Guard : Component
                 dropGold(id);
             }
 
-            shape = "runUpDn";
+            shape = Codes.Shapes.RunUpDn;
         }
 
         if (vertical == Codes.ACT_UP)
@@ -600,15 +600,15 @@ public sealed class Guard : Component
 
             if (act == Codes.ACT_DOWN)
             {
-                shape = "runUpDn";
+                shape = Codes.Shapes.RunUpDn;
             }
             else if (act == Codes.ACT_FALL_BAR)
             {
-                shape = g.lastLeftRight == Codes.ACT_LEFT ? "barLeft" : "barRight";
+                shape = g.lastLeftRight == Codes.ACT_LEFT ? Codes.Shapes.BarLeft : Codes.Shapes.BarRight;
             }
             else if (act == Codes.ACT_FALL)
             {
-                shape = g.lastLeftRight == Codes.ACT_LEFT ? "fallLeft" : "fallRight";
+                shape = g.lastLeftRight == Codes.ACT_LEFT ? Codes.Shapes.FallLeft : Codes.Shapes.FallRight;
             }
         }
 
@@ -635,7 +635,7 @@ public sealed class Guard : Component
                 dropGold(id);
             }
 
-            shape = here == TileKind.BAR_T ? "barLeft" : "runLeft";
+            shape = here == TileKind.BAR_T ? Codes.Shapes.BarLeft : Codes.Shapes.RunLeft;
         }
 
         if (horizontal == Codes.ACT_LEFT)
@@ -661,7 +661,7 @@ public sealed class Guard : Component
                 dropGold(id);
             }
 
-            shape = here == TileKind.BAR_T ? "barRight" : "runRight";
+            shape = here == TileKind.BAR_T ? Codes.Shapes.BarRight : Codes.Shapes.RunRight;
         }
 
         if (horizontal == Codes.ACT_RIGHT)
@@ -786,7 +786,7 @@ public sealed class Guard : Component
 
         g.hasGold = 0;
         StartCoroutine(Fall_In_Hole(id));
-        Sound.control?.playSound("trap");
+        Sound.control?.playSound(Codes.Sounds.Trap);
         TraceEvents.Add(World, "trap", id + "@" + x + "," + cy);
     }
 
@@ -799,7 +799,7 @@ public sealed class Guard : Component
         yield return new WaitForSeconds(climbOutTime);
 
         // Only the shake flag: the guard's next move with a shape clears it.
-        g.anim?.SetBool(g.lastLeftRight == Codes.ACT_LEFT ? "leftshake" : "rightshake", true);
+        g.anim?.SetBool(g.lastLeftRight == Codes.ACT_LEFT ? Codes.Flags.LeftShake : Codes.Flags.RightShake, true);
         yield return new WaitForSeconds(1f);
         climbOut(id);
     }
@@ -912,17 +912,18 @@ public sealed class Guard : Component
         }
     }
 
-    /// <summary>A random column for a rebirth; level 198 keeps its guards away from its edges.</summary>
-    public int getRebornX() =>
-        Settings.control is { Level: 198 }
-            ? World.Random.Range(5, maxTileX - 4)
-            : World.Random.Range(0, maxTileX + 1);
+    /// <summary>A random column for a rebirth; some levels keep their guards away from the edges (<see cref="LevelQuirks"/>).</summary>
+    public int getRebornX()
+    {
+        var (from, to) = LevelQuirks.RebirthColumns(Settings.control?.Level ?? 0, maxTileX);
+        return World.Random.Range(from, to);
+    }
 
     public IEnumerator rebornComplete(int id)
     {
         yield return new WaitForSeconds(0.1f);
         Values(id).action = Codes.ACT_FALL;
-        Sound.control?.playSound("born");
+        Sound.control?.playSound(Codes.Sounds.Born);
     }
 
     // ------------------------------------------------------------------ helpers

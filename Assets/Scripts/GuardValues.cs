@@ -99,7 +99,13 @@ public sealed class GuardValues : Component
     public void setAnim(string newShape)
     {
         resetAnim();
-        anim?.SetBool(Codes.FlagForShape(newShape, lastLeftRight), true);
+        var flag = Codes.FlagForShape(newShape, lastLeftRight, out var known);
+        if (!known)
+        {
+            World.Log.Error($"a guard was given the unknown shape '{newShape}'");
+        }
+
+        anim?.SetBool(flag, true);
     }
 
     private void Refresh()

@@ -32,7 +32,7 @@ public sealed class Runner : Component
     public float yMove = 0.03f;
 
     public string RunnerAction = "";
-    public string RunnerShape = "fall";
+    public string RunnerShape = Codes.Shapes.Fall;
     public string lastLeftRight = "";
     public Animator? anim;
 
@@ -55,7 +55,7 @@ public sealed class Runner : Component
     protected override void Start()
     {
         anim = GetComponent<Animator>();
-        RunnerShape = "fall";
+        RunnerShape = Codes.Shapes.Fall;
     }
 
     // ------------------------------------------------------------------ position
@@ -356,7 +356,7 @@ public sealed class Runner : Component
                 MoveToYCenter();
             }
 
-            shape = "runUpDn";
+            shape = Codes.Shapes.RunUpDn;
         }
 
         if (v == Codes.ACT_UP)
@@ -392,13 +392,13 @@ public sealed class Runner : Component
 
             if (action == Codes.ACT_DOWN)
             {
-                shape = "runUpDn";
+                shape = Codes.Shapes.RunUpDn;
             }
             else
             {
                 settleOnGuard(level, x, y);
                 var left = lastLeftRight == Codes.ACT_LEFT;
-                shape = action == Codes.ACT_FALL_BAR ? (left ? "barLeft" : "barRight") : (left ? "fallLeft" : "fallRight");
+                shape = action == Codes.ACT_FALL_BAR ? (left ? Codes.Shapes.BarLeft : Codes.Shapes.BarRight) : (left ? Codes.Shapes.FallLeft : Codes.Shapes.FallRight);
             }
         }
 
@@ -419,7 +419,7 @@ public sealed class Runner : Component
                 MoveToXCenter();
             }
 
-            shape = here == TileKind.BAR_T ? "barLeft" : "runLeft";
+            shape = here == TileKind.BAR_T ? Codes.Shapes.BarLeft : Codes.Shapes.RunLeft;
         }
 
         if (h == Codes.ACT_LEFT)
@@ -439,7 +439,7 @@ public sealed class Runner : Component
                 MoveToXCenter();
             }
 
-            shape = here == TileKind.BAR_T ? "barRight" : "runRight";
+            shape = here == TileKind.BAR_T ? Codes.Shapes.BarRight : Codes.Shapes.RunRight;
         }
 
         if (h == Codes.ACT_RIGHT)
@@ -502,7 +502,13 @@ public sealed class Runner : Component
         if (shape != oldShape)
         {
             resetAnim();
-            anim?.SetBool(Codes.FlagForShape(shape, lastLeftRight), true);
+            var flag = Codes.FlagForShape(shape, lastLeftRight, out var known);
+            if (!known)
+            {
+                World.Log.Error($"the runner was given the unknown shape '{shape}'");
+            }
+
+            anim?.SetBool(flag, true);
             RunnerShape = shape;
         }
 
@@ -514,7 +520,7 @@ public sealed class Runner : Component
             }
             else if (action == Codes.ACT_FALL)
             {
-                Sound.control?.playSound("fall");
+                Sound.control?.playSound(Codes.Sounds.Fall);
             }
         }
 
@@ -528,8 +534,8 @@ public sealed class Runner : Component
 
     private static void land()
     {
-        Sound.control?.stopSound("fall");
-        Sound.control?.playSound("down");
+        Sound.control?.stopSound(Codes.Sounds.Fall);
+        Sound.control?.playSound(Codes.Sounds.Down);
     }
 
     private void moveBy(float dx, float dy)
@@ -563,7 +569,7 @@ public sealed class Runner : Component
 
         removeGold(c, r);
         TraceEvents.Add(World, "goldTaken", c + "," + r);
-        Sound.control?.playSound("getGold");
+        Sound.control?.playSound(Codes.Sounds.GetGold);
         decGold();
     }
 
@@ -591,7 +597,7 @@ public sealed class Runner : Component
         if (level.goldCount <= 0)
         {
             showHideLaddr();
-            Sound.control?.playSound("goldFinish");
+            Sound.control?.playSound(Codes.Sounds.GoldFinish);
         }
     }
 
@@ -655,7 +661,7 @@ public sealed class Runner : Component
 
         var level = LevelData.control!;
         level.isStopControl = true;
-        Sound.control?.playSound("dead");
+        Sound.control?.playSound(Codes.Sounds.Dead);
         TraceEvents.Add(World, "deathSequence", getPosX() + "," + getPosY());
         deathSequence = StartCoroutine(runnerDead());
     }
@@ -680,7 +686,7 @@ public sealed class Runner : Component
             return;
         }
 
-        Sound.control?.playSound("pass");
+        Sound.control?.playSound(Codes.Sounds.Pass);
         level.isStopControl = true;
         TraceEvents.Add(World, "exitSequence", getPosX() + "," + getPosY());
         StartCoroutine(goNextLevel());
@@ -781,10 +787,10 @@ public sealed class Runner : Component
         var left = action == Codes.ACT_DIG_LEFT;
         var tx = left ? x - 1 : x + 1;
 
-        RunnerShape = left ? "digLeft" : "digRight";
+        RunnerShape = left ? Codes.Shapes.DigLeft : Codes.Shapes.DigRight;
         resetAnim();
-        anim?.SetBool(left ? "digholeleft" : "digholeright", true);
-        Sound.control?.playSound("dig");
+        anim?.SetBool(left ? Codes.Flags.DigHoleLeft : Codes.Flags.DigHoleRight, true);
+        Sound.control?.playSound(Codes.Sounds.Dig);
 
         // The brick stays solid in the grid while it crumbles; only its picture goes.
         showSprite(tx + "_" + (y + 1), 0f);
@@ -812,7 +818,7 @@ public sealed class Runner : Component
     public IEnumerator delayFillHole(int x, int y)
     {
         var level = Settings.control?.Level ?? 1;
-        yield return new WaitForSeconds(level is 173 or 160 ? 9f : 7f);
+        yield return new WaitForSeconds(LevelQuirks.HoleOpenSeconds(level));
         if (FillHole is null)
         {
             yield break;

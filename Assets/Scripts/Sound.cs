@@ -4,8 +4,8 @@ using Quarnix.Platform.Core;
 namespace Quarnix.Game;
 
 /// <summary>
-/// The scene's sound effects, played by name. Names match exactly; an unknown name does nothing.
-/// Playing honours the sound option, stopping does not.
+/// The scene's sound effects, played by name (<see cref="Codes.Sounds"/>). Names match exactly; an
+/// unknown name plays nothing and logs an error line. Playing honours the sound option, stopping does not.
 /// </summary>
 public sealed class Sound : Component
 {
@@ -38,17 +38,22 @@ public sealed class Sound : Component
 
     public void stopSound(string sound) => Source(sound)?.Stop();
 
-    private AudioSource? Source(string sound) => sound switch
+    private AudioSource? Source(string sound)
     {
-        "born" => born,
-        "dead" => dead,
-        "dig" => dig,
-        "down" => down,
-        "fall" => fall,
-        "getGold" => getGold,
-        "goldFinish" => goldFinish,
-        "pass" => pass,
-        "trap" => trap,
-        _ => null,
-    };
+        switch (sound)
+        {
+            case Codes.Sounds.Born: return born;
+            case Codes.Sounds.Dead: return dead;
+            case Codes.Sounds.Dig: return dig;
+            case Codes.Sounds.Down: return down;
+            case Codes.Sounds.Fall: return fall;
+            case Codes.Sounds.GetGold: return getGold;
+            case Codes.Sounds.GoldFinish: return goldFinish;
+            case Codes.Sounds.Pass: return pass;
+            case Codes.Sounds.Trap: return trap;
+            default:
+                World.Log.Error($"no sound named '{sound}'");
+                return null;
+        }
+    }
 }

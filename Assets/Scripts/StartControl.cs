@@ -89,7 +89,7 @@ public sealed class StartControl : Component
 
     private IEnumerator clickStart()
     {
-        Sound.control?.playSound("trap");
+        Sound.control?.playSound(Codes.Sounds.Trap);
         for (var i = 0; i < 2; i++)
         {
             startButton?.SetActive(false);

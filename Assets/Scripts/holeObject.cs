@@ -95,7 +95,7 @@ public sealed class holeObject : Component
         Runner.SetSpriteAlpha(World, x + "_" + (y + 1), 1f);
         Destroy(GameObject);
         level.isDigging = false;
-        Sound.control?.stopSound("dig");
+        Sound.control?.stopSound(Codes.Sounds.Dig);
         TraceEvents.Add(World, "digStopped", x + "," + (y + 1));
     }
 

@@ -208,6 +208,27 @@ public class GuardMoveTests
     }
 
     [Theory]
+    [InlineData(Codes.Shapes.RunLeft, false)]
+    [InlineData(Codes.Shapes.FallRight, false)]
+    [InlineData("runleft", true)]
+    [InlineData("", true)]
+    public void A_shape_that_is_none_of_the_games_is_logged_and_shown_as_a_fall(string shape, bool logged)
+    {
+        using var g = Frozen("     0                     &", Solid);
+        var guard = g.GuardAt(0);
+        var errors = () => g.World.Log.Lines.Count(l => l.Level == Quarnix.Platform.Core.LogLevel.Error);
+        var before = errors();
+
+        guard.setAnim(shape);
+
+        Assert.Equal(logged ? 1 : 0, errors() - before);
+        if (logged)
+        {
+            Assert.Equal([Codes.Flags.FallRight], Codes.GuardFlags.Where(f => guard.anim!.GetBool(f)));
+        }
+    }
+
+    [Theory]
     [InlineData("down")]
     [InlineData("left")]
     [InlineData("right")]

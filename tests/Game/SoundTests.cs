@@ -51,12 +51,13 @@ public sealed class SoundTests : IDisposable
     [InlineData("GETGOLD")]
     [InlineData("jump")]
     [InlineData("")]
-    public void A_name_outside_the_table_or_in_other_letter_case_does_nothing(string name)
+    public void A_name_outside_the_table_or_in_other_letter_case_plays_nothing_and_is_logged(string name)
     {
         Sound.control!.playSound(name);
         Sound.control.stopSound(name);
 
         Assert.Empty(host.Audio.Events);
+        Assert.Equal(2, host.World.Log.Lines.Count(l => l.Level == Quarnix.Platform.Core.LogLevel.Error && l.Message == $"no sound named '{name}'"));
     }
 
     [Fact]
