@@ -92,7 +92,12 @@ public static class LevelSolver
             IsKeepRunning = options.IsKeepRunning,
             Speed = options.Speed,
         };
-        var search = new Search(runOptions, options);
+        // Every game of the search keeps its progress in one directory: a fresh one for each game would cost
+        // more than playing (making it and writing a first progress file take milliseconds; nothing in play
+        // reads the progress). The winning script is checked from fresh progress.
+        var directory = Path.Combine(Path.GetTempPath(), "quarnix-solve-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(directory);
+        var search = new Search(runOptions with { DataDirectory = directory }, runOptions, options);
         try
         {
             return search.Run(clock);
@@ -100,6 +105,14 @@ public static class LevelSolver
         finally
         {
             search.Dispose();
+            try
+            {
+                Directory.Delete(directory, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A directory left in the temporary folder harms nothing.
+            }
         }
     }
 
@@ -143,6 +156,7 @@ public static class LevelSolver
     private sealed class Search : IDisposable
     {
         private readonly LevelRunOptions runOptions;
+        private readonly LevelRunOptions checkOptions;
         private readonly SolverOptions options;
         private readonly PriorityQueue<(Node From, MoveKind Move), (double, long)> open = new();
         private readonly Dictionary<string, long> seen = new(StringComparer.Ordinal);
@@ -152,9 +166,10 @@ public static class LevelSolver
         private int replays;
         private long stepsPlayed;
 
-        public Search(LevelRunOptions runOptions, SolverOptions options)
+        public Search(LevelRunOptions runOptions, LevelRunOptions checkOptions, SolverOptions options)
         {
             this.runOptions = runOptions;
+            this.checkOptions = checkOptions;
             this.options = options;
         }
 
@@ -185,7 +200,7 @@ public static class LevelSolver
                 if (outcome == MoveOutcome.Exit)
                 {
                     var script = InputScript.Create(p.Steps.Select(h => (1, h)));
-                    var run = LevelRun.Play(runOptions with { Script = script });
+                    var run = LevelRun.Play(checkOptions with { Script = script });
                     if (run.Won)
                     {
                         stepsPlayed += p.StepsPlayed + run.Steps;

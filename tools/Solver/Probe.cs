@@ -104,6 +104,21 @@ internal sealed class Probe : IDisposable
             host.RunFrame();
         }
 
+        // The step in which a move ends is played too (and a fast game speed plays more in the same frame):
+        // what happened in them belongs to this move.
+        for (; eventsSeen < events.Events.Count; eventsSeen++)
+        {
+            var name = events.Events[eventsSeen].Name;
+            if (name == "deathSequence")
+            {
+                outcome = MoveOutcome.Died;
+            }
+            else if (name == "exitSequence" && outcome != MoveOutcome.Died)
+            {
+                outcome = MoveOutcome.Exit;
+            }
+        }
+
         return outcome;
     }
 
