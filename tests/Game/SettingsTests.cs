@@ -218,6 +218,52 @@ public sealed class SettingsTests : IDisposable
         Assert.Null(s.Notice);
     }
 
+    // A flipped bit anywhere in a real progress file: a value's bit costs at most that level's entry; a bit in the
+    // layout sends the whole file aside byte for byte (the library name aside, which may be any name). Nothing
+    // crashes and nothing else is lost.
+    [Fact]
+    public void A_flipped_bit_costs_at_most_its_own_entry()
+    {
+        var values = Enumerable.Range(0, 201).Select(i => (i % 13) - 1).ToArray();
+        var original = NrbfIntArrayRecord.Write(Settings.LibraryName, "SaveData", "levelGotGuard", values);
+        var valuesStart = original.Length - 1 - (4 * 201);
+        var libraryName = (Start: 23, End: 23 + System.Text.Encoding.UTF8.GetByteCount(Settings.LibraryName));
+        for (var bit = 3; bit < original.Length * 8; bit += 17)
+        {
+            Settings.control = null;
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+
+            Directory.CreateDirectory(dir);
+            var flipped = (byte[])original.Clone();
+            flipped[bit / 8] ^= (byte)(1 << (bit % 8));
+            File.WriteAllBytes(SavePath, flipped);
+
+            using var host = Boot();
+
+            var loaded = Settings.control!.levelGotGuard;
+            var entry = (bit / 8) - valuesStart;
+            if (entry >= 0 && entry / 4 < 201)
+            {
+                var i = entry / 4;
+                Assert.Equal(values.Where((_, j) => j != i), loaded.Where((_, j) => j != i));
+                Assert.True(loaded[i] is >= -1 and <= 11, $"bit {bit}");
+            }
+            else if (bit / 8 >= libraryName.Start && bit / 8 < libraryName.End && loaded.SequenceEqual(values))
+            {
+                // Any library name is taken, so a name that is still UTF-8 reads as it was.
+                Assert.Empty(Directory.GetFiles(dir, Settings.FileName + ".damaged-*"));
+            }
+            else
+            {
+                Assert.True(loaded.All(v => v == -1), $"bit {bit} (byte {bit / 8}) kept the entries");
+                Assert.Equal(flipped, File.ReadAllBytes(Assert.Single(Directory.GetFiles(dir, Settings.FileName + ".damaged-*"))));
+            }
+        }
+    }
+
     // Two games on one directory: the second reads the progress but writes nothing, and says so.
     [Fact]
     public void A_second_game_on_the_same_data_directory_plays_without_saving()
