@@ -176,8 +176,9 @@ public static class GameScene
         level.LevelCompleted = Banner(world, canvas, "LevelCompleted", "LEVEL COMPLETED", ColorF.FromHex("#1d5a32").WithAlpha(0.85f), GoldColour);
 
         // The level's number and title, under the counters' strip over the open sky of the top rows, until play
-        // begins: the middle of the grid stays in view while the player reads the level.
-        var start = world.CreateImage("LevelStart", canvas.Transform, Strip);
+        // begins: the middle of the grid stays in view while the player reads the level, and the band lets the
+        // top rows show through.
+        var start = world.CreateImage("LevelStart", canvas.Transform, Strip.WithAlpha(0.6f));
         start.RaycastTarget = false;
         var rect = start.RectTransform;
         rect.AnchorMin = new Vector2(0f, 1f);
