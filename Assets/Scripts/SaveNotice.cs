@@ -41,4 +41,14 @@ public sealed class SaveNotice : Component
 
         return notice;
     }
+
+    /// <summary>Takes the notice away once a save has gone through.</summary>
+    public static void Hide(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        foreach (var notice in world.FindAll<SaveNotice>())
+        {
+            world.Destroy(notice.GameObject);
+        }
+    }
 }

@@ -240,6 +240,10 @@ public sealed class Settings : Component
         {
             SaveNotice.Show(World, notice);
         }
+        else if (ReferenceEquals(control, this))
+        {
+            SaveNotice.Hide(World);
+        }
     }
 
     private static int[] FreshProgress()

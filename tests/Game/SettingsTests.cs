@@ -126,11 +126,14 @@ public sealed class SettingsTests : IDisposable
         Directory.CreateDirectory(SavePath);
         s.levelGotGuard[7] = 1;
 
-        s.Save();
+        Assert.False(s.Save());
 
         Assert.Contains(host.World.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("cannot write progress file", StringComparison.Ordinal));
+        Assert.StartsWith("Progress could not be saved: cannot write progress file ", NoticeText(host), StringComparison.Ordinal);
         Directory.Delete(SavePath);
-        s.Save();
+        Assert.True(s.Save());
+        host.RunFrame();
+        Assert.Null(NoticeText(host));
         using var stream = File.OpenRead(SavePath);
         Assert.Equal(1, NrbfIntArrayRecord.Read(stream, "SaveData", "levelGotGuard", 201)[7]);
     }
