@@ -16,13 +16,13 @@ public static class LevelTable
     public const int LevelCount = 201;
 
     /// <summary>Columns of a level's grid.</summary>
-    public const int Columns = 28;
+    public const int Columns = Grid.Columns;
 
     /// <summary>Rows of a level's grid.</summary>
-    public const int Rows = 16;
+    public const int Rows = Grid.Rows;
 
     /// <summary>Characters in one level string: the grid row by row from the top.</summary>
-    public const int LevelLength = Columns * Rows;
+    public const int LevelLength = Grid.Cells;
 
     /// <summary>The most guards one level may hold: the guard schedule has no row for more.</summary>
     public const int MaxGuards = 11;
@@ -33,9 +33,8 @@ public static class LevelTable
     /// <summary>The logical name of the embedded titles, one per level.</summary>
     public const string TitlesResourceName = "titles.txt";
 
-    /// <summary>Every character a level may use: brick, solid brick, ladder, bar, false brick, hidden ladder,
-    /// gold, guard, runner and empty space.</summary>
-    public const string Legend = "#@H-XS$0& ";
+    /// <summary>Every character a level may use: the grid's legend (<see cref="Grid.Legend"/>).</summary>
+    public static string Legend => Grid.LegendChars;
 
     /// <summary>Reads and checks the table embedded in the game assembly.</summary>
     public static IReadOnlyList<string> LoadEmbedded() => Parse(ReadEmbedded(ResourceName, "the level table"));
@@ -147,7 +146,7 @@ public static class LevelTable
             int column = i % Columns;
             switch (c)
             {
-                case '&':
+                case Grid.RunnerChar:
                     if (hasRunner)
                     {
                         throw new LevelTableException(number, row, column,
@@ -156,7 +155,7 @@ public static class LevelTable
 
                     hasRunner = true;
                     break;
-                case '0':
+                case Grid.GuardChar:
                     guards++;
                     if (guards > MaxGuards)
                     {
@@ -165,11 +164,11 @@ public static class LevelTable
                     }
 
                     break;
-                case '$':
+                case Grid.GoldChar:
                     hasGold = true;
                     break;
                 default:
-                    if (!Legend.Contains(c, StringComparison.Ordinal))
+                    if (!Grid.IsLegend(c))
                     {
                         throw new LevelTableException(number, row, column,
                             $"character {Show(c)} is not in the level legend");

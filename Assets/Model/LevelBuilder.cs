@@ -46,8 +46,8 @@ public sealed class BuiltLevel
 /// </summary>
 public static class LevelBuilder
 {
-    public const int Columns = 28;
-    public const int Rows = 16;
+    public const int Columns = Grid.Columns;
+    public const int Rows = Grid.Rows;
 
     public static BuiltLevel Build(Component owner, LevelTemplateSet templates, string levelMap, Vector2 origin, bool flat)
     {
@@ -55,76 +55,44 @@ public static class LevelBuilder
         ArgumentNullException.ThrowIfNull(templates);
         ArgumentNullException.ThrowIfNull(levelMap);
         var built = new BuiltLevel(new Map[Columns, Rows]);
+
+        // Ladders, hidden ladders, false bricks and gold stand in front of the rest.
+        var front = flat ? 0f : 1f;
         for (var y = 0; y < Rows; y++)
         {
             for (var x = 0; x < Columns; x++)
             {
-                var ch = levelMap[(y * Columns) + x];
-                var p = new Vector3(origin.X + (0.4f * x), origin.Y - (0.44f * y), 0f);
-                var cell = new Map();
+                var entry = Grid.Entry(levelMap[(y * Columns) + x]);
+                var p = new Vector3(origin.X + (Grid.TileWidth * x), origin.Y - (Grid.TileHeight * y), 0f);
+                var cell = new Map { Base = entry.Base, Act = entry.Act };
                 built.Map[x, y] = cell;
-                var cellName = x.ToString(CultureInfo.InvariantCulture) + "_" + y.ToString(CultureInfo.InvariantCulture);
-
-                // Ladders, hidden ladders, false bricks and gold stand in front of the rest.
-                var front = flat ? 0f : 1f;
-                switch (ch)
+                var name = entry.Named ? x.ToString(CultureInfo.InvariantCulture) + "_" + y.ToString(CultureInfo.InvariantCulture)
+                    : entry.Char == Grid.GuardChar ? "guide" + built.GuardCount.ToString(CultureInfo.InvariantCulture)
+                    : null;
+                var placed = Place(owner, entry.Template(templates), p, entry.InFront ? front : 0f, name);
+                switch (entry.Char)
                 {
-                    case '#':
-                        cell.Base = cell.Act = TileKind.BLOCK_T;
-                        Place(owner, templates.Brick, p, 0f, cellName);
-                        break;
-                    case '@':
-                        cell.Base = cell.Act = TileKind.SOLID_T;
-                        Place(owner, templates.SolidBrick, p, 0f, cellName);
-                        break;
-                    case 'H':
-                        cell.Base = cell.Act = TileKind.LADDR_T;
-                        Place(owner, templates.Ladder, p, front, cellName);
-                        break;
-                    case '-':
-                        cell.Base = cell.Act = TileKind.BAR_T;
-                        Place(owner, templates.Rope, p, 0f, cellName);
-                        break;
-                    case 'X':
-                        cell.Base = cell.Act = TileKind.TRAP_T;
-                        Place(owner, templates.FakeBrick, p, front, null);
-                        break;
-                    case 'S':
-                        cell.Base = TileKind.HLADR_T;
-                        cell.Act = TileKind.EMPTY_T;
-
+                    case Grid.HiddenLadderChar:
                         // Present but invisible until the last gold reveals it.
-                        if (Place(owner, templates.FinalLadder, p, front, cellName)?.GetComponent<SpriteRenderer>() is { } sr)
+                        if (placed?.GetComponent<SpriteRenderer>() is { } sr)
                         {
                             sr.Color = sr.Color.WithAlpha(0f);
                         }
 
                         break;
-                    case '$':
-                        cell.Base = TileKind.GOLD_T;
-                        cell.Act = TileKind.EMPTY_T;
-                        Place(owner, templates.Chest, p, front, cellName);
+                    case Grid.GoldChar:
                         built.GoldCount++;
                         break;
-                    case '0':
-                        cell.Base = TileKind.EMPTY_T;
-                        cell.Act = TileKind.GUARD_T;
-                        var guard = Place(owner, templates.Guard, p, 0f, "guide" + built.GuardCount.ToString(CultureInfo.InvariantCulture));
-                        if (guard is not null)
+                    case Grid.GuardChar:
+                        if (placed is not null)
                         {
-                            built.Guards.Add(guard);
+                            built.Guards.Add(placed);
                         }
 
                         built.GuardCount++;
                         break;
-                    case '&':
-                        cell.Base = TileKind.EMPTY_T;
-                        cell.Act = TileKind.RUNNER_T;
-                        built.Runner = Place(owner, templates.Player, p, 0f, null);
-                        break;
-                    default:
-                        cell.Base = cell.Act = TileKind.EMPTY_T;
-                        Place(owner, templates.Empty, p, 0f, cellName);
+                    case Grid.RunnerChar:
+                        built.Runner = placed;
                         break;
                 }
             }
@@ -137,10 +105,10 @@ public static class LevelBuilder
     public static void DrawGround(Component owner, ObjectTemplate? ground, Vector2 origin)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        var y = origin.Y - 6.6f - 0.32f;
+        var y = origin.Y - Grid.TopToBottomRow - Grid.GroundBelowBottomRow;
         for (var i = 0; i < Columns; i++)
         {
-            Place(owner, ground, new Vector3(origin.X + (0.4f * i), y, 0f), 0f, null);
+            Place(owner, ground, new Vector3(origin.X + (Grid.TileWidth * i), y, 0f), 0f, null);
         }
     }
 

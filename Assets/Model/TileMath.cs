@@ -10,23 +10,23 @@ namespace Quarnix.Game;
 /// </summary>
 public static class TileMath
 {
-    public const float OriginX = -5.6f;
-    public const float OriginY = 3.52f;
-    public const float TileWidth = 0.4f;
-    public const float TileHeight = 0.44f;
+    public const float OriginX = Grid.OriginX;
+    public const float OriginY = Grid.OriginY;
+    public const float TileWidth = Grid.TileWidth;
+    public const float TileHeight = Grid.TileHeight;
 
     /// <summary>Nearest integer of a single-precision value, ties to even.</summary>
     public static int Nearest(float v) => (int)Math.Round((double)v, MidpointRounding.ToEven);
 
     public static int Column(float x)
     {
-        var q = (x + 5.6f) / 0.4f;
+        var q = (x - OriginX) / TileWidth;
         return Nearest(q);
     }
 
     public static int Row(float y)
     {
-        var q = (3.52f - y) / 0.44f;
+        var q = (OriginY - y) / TileHeight;
         return Nearest(q);
     }
 
@@ -52,15 +52,28 @@ public static class TileMath
 
     public static float CenterX(int column)
     {
-        var m = column * 0.4f;
-        return m + -5.6f;
+        var m = column * TileWidth;
+        return m + OriginX;
     }
 
     public static float CenterY(int row)
     {
-        var m = row * -0.44f;
-        return m + 3.52f;
+        var m = row * -TileHeight;
+        return m + OriginY;
     }
+
+    /// <summary>
+    /// The row of a hole object, which stands half a row below the centre of the digger's row, on
+    /// the boundary with the brick's: lifted by that half, it is the digger's row.
+    /// </summary>
+    public static int HoleRow(float y)
+    {
+        var q = (OriginY - y - Grid.HalfTileHeight) / TileHeight;
+        return Nearest(q);
+    }
+
+    /// <summary>Where a hole object of the digger's row <paramref name="row"/> stands: half a row below its centre.</summary>
+    public static float HoleY(int row) => CenterY(row) - Grid.HalfTileHeight;
 
     /// <summary>The position put on the centre of its column; y kept, z 0.</summary>
     public static Vector3 OnColumnCentre(Vector3 p) => new(CenterX(Column(p.X)), p.Y, 0f);

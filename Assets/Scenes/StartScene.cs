@@ -118,51 +118,22 @@ public static class StartScene
             }
         }
 
-        for (var y = 0; y < 16; y++)
+        for (var y = 0; y < Grid.Rows; y++)
         {
-            for (var x = 0; x < 28; x++)
+            for (var x = 0; x < Grid.Columns; x++)
             {
-                var px = -5.6f + (0.4f * x);
-                var py = 3.52f - (0.44f * y);
-                switch (level[(y * 28) + x])
+                // Hidden ladders stay hidden, as at the start of play.
+                var entry = Grid.Entry(level[(y * Grid.Columns) + x]);
+                if (entry.Sprite is { } sprite)
                 {
-                    case '#':
-                        Put(SpriteNames.Brick, px, py, 1);
-                        break;
-                    case '@':
-                        Put(SpriteNames.Solid, px, py, 1);
-                        break;
-                    case 'H':
-                        Put(SpriteNames.Ladder, px, py, 1);
-                        break;
-                    case '-':
-                        Put(SpriteNames.Bar, px, py, 1);
-                        break;
-                    case 'X':
-                        Put(SpriteNames.FakeBrick, px, py, 1);
-                        break;
-                    case '$':
-                        Put(SpriteNames.Gold, px, py, 2);
-                        break;
-                    case '0':
-                        Put(SpriteNames.GuardStand, px, py, 3);
-                        break;
-                    case '&':
-                        Put(SpriteNames.RunnerStand, px, py, 4);
-                        break;
-                    case 'S':
-                        // Hidden ladders stay hidden, as at the start of play.
-                        break;
-                    default:
-                        Put(SpriteNames.Empty, px, py, 0);
-                        break;
+                    Put(sprite, TileMath.CenterX(x), TileMath.CenterY(y), entry.SortingOrder);
                 }
             }
         }
 
-        for (var i = 0; i < 28; i++)
+        for (var i = 0; i < Grid.Columns; i++)
         {
-            Put(SpriteNames.Ground, -5.6f + (0.4f * i), 3.52f - 6.6f - 0.32f, 1);
+            Put(SpriteNames.Ground, TileMath.CenterX(i), Grid.OriginY - Grid.TopToBottomRow - Grid.GroundBelowBottomRow, 1);
         }
     }
 

@@ -14,10 +14,10 @@ namespace Quarnix.Game;
 /// </summary>
 public sealed class CaptureLevelImages : Component
 {
-    public int NO_OF_TILES_X = 28;
-    public int NO_OF_TILES_Y = 16;
-    public float StartPositionX = -5.6f;
-    public float StartPositionY = 3.52f;
+    public int NO_OF_TILES_X = Grid.Columns;
+    public int NO_OF_TILES_Y = Grid.Rows;
+    public float StartPositionX = Grid.OriginX;
+    public float StartPositionY = Grid.OriginY;
 
     /// <summary>The tool's level table, filled from the game's own so a thumbnail shows the level that is played.</summary>
     public string[] levelData1 = [];
@@ -40,7 +40,7 @@ public sealed class CaptureLevelImages : Component
     public ObjectTemplate? Ground;
 
     // What building leaves, as the level controller has it; only used while building.
-    public Map[,] map = new Map[28, 16];
+    public Map[,] map = new Map[Grid.Columns, Grid.Rows];
     public List<GameObject> guardobjects = [];
     public int guardCount;
     public int gotGuardCount;

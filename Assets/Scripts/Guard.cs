@@ -42,8 +42,8 @@ public sealed class Guard : Component
     /// <summary>The guard that got the last move; the turn carries over from step to step.</summary>
     public int moveId;
 
-    public int maxTileX = 27;
-    public int maxTileY = 15;
+    public int maxTileX = Quarnix.Game.Grid.MaxColumn;
+    public int maxTileY = Quarnix.Game.Grid.MaxRow;
     public int W4 = 10;
     public int H4 = 11;
     public float xMove = 0.03f;
@@ -485,7 +485,7 @@ public sealed class Guard : Component
                 blocked = true;
                 World.Log.Info("y=:" + y);
             }
-            else if (y == 15 && BaseOrWall(map, x + 1, y) == TileKind.SOLID_T && BaseOrWall(map, x - 1, y) == TileKind.SOLID_T && map[x, y].Base != TileKind.HLADR_T)
+            else if (y == maxTileY && BaseOrWall(map, x + 1, y) == TileKind.SOLID_T && BaseOrWall(map, x - 1, y) == TileKind.SOLID_T && map[x, y].Base != TileKind.HLADR_T)
             {
                 // A one-cell pit in the bottom row between solid bricks holds a guard like a hole.
                 act = Codes.ACT_IN_HOLE;
@@ -885,7 +885,7 @@ public sealed class Guard : Component
                 draws++;
 
                 // The row moves down only when the last column is drawn.
-                if (c == 27)
+                if (c == maxTileX)
                 {
                     r++;
                     if (r > maxTileY)

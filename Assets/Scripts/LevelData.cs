@@ -15,11 +15,11 @@ public sealed class LevelData : Component
     public static LevelData? control;
 
     // The grid.
-    public int NO_OF_TILES_X = 28;
-    public int NO_OF_TILES_Y = 16;
-    public float StartPositionX = -5.6f;
-    public float StartPositionY = 3.52f;
-    public Map[,] map = new Map[28, 16];
+    public int NO_OF_TILES_X = Grid.Columns;
+    public int NO_OF_TILES_Y = Grid.Rows;
+    public float StartPositionX = Grid.OriginX;
+    public float StartPositionY = Grid.OriginY;
+    public Map[,] map = new Map[Grid.Columns, Grid.Rows];
 
     /// <summary>The level table: level n at index n - 1.</summary>
     public string[] levelData1 = [];

@@ -24,8 +24,8 @@ public sealed class Runner : Component
 
     public int previousTileX = -1;
     public int previousTileY = -1;
-    public int maxTileX = 27;
-    public int maxTileY = 15;
+    public int maxTileX = Grid.MaxColumn;
+    public int maxTileY = Grid.MaxRow;
     public int W4 = 10;
     public int H4 = 11;
     public float xMove = 0.03f;
@@ -481,7 +481,7 @@ public sealed class Runner : Component
         if (values is not null && getYOffset() > values.yOffset)
         {
             var p = Transform.Position;
-            Transform.Position = new Vector3(p.X, guardObject.Transform.Position.Y + 0.44f, 0f);
+            Transform.Position = new Vector3(p.X, guardObject.Transform.Position.Y + Grid.TileHeight, 0f);
         }
     }
 
@@ -773,8 +773,8 @@ public sealed class Runner : Component
     /// <summary>Whether a refilling hole still stands in the cell: its collider reaches the cell's lower edge.</summary>
     public bool detectFillHole(int posX, int posY)
     {
-        var a = (posX * 0.4f) - 5.6f;
-        var b = (posY * -0.44f) + 3.52f - 0.22f;
+        var a = TileMath.CenterX(posX);
+        var b = TileMath.HoleY(posY);
         var hit = World.Physics.Linecast(new Vector2(a, b), new Vector2(a + 0.01f, b + 0.01f));
         return hit is { } h && h.Tag == Codes.TagFillHole;
     }
@@ -798,7 +798,7 @@ public sealed class Runner : Component
         var template = left ? DigHoleLeft : DigHoleRight;
         if (template is not null)
         {
-            var at = new Vector3((tx * 0.4f) - 5.6f, (y * -0.44f) + 3.52f - 0.22f, 0f);
+            var at = new Vector3(TileMath.CenterX(tx), TileMath.HoleY(y), 0f);
             var hole = Instantiate(template, at, Transform.Rotation);
 
             // Digging while standing on a guard goes slower.

@@ -8,9 +8,9 @@ namespace Quarnix.Game;
 /// </summary>
 public sealed class destroyGold : Component
 {
-    public int getPosX() => TileMath.Nearest((Transform.Position.X + 5.6f) / 0.4f);
+    public int getPosX() => TileMath.Column(Transform.Position.X);
 
-    public int getPosY() => TileMath.Nearest((3.52f - Transform.Position.Y) / 0.44f);
+    public int getPosY() => TileMath.Row(Transform.Position.Y);
 
     protected override void Update()
     {

@@ -17,10 +17,10 @@ public sealed class holeObject : Component
 
     protected override void Awake() => anim = GetComponent<Animator>();
 
-    public int getPosX() => TileMath.Nearest((Transform.Position.X + 5.6f) / 0.4f);
+    public int getPosX() => TileMath.Column(Transform.Position.X);
 
-    // Lifted by the 0.22 it stands below the runner's row centre, so this is the runner's row.
-    public int getPosY() => TileMath.Nearest((3.52f - Transform.Position.Y - 0.22f) / 0.44f);
+    // Lifted by the half row it stands below the runner's row centre, so this is the runner's row.
+    public int getPosY() => TileMath.HoleRow(Transform.Position.Y);
 
     protected override void FixedUpdate()
     {

@@ -17,8 +17,8 @@ public sealed class showMapValue : Component
         }
 
         var p = Transform.Position;
-        var column = TileMath.Nearest((p.X + 5.6f) / 0.4f);
-        var row = TileMath.Nearest((3.52f - p.Y) / 0.44f);
+        var column = TileMath.Column(p.X);
+        var row = TileMath.Row(p.Y);
         if ((uint)column >= (uint)level.NO_OF_TILES_X || (uint)row >= (uint)level.NO_OF_TILES_Y)
         {
             Base = Act = "";

@@ -15,17 +15,9 @@ internal static class StateWriter
     /// <summary>One character per tile kind: the level legend, plus G and R for a guard and the runner.</summary>
     public static char Legend(TileKind kind) => kind switch
     {
-        TileKind.EMPTY_T => ' ',
-        TileKind.BLOCK_T => '#',
-        TileKind.SOLID_T => '@',
-        TileKind.LADDR_T => 'H',
-        TileKind.BAR_T => '-',
-        TileKind.TRAP_T => 'X',
-        TileKind.HLADR_T => 'S',
-        TileKind.GOLD_T => '$',
         TileKind.GUARD_T => 'G',
         TileKind.RUNNER_T => 'R',
-        _ => '?',
+        _ => Quarnix.Game.Grid.CharOf(kind),
     };
 
     public static void Float(Utf8JsonWriter w, string name, float value)
