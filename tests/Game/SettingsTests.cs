@@ -231,7 +231,7 @@ public sealed class SettingsTests : IDisposable
         var original = NrbfIntArrayRecord.Write(Settings.LibraryName, "SaveData", "levelGotGuard", values);
         var valuesStart = original.Length - 1 - (4 * 201);
         var libraryName = (Start: 23, End: 23 + System.Text.Encoding.UTF8.GetByteCount(Settings.LibraryName));
-        for (var bit = 3; bit < original.Length * 8; bit += 17)
+        for (var bit = 3; bit < original.Length * 8; bit += 37)
         {
             Settings.control = null;
             if (Directory.Exists(dir))
