@@ -29,6 +29,18 @@ public class LevelFolderTests
         Assert.True(titles == File.ReadAllText(Path.Combine(levels, LevelFolder.TitlesFile)), "levels/titles.txt is stale; run `LevelGen build`");
     }
 
+    [Theory]
+    [InlineData(200, "level 201, row 0, column 0: the titles hold 200 lines")]
+    [InlineData(202, "level 202, row 0, column 0: the titles hold 202 lines")]
+    public void The_titles_hold_one_line_for_each_level(int lines, string says)
+    {
+        string text = string.Concat(Enumerable.Range(1, lines).Select(n => n % 7 == 0 ? "\n" : $"Title {n}\r\n"));
+
+        Assert.Equal(LevelTable.LevelCount, LevelTable.ParseTitles(string.Concat(Enumerable.Repeat("T\n", LevelTable.LevelCount))).Count);
+        var error = Assert.Throws<LevelTableException>(() => LevelTable.ParseTitles(text));
+        Assert.StartsWith(says, error.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_missing_level_file_is_named()
     {
