@@ -10,6 +10,30 @@ public static class QuarnixGame
     public static string FirstScene => StartScene.Name;
 
     /// <summary>
+    /// Starts drawing the art and rendering the sounds, each on a pool thread, for a host to call first thing:
+    /// they are built once per process whoever asks first, so the two are made side by side while the host gets on
+    /// with its own start, instead of one after the other when the first world and its first scene ask.
+    /// </summary>
+    public static void PrepareContent()
+    {
+        ThreadPool.QueueUserWorkItem(static state => Prepare(static () => Art.GameArt.Register(new Platform.Graphics.SpriteLibrary())));
+        ThreadPool.QueueUserWorkItem(static state => Prepare(static () => _ = Audio.SoundBank.All));
+    }
+
+    private static void Prepare(Action make)
+    {
+        try
+        {
+            make();
+        }
+#pragma warning disable CA1031 // a failure here is kept by the content's own cache and raised where a world asks for it
+        catch (Exception)
+#pragma warning restore CA1031
+        {
+        }
+    }
+
+    /// <summary>
     /// Registers the game's scenes and resources in a fresh world. The level table is checked
     /// first: a bad table throws <see cref="LevelTableException"/> before anything starts.
     /// </summary>

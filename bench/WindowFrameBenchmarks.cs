@@ -24,7 +24,12 @@ public class WindowFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = GameWorld.CreateHeadless(new GameWorldOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quarnix-bench") });
+        // With the advertising stand-in the window has, which answers at the start of every frame.
+        host = GameWorld.CreateHeadless(new GameWorldOptions
+        {
+            DataDirectory = Path.Combine(Path.GetTempPath(), "quarnix-bench"),
+            Ads = Quarnix.Game.Ads.HouseAd.StandIn(),
+        });
         renderer = new RecordingRenderer(TextureAtlas.Build(host.World.Sprites));
         host.World.Scenes.LoadNow(Screen == "Start" ? StartScene.Name : GameScene.Name);
 

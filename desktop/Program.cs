@@ -15,5 +15,8 @@ if (options.ShowHelp)
     return 0;
 }
 
+// The art and the sounds are made side by side while the host starts.
+Quarnix.Game.QuarnixGame.PrepareContent();
+
 // The headless mode needs no display: it is picked before any window is asked for.
 return options.Headless || options.BatchPath is not null ? Quarnix.Desktop.Headless.HeadlessRun.Run(options) : RaylibHost.Run(options);

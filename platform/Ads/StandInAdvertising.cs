@@ -177,15 +177,21 @@ public sealed class StandInAdvertising : IAdvertising
                 return;
             }
 
+            // Kept in place by hand: a predicate would capture the time, an allocation every frame.
+            var kept = 0;
             for (var i = 0; i < pending.Count; i++)
             {
                 if (pending[i].Due <= now)
                 {
                     due.Add(pending[i].Report);
                 }
+                else
+                {
+                    pending[kept++] = pending[i];
+                }
             }
 
-            pending.RemoveAll(p => p.Due <= now);
+            pending.RemoveRange(kept, pending.Count - kept);
         }
 
         foreach (var report in due)

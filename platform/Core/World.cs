@@ -340,9 +340,9 @@ public sealed class World : IDisposable
         Input.BeginFrame(events);
         if (events is not null)
         {
-            foreach (var e in events)
+            for (var i = 0; i < events.Count; i++)
             {
-                Ui.Dispatch(e);
+                Ui.Dispatch(events[i]);
             }
         }
 

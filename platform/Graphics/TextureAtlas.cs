@@ -48,8 +48,12 @@ public sealed class TextureAtlas
         return places.TryGetValue(image.Id, out place);
     }
 
-    /// <summary>The images of every sprite in <paramref name="sprites"/>, each once.</summary>
-    public static TextureAtlas Build(SpriteLibrary sprites, int pageSize = 1024)
+    /// <summary>
+    /// The images of every sprite in <paramref name="sprites"/>, each once, on the smallest square page that holds
+    /// them all (up to <paramref name="largestPage"/>, then more pages of that size): a page is memory twice over,
+    /// once here and once on the GPU.
+    /// </summary>
+    public static TextureAtlas Build(SpriteLibrary sprites, int largestPage = 2048)
     {
         ArgumentNullException.ThrowIfNull(sprites);
         var images = new Dictionary<int, PixelImage>();
@@ -59,7 +63,16 @@ public sealed class TextureAtlas
             images.TryAdd(image.Id, image);
         }
 
-        return Build(images.Values, pageSize);
+        for (var size = 128; size < largestPage; size *= 2)
+        {
+            var atlas = Build(images.Values, size);
+            if (atlas.Pages.Count == 1 && atlas.Pages[0].Width == size && atlas.Pages[0].Height == size)
+            {
+                return atlas;
+            }
+        }
+
+        return Build(images.Values, largestPage);
     }
 
     /// <summary>

@@ -70,8 +70,10 @@ public sealed class InputState
             return;
         }
 
-        foreach (var e in events)
+        // By index: a foreach over the list as an interface would allocate an enumerator every frame with input.
+        for (var i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             frameEvents.Add(e);
             switch (e.Kind)
             {
