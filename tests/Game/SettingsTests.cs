@@ -186,6 +186,144 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(s.Notice, NoticeText(host));
     }
 
+    // The tester's case: a file of ten completed levels, mode 000, a player who is not root. As root (CI) the game
+    // is run as nobody in a process of its own; otherwise the file is simply made unreadable to us.
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_mode_000_progress_file_keeps_its_ten_levels_through_a_completion()
+    {
+        var values = Enumerable.Repeat(-1, 201).ToArray();
+        for (var i = 10; i < 20; i++)
+        {
+            values[i] = i % 3;
+        }
+
+        var original = NrbfIntArrayRecord.Write(Settings.LibraryName, "SaveData", "levelGotGuard", values);
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(SavePath, original);
+        File.SetUnixFileMode(SavePath, UnixFileMode.None);
+
+        if (Environment.IsPrivilegedProcess)
+        {
+            // nobody owns the directory, so only the file's own mode keeps the game out of it.
+            Chown("nobody", dir);
+            Chown("nobody", SavePath);
+            var level = Path.Combine(dir, "level.txt");
+            var script = Path.Combine(dir, "input.txt");
+            // Both gold pieces, back to the hidden ladder, up to the top row.
+            File.WriteAllText(level, GameFixture.LevelString([.. Enumerable.Repeat("   S", 14), "& $S$", new string('#', 28)]) + "\n");
+            File.WriteAllText(script, "70 right\n27 left\n300 up\n");
+            var dump = Path.Combine(dir, "dump.json");
+            var run = RunAsNobody("--headless", "--data-dir", dir, "--level", "4", "--level-text", level, "--controls", "pad", "--input", script, "--frames", "800", "--dump", dump);
+
+            Assert.True(run.Code == 0, run.Error);
+            var text = File.ReadAllText(dump);
+            Assert.Contains("\"progressNotSaved\"", text, StringComparison.Ordinal);
+            Assert.DoesNotContain("\"progressSaved\"", text, StringComparison.Ordinal);
+            Assert.Contains("cannot read " + SavePath + ": permission denied", text, StringComparison.Ordinal);
+        }
+        else
+        {
+            using var host = Boot();
+            Settings.control!.levelGotGuard[3] = 0;
+            Assert.False(Settings.control.Save());
+            Assert.Contains("permission denied", NoticeText(host), StringComparison.Ordinal);
+        }
+
+        File.SetUnixFileMode(SavePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(original, File.ReadAllBytes(SavePath));
+        Assert.DoesNotContain(Directory.GetFiles(dir), f => Path.GetFileName(f).StartsWith(Settings.FileName + ".", StringComparison.Ordinal));
+    }
+
+    // A data directory on a full file system (a 4 KiB tmpfs, filled): no crash, the log says so once, the save
+    // fails with its reason on screen and nothing half-written stays. Mounting needs root, as CI has.
+    [Fact]
+    public void On_a_full_disk_the_game_goes_on_and_says_why_nothing_is_saved()
+    {
+        if (!Environment.IsPrivilegedProcess)
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(dir);
+        Assert.Equal(0, Command("mount", "-t", "tmpfs", "-o", "size=4k", "tmpfs", dir).Code);
+        try
+        {
+            File.WriteAllBytes(Path.Combine(dir, "filler"), new byte[4096]);
+            using (var host = new HeadlessHost(new WorldOptions { DataDirectory = dir, LogFileName = "Quarnix.log", LockFileName = "Quarnix.lock", LogToStandardError = false }))
+            {
+                host.World.Scenes.Register("Boot", w => SceneParts.AddSettings(w));
+                host.World.Scenes.LoadNow("Boot");
+                host.RunFrame();
+                var s = Settings.control!;
+                s.levelGotGuard[0] = 1;
+
+                Assert.False(s.Save());
+                Assert.Contains("No space left on device", NoticeText(host), StringComparison.Ordinal);
+                Assert.Single(host.World.Log.Lines, l => l.Message.StartsWith("cannot write log file", StringComparison.Ordinal));
+            }
+
+            Assert.Equal(["Quarnix.lock", "Quarnix.log", "filler"], Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        }
+        finally
+        {
+            Command("umount", "-l", dir);
+        }
+    }
+
+    private static void Chown(string user, string path) => Assert.Equal(0, Command("chown", user, path).Code);
+
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    private static (int Code, string Error) RunAsNobody(params string[] args)
+    {
+        string[] asNobody = ["--reuid=nobody", "--regid=nogroup", "--clear-groups"];
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var binaries = AppContext.BaseDirectory;
+        string? copy = null;
+
+        // A checkout in a private folder is closed to nobody: the game then runs from a copy of its files.
+        if (Command("setpriv", [.. asNobody, "test", "-r", Path.Combine(binaries, "Quarnix.dll")]).Code != 0)
+        {
+            copy = Directory.CreateTempSubdirectory("quarnix-as-nobody-").FullName;
+            File.SetUnixFileMode(copy, (UnixFileMode)0b111_101_101);
+            foreach (var file in Directory.GetFiles(binaries))
+            {
+                File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+            }
+
+            binaries = copy;
+        }
+
+        try
+        {
+            return Command("setpriv", [.. asNobody, dotnet, Path.Combine(binaries, "Quarnix.dll"), .. args]);
+        }
+        finally
+        {
+            if (copy is not null)
+            {
+                Directory.Delete(copy, recursive: true);
+            }
+        }
+    }
+
+    private static (int Code, string Error) Command(string file, params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        // The runtime wants a home it may write to; nobody's is not there.
+        start.Environment["HOME"] = Path.GetTempPath();
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, error.GetAwaiter().GetResult());
+    }
+
     [Fact]
     public void A_normal_start_has_no_notice()
     {
