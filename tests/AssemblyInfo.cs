@@ -1,4 +1,4 @@
-// The game's singletons (settings, level controller, runner, sound) are class-wide, as the game's
-// design has them; worlds built by different tests at once would see each other's. Run tests one
-// at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side: every world is made by the one recipe, which clears the game's
+// control objects, and those objects are kept per thread, so worlds on different threads never
+// see each other's. Tests inside one class still run one after another.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

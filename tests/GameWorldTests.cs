@@ -55,4 +55,28 @@ public sealed class GameWorldTests : IDisposable
         Assert.NotSame(first, Settings.control);
         Assert.Equal(5, Settings.control!.Level);
     }
+
+    [Fact]
+    public void Worlds_on_two_threads_keep_their_own_control_objects()
+    {
+        using var here = GameWorld.CreateHeadless(new GameWorldOptions { DataDirectory = dir, Level = 3 });
+        here.World.Scenes.LoadNow(GameScene.Name);
+        var mine = Settings.control;
+
+        int? otherLevel = null;
+        var other = new Thread(() =>
+        {
+            using var there = GameWorld.CreateHeadless(new GameWorldOptions { DataDirectory = dir + "-other", Level = 9 });
+            there.World.Scenes.LoadNow(GameScene.Name);
+            there.RunFrames(5);
+            otherLevel = Settings.control?.Level;
+        });
+        other.Start();
+        other.Join();
+        Directory.Delete(dir + "-other", recursive: true);
+
+        Assert.Equal(9, otherLevel);
+        Assert.Same(mine, Settings.control);
+        Assert.Equal(3, Settings.control!.Level);
+    }
 }

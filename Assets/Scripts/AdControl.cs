@@ -15,6 +15,9 @@ public sealed class AdControl : Component
 {
     public const string ConsentKey = "gdpr.consent";
 
+    // One per thread: a world and its control objects live on the thread that runs it, so worlds
+    // on different threads (tests side by side, a solver\'s workers) never see each other\'s.
+    [ThreadStatic]
     public static AdControl? control;
 
     // Possibly written by the service's thread and read by the game's: every access goes through Volatile or Interlocked.

@@ -12,6 +12,9 @@ namespace Quarnix.Game;
 /// </summary>
 public sealed class LevelData : Component
 {
+    // One per thread: a world and its control objects live on the thread that runs it, so worlds
+    // on different threads (tests side by side, a solver\'s workers) never see each other\'s.
+    [ThreadStatic]
     public static LevelData? control;
 
     // The grid.

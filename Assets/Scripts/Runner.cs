@@ -14,6 +14,9 @@ namespace Quarnix.Game;
 /// </summary>
 public sealed class Runner : Component
 {
+    // One per thread: a world and its control objects live on the thread that runs it, so worlds
+    // on different threads (tests side by side, a solver\'s workers) never see each other\'s.
+    [ThreadStatic]
     public static Runner? control;
 
     // The player's current request; kept from step to step (keep running relies on it).

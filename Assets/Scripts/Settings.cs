@@ -17,6 +17,9 @@ public sealed class Settings : Component
 
     public const int LevelCount = 201;
 
+    // One per thread: a world and its control objects live on the thread that runs it, so worlds
+    // on different threads (tests side by side, a solver\'s workers) never see each other\'s.
+    [ThreadStatic]
     public static Settings? control;
 
     public int Level = 1;

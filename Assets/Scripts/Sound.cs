@@ -9,6 +9,9 @@ namespace Quarnix.Game;
 /// </summary>
 public sealed class Sound : Component
 {
+    // One per thread: a world and its control objects live on the thread that runs it, so worlds
+    // on different threads (tests side by side, a solver\'s workers) never see each other\'s.
+    [ThreadStatic]
     public static Sound? control;
 
     public AudioSource? born;

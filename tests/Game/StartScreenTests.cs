@@ -156,7 +156,7 @@ public sealed class StartScreenTests : IDisposable
     }
 
     [Fact]
-    public async Task ThumbnailsAreDecodedOnlyWhereShownAndOffTheMainThreadInTheWindow()
+    public void ThumbnailsAreDecodedOnlyWhereShownAndOffTheMainThreadInTheWindow()
     {
         Settings.IsFromGame = true;
         host.RunFrames(2);
@@ -172,7 +172,8 @@ public sealed class StartScreenTests : IDisposable
         var button = Button(5);
         button.Enabled = true;
         host.RunFrame();
-        await ThumbnailSprites.WhenDecoded(5).WaitAsync(TimeSpan.FromSeconds(30));
+        // Waited for on this thread: the world and its control objects belong to it.
+        Assert.True(SpinWait.SpinUntil(() => ThumbnailSprites.WhenDecoded(5).IsCompleted, TimeSpan.FromSeconds(30)));
         host.RunFrame();
         Assert.Equal("5", button.GetComponent<Image>()!.Sprite!.Name);
         Assert.False(button.Enabled);
