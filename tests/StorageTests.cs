@@ -104,6 +104,18 @@ public sealed class StorageTests : IDisposable
         Assert.Null(third.StorageProblem);
     }
 
+    [Fact]
+    public void A_data_directory_that_is_a_file_is_called_a_file_and_nothing_is_written()
+    {
+        var file = Path.Combine(dir, "not-a-folder");
+        File.WriteAllText(file, "x");
+
+        using var world = new World(new WorldOptions { DataDirectory = file, LockFileName = "Quarnix.lock", LogFileName = "Quarnix.log", LogToStandardError = false });
+
+        Assert.Equal($"the data directory {file} is a regular file", world.StorageProblem);
+        Assert.Equal("x", File.ReadAllText(file));
+    }
+
     // The lock is the operating system's, so it holds against another process, and a killed game leaves none behind.
     [Fact]
     public void The_lock_holds_against_another_process_and_goes_with_it()

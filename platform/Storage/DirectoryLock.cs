@@ -26,6 +26,13 @@ public sealed class DirectoryLock : IDisposable
         var path = Path.Combine(directory, fileName);
         try
         {
+            var home = FileKinds.Of(directory);
+            if (home is not (FileKind.Missing or FileKind.Directory))
+            {
+                problem = $"the data directory {directory} is {FileKinds.Describe(home)}";
+                return null;
+            }
+
             Directory.CreateDirectory(directory);
             var kind = FileKinds.Of(path, followLinks: false);
             if (kind is not (FileKind.Missing or FileKind.Regular))
