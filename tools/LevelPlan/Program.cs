@@ -219,7 +219,7 @@ internal static class Play
 
                 if (traceOn)
                 {
-                    Console.Error.WriteLine($"{held.Count} {want} r=({probe.X},{probe.Y} {probe.Xo},{probe.Yo}) {runner.RunnerAction} " +
+                    Console.Error.WriteLine($"{held.Count} gold={current.goldCount} {want} r=({probe.X},{probe.Y} {probe.Xo},{probe.Yo}) {runner.RunnerAction} " +
                         string.Join(" ", current.guardobjects.Select((g, i) => { var v = g.GetComponent<GuardValues>()!; return $"g{i}=({v.posX},{v.posY} {v.action})"; })));
                 }
 
