@@ -92,6 +92,16 @@ internal static class HeadlessRun
             catch (IOException e)
             {
                 Console.Error.WriteLine($"quarnix: --dump: cannot write {dumpStream.Name}: {e.Message}");
+
+                // What is left in the buffer cannot be written either; closing must not throw it again.
+                try
+                {
+                    dumpStream.Dispose();
+                }
+                catch (IOException)
+                {
+                }
+
                 return FailureExitCode;
             }
         }
