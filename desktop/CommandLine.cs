@@ -77,9 +77,9 @@ internal static class CommandLine
 
     private delegate LaunchOptions Apply(LaunchOptions options, string value);
 
-    private sealed record OptionSpec(string Name, string? ValueName, string Help, Apply Set, bool ValueOptional = false);
+    private sealed record OptionRow(string Name, string? ValueName, string Help, Apply Set, bool ValueOptional = false);
 
-    private static readonly OptionSpec[] Table =
+    private static readonly OptionRow[] Table =
     [
         new("--data-dir", "DIR", "keep progress, thumbnails and the log in DIR (else $QUARNIX_DATA_DIR, else the OS data folder)",
             static (o, v) => o with { DataDirectory = NonEmpty(v, "--data-dir") }),
@@ -194,10 +194,13 @@ internal static class CommandLine
         text.AppendLine("usage: Quarnix [options]");
         text.AppendLine();
         text.AppendLine("options:");
-        foreach (var s in Table)
+        static string Left(OptionRow row) => row.ValueName is null ? row.Name : $"{row.Name} {row.ValueName}";
+
+        // The help column starts two spaces after the longest option, so none runs into its help.
+        var width = Table.Max(r => Left(r).Length) + 2;
+        foreach (var row in Table)
         {
-            var left = s.ValueName is null ? s.Name : $"{s.Name} {s.ValueName}";
-            text.Append("  ").Append(left.PadRight(30)).AppendLine(s.Help);
+            text.Append("  ").Append(Left(row).PadRight(width)).AppendLine(row.Help);
         }
 
         text.AppendLine();

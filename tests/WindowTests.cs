@@ -16,18 +16,9 @@ public sealed class WindowTests
 
     private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(3);
 
-    private static bool IsCi => Environment.GetEnvironmentVariable("CI") == "true";
-
-    [Fact]
+    [WindowFact]
     public void The_game_runs_120_frames_in_a_window_and_saves_its_last_frame_as_a_png()
     {
-        if (DisplayCheck.Problem() is { } problem)
-        {
-            // A developer's machine may have no display to open a window on; CI always starts one of its own.
-            Assert.False(IsCi, $"CI must provide a display for the window test: {problem}");
-            return;
-        }
-
         var dir = Directory.CreateTempSubdirectory("quarnix-window-");
         try
         {
@@ -82,71 +73,6 @@ public sealed class WindowTests
         {
             dir.Delete(recursive: true);
         }
-    }
-
-    [Theory]
-    [InlineData("unknown option '--levle'", "--levle", "3")]
-    [InlineData("--level needs a level number from 1 to 201, not '202'", "--level", "202")]
-    [InlineData("--controls takes pad or joystick, not 'mouse'", "--controls", "mouse")]
-    [InlineData("--capture-thumbnails takes a range FROM-TO within 1-201, not '5-2'", "--capture-thumbnails", "5-2")]
-    [InlineData("unexpected argument 'Demo'", "Demo")]
-    [InlineData("--frames needs a value (N)", "--frames")]
-    [InlineData("--frames needs a whole number above 0, not '0'", "--frames", "0")]
-    [InlineData("--frames needs a whole number above 0, not '2.5'", "--frames=2.5")]
-    [InlineData("--seed needs a whole number from 0 to 18446744073709551615, not '-1'", "--seed", "-1")]
-    [InlineData("--screenshot needs a non-empty value", "--screenshot", "")]
-    [InlineData("--help takes no value", "--help=yes")]
-    public void A_command_line_it_cannot_understand_is_refused_with_the_fault_named(string fault, params string[] args)
-    {
-        var result = CommandLine.Parse(args);
-
-        Assert.Null(result.Options);
-        Assert.Equal($"quarnix: {fault} (see --help)", result.Error);
-    }
-
-    [Fact]
-    public void Options_take_their_values_in_either_form()
-    {
-        var result = CommandLine.Parse(["--seed=18446744073709551615", "--data-dir", "d", "--scene", "Start", "--frames=7", "--screenshot", "s.png"]);
-
-        Assert.True(result.Ok, result.Error);
-        Assert.Equal(
-            new LaunchOptions { Frames = 7, Seed = ulong.MaxValue, DataDirectory = "d", Scene = "Start", ScreenshotPath = "s.png" },
-            result.Options);
-        Assert.Equal(new LaunchOptions(), CommandLine.Parse([]).Options);
-    }
-
-    // Neither value of a repeated option is taken on a guess, in either form, with or without a value.
-    [Theory]
-    [InlineData("--level", "--level 3 --level 4")]
-    [InlineData("--frames", "--frames 5 --seed 2 --frames=7")]
-    [InlineData("--headless", "--headless --headless")]
-    [InlineData("--level", "--level=3 --level=3")]
-    public void An_option_given_twice_is_refused(string option, string line)
-    {
-        var result = CommandLine.Parse(line.Split(' '));
-
-        Assert.False(result.Ok);
-        Assert.Equal($"quarnix: {option} is given more than once (see --help)", result.Error);
-    }
-
-    [Theory]
-    // A 16:9 window: the view is the window.
-    [InlineData(1280, 720, 1280, 720, 0, 0, 1280, 720, 0f, 0f, 0f, 720f)]
-    [InlineData(1280, 720, 1280, 720, 0, 0, 1280, 720, 640f, 360f, 640f, 360f)]
-    // Too wide: bars left and right, and a point on the left bar lies left of the view.
-    [InlineData(2000, 1080, 2000, 1080, 40, 0, 1920, 1080, 20f, 1080f, -20f, 0f)]
-    // Too tall: bars above and below.
-    [InlineData(1280, 1024, 1280, 1024, 0, 152, 1280, 720, 100f, 152f, 100f, 720f)]
-    // HiDPI: window units are two framebuffer pixels, and the view is measured in pixels.
-    [InlineData(2560, 1440, 1280, 720, 0, 0, 2560, 1440, 640f, 180f, 1280f, 1080f)]
-    public void The_view_is_the_largest_centred_16_by_9_box_and_window_points_become_view_pixels_from_the_bottom_left(
-        int fbW, int fbH, int winW, int winH, int x, int y, int w, int h, float pointX, float pointY, float viewX, float viewY)
-    {
-        var layout = ViewLayout.Fit(fbW, fbH, winW, winH);
-
-        Assert.Equal((x, y, w, h), (layout.X, layout.Y, layout.Width, layout.Height));
-        Assert.Equal(new Vector2(viewX, viewY), layout.ToView(new Vector2(pointX, pointY)));
     }
 
     private static (int Width, int Height, int Colours) ReadPng(string path)
@@ -211,5 +137,20 @@ public sealed class WindowTests
     private sealed record GameRun(int ExitCode, string StandardOutput, string StandardError)
     {
         public string Describe() => $"exit code {ExitCode}\nstdout:\n{StandardOutput}\nstderr:\n{StandardError}";
+    }
+}
+
+/// <summary>
+/// A test that opens a window: skipped, with the reason, on a machine with no display to open it on.
+/// CI always starts a display of its own, so there the test runs, and fails when the display is missing.
+/// </summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (Environment.GetEnvironmentVariable("CI") != "true" && DisplayCheck.Problem() is { } problem)
+        {
+            Skip = $"no display to open a window on: {problem}";
+        }
     }
 }

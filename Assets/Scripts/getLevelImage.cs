@@ -28,10 +28,7 @@ public sealed class getLevelImage : Component
     public int LevelNumber => int.Parse(LevelName, NumberStyles.Integer, CultureInfo.InvariantCulture);
 
     /// <summary>"00" before 1 to 9, "0" before 10 to 99, the number alone from 100 on.</summary>
-    public static string ThreeDigits(int n) =>
-        n <= 9 ? "00" + n.ToString(CultureInfo.InvariantCulture)
-        : n <= 99 ? "0" + n.ToString(CultureInfo.InvariantCulture)
-        : n.ToString(CultureInfo.InvariantCulture);
+    public static string ThreeDigits(int n) => LevelData.LevelNumberText(n);
 
     // Filled in when the button is first active, i.e. at the latest when the level panel is first shown.
     protected override void Start()

@@ -78,9 +78,7 @@ public sealed class Scrollbar : Selectable, IPointerDownHandler, IDragHandler
     private bool LocalPointer(Vector2 screenPoint, out RectTransform area, out float y)
     {
         area = handleRect?.Parent as RectTransform ?? RectTransform;
-        var ok = RectTransformUtility.ScreenPointToLocalPointInRectangle(area, screenPoint, out var local);
-        y = local.Y;
-        return ok;
+        return TrackPointer.Along(area, screenPoint, vertical: true, out y, out _);
     }
 
     private void GetHandleSpan(RectTransform area, out float bottom, out float top)
@@ -94,14 +92,11 @@ public sealed class Scrollbar : Selectable, IPointerDownHandler, IDragHandler
     {
         var r = area.Rect;
         var handle = size * r.Height;
-        var travel = r.Height - handle;
-        if (travel <= 0f)
-        {
-            return;
-        }
-
         var centre = y - dragOffset;
-        Value = (centre - (handle / 2f) - r.YMin) / travel;
+        if (TrackPointer.Fraction(centre - (handle / 2f), r.YMin, r.Height - handle) is { } fraction)
+        {
+            Value = fraction;
+        }
     }
 
     private void Set(float newValue, bool notify)

@@ -103,18 +103,10 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
 
         // The handle travels over its parent's rectangle, so that is where the pointer is read.
         var area = handleRect?.Parent as RectTransform ?? fillRect?.Parent as RectTransform ?? RectTransform;
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(area, screenPoint, out var local))
+        if (TrackPointer.Along(area, screenPoint, vertical: false, out var x, out var r) && TrackPointer.Fraction(x, r.XMin, r.Width) is { } fraction)
         {
-            return;
+            NormalizedValue = fraction;
         }
-
-        var r = area.Rect;
-        if (r.Width <= 0f)
-        {
-            return;
-        }
-
-        NormalizedValue = (local.X - r.XMin) / r.Width;
     }
 
     private void Set(float newValue, bool notify)
