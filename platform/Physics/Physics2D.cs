@@ -23,6 +23,7 @@ public sealed class Physics2D
     private readonly HashSet<(long, long)> touching = [];
     private readonly List<(long, long)> ended = [];
     private readonly List<(BoxCollider2D, BoxCollider2D)> begun = [];
+    private (bool Active, Vector2 Min, Vector2 Max)[] boxes = [];
 
     internal Physics2D(World world)
     {
@@ -84,25 +85,44 @@ public sealed class Physics2D
             ended.Add(key);
         }
 
+        // Each box's activity and bounds (walks up its parents) read once a step, not once for every pair.
         var n = colliders.Count;
+        if (boxes.Length < n)
+        {
+            boxes = new (bool, Vector2, Vector2)[Math.Max(n, boxes.Length * 2)];
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var c = colliders[i];
+            if (c.IsActiveAndEnabled)
+            {
+                var (min, max) = c.Bounds;
+                boxes[i] = (true, min, max);
+            }
+            else
+            {
+                boxes[i] = default;
+            }
+        }
+
         for (var i = 0; i < n; i++)
         {
             var a = colliders[i];
-            if (!a.IsActiveAndEnabled)
+            var (aActive, amin, amax) = boxes[i];
+            if (!aActive)
             {
                 continue;
             }
 
-            var (amin, amax) = a.Bounds;
             for (var j = i + 1; j < n; j++)
             {
                 var b = colliders[j];
-                if (!b.IsActiveAndEnabled || ReferenceEquals(a.GameObject, b.GameObject))
+                var (bActive, bmin, bmax) = boxes[j];
+                if (!bActive || ReferenceEquals(a.GameObject, b.GameObject))
                 {
                     continue;
                 }
-
-                var (bmin, bmax) = b.Bounds;
 
                 // Boxes that only touch along an edge are not in contact.
                 if (amin.X < bmax.X && bmin.X < amax.X && amin.Y < bmax.Y && bmin.Y < amax.Y)
