@@ -114,7 +114,7 @@ public class LevelTableTests
     }
 
     [Fact]
-    public void CheckLevel_returns_a_good_level_and_names_the_given_number_for_a_bad_one()
+    public void Check_level_returns_a_good_level_and_names_the_given_number_for_a_bad_one()
     {
         string good = Level(3);
         Assert.Same(good, LevelTable.CheckLevel(good, 7));

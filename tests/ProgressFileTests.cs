@@ -35,7 +35,7 @@ public sealed class ProgressFileTests : IDisposable
     // ---- Writing -----------------------------------------------------------------------------------------
 
     [Fact]
-    public void FreshFileIsTheSixRecordsByteForByte()
+    public void Fresh_file_is_the_six_records_byte_for_byte()
     {
         byte[] file = GameFile(Fresh());
         int l = Encoding.UTF8.GetByteCount(Library);
@@ -100,7 +100,7 @@ public sealed class ProgressFileTests : IDisposable
     [InlineData("x", 1)]
     [InlineData("127-bytes", 1)]
     [InlineData("128-bytes", 2)]
-    public void RoundTripsMixedValuesUnderAnyLibraryName(string library, int prefixBytes)
+    public void Round_trips_mixed_values_under_any_library_name(string library, int prefixBytes)
     {
         library = library switch
         {
@@ -118,7 +118,7 @@ public sealed class ProgressFileTests : IDisposable
     }
 
     [Fact]
-    public void WritesAnyLengthAndNames()
+    public void Writes_any_length_and_names()
     {
         byte[] file = NrbfIntArrayRecord.Write("L", "Some.Other.Record", "counts", [3, -4]);
 
@@ -146,7 +146,7 @@ public sealed class ProgressFileTests : IDisposable
     [InlineData(545)]
     [InlineData(946)]
     [InlineData(947)]
-    public void RefusesTruncatedFile(int keptBytes)
+    public void Refuses_truncated_file(int keptBytes)
     {
         byte[] file = GameFile(Mixed());
         Assert.Equal(948, file.Length);
@@ -159,7 +159,7 @@ public sealed class ProgressFileTests : IDisposable
     [InlineData(2, false)]
     [InlineData(3, true)]
     [InlineData(4, true)]
-    public void RefusesRandomBytes(int seed, bool afterAValidHeader)
+    public void Refuses_random_bytes(int seed, bool afterAValidHeader)
     {
         byte[] file = new byte[948];
         new Random(seed).NextBytes(file);
@@ -174,7 +174,7 @@ public sealed class ProgressFileTests : IDisposable
     // Whatever single byte a disk or a hand editor spoils, the file reads (a spoilt value is still a number) or
     // is refused with our exception, never with whatever the decoder happens to throw.
     [Fact]
-    public void EverySpoiltByteReadsOrIsRefusedCleanly()
+    public void Every_spoilt_byte_reads_or_is_refused_cleanly()
     {
         byte[] original = GameFile(Mixed());
         foreach (byte mask in new byte[] { 0x01, 0x80, 0xFF })
@@ -195,7 +195,7 @@ public sealed class ProgressFileTests : IDisposable
     }
 
     [Fact]
-    public void RefusesBytesAfterTheEndOfTheStream()
+    public void Refuses_bytes_after_the_end_of_the_stream()
     {
         byte[] file = [.. GameFile(Fresh()), 0];
 
@@ -204,7 +204,7 @@ public sealed class ProgressFileTests : IDisposable
     }
 
     [Fact]
-    public void HandBuiltStreamInTheGameLayoutIsRead()
+    public void Hand_built_stream_in_the_game_layout_is_read()
     {
         byte[] file = Handmade(w =>
         {
@@ -220,7 +220,7 @@ public sealed class ProgressFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ForeignLayoutNames))]
-    public void RefusesAnotherLayout(string layout)
+    public void Refuses_another_layout(string layout)
     {
         var error = Assert.Throws<ProgressFileException>(() => ReadBack(ForeignLayouts[layout]));
         Assert.Matches(@"at byte \d+ is .+, not .+\.$", error.Message);
@@ -231,7 +231,7 @@ public sealed class ProgressFileTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void RefusesStreamOverTheSizeLimit(bool forwardOnly)
+    public void Refuses_stream_over_the_size_limit(bool forwardOnly)
     {
         // 17 + (6 + L) + 38 + 5 + (10 + 4n) + 1 = 80 + 4n bytes with a library name of 3 bytes.
         int n = (NrbfIntArrayRecord.MaxStreamBytes - 80) / 4;
@@ -262,7 +262,7 @@ public sealed class ProgressFileTests : IDisposable
     // ---- Saving safely and moving damaged files aside ------------------------------------------------------
 
     [Fact]
-    public void AtomicWriteCreatesTheDirectoryAndReplacesTheWholeFile()
+    public void Atomic_write_creates_the_directory_and_replaces_the_whole_file()
     {
         string path = Path.Combine(_dir, "nested", "Quarnix.data");
 
@@ -275,7 +275,7 @@ public sealed class ProgressFileTests : IDisposable
     }
 
     [Fact]
-    public void SaveThatFailsPartWayLeavesTheOldFileWhole()
+    public void Save_that_fails_part_way_leaves_the_old_file_whole()
     {
         string path = Path.Combine(_dir, "Quarnix.data");
         byte[] old = GameFile(Mixed());
@@ -295,7 +295,7 @@ public sealed class ProgressFileTests : IDisposable
     }
 
     [Fact]
-    public void RenameThatFailsRemovesTheTemporaryFile()
+    public void Rename_that_fails_removes_the_temporary_file()
     {
         // A directory in the way of the final name makes the rename fail after the data is on disk.
         string path = Path.Combine(_dir, "Quarnix.data");
@@ -308,7 +308,7 @@ public sealed class ProgressFileTests : IDisposable
     }
 
     [Fact]
-    public void MoveAsideKeepsTheTimeAndNeverOverwritesAnEarlierDamagedFile()
+    public void Move_aside_keeps_the_time_and_never_overwrites_an_earlier_damaged_file()
     {
         string path = Path.Combine(_dir, "Quarnix.data");
         var stamp = new DateTime(2026, 12, 22, 10, 15, 0);

@@ -46,7 +46,7 @@ public sealed class AdControlTests : IDisposable
     private static LogLine Error(string m) => new(LogLevel.Error, m);
 
     [Fact]
-    public void Creation_SetsUpTheSdkGivesConsentLoadsAtOnceAndSurvivesSceneLoads()
+    public void Creation_sets_up_the_sdk_gives_consent_loads_at_once_and_survives_scene_loads()
     {
         Assert.Equal([Info("admob inited -------------"), Info("Loading the interstitial ad.")], Log);
         Assert.Equal(1, ads.Initialized);
@@ -62,7 +62,7 @@ public sealed class AdControlTests : IDisposable
     }
 
     [Fact]
-    public void ASecondControllerRemovesItself()
+    public void A_second_controller_removes_itself()
     {
         var first = Control;
         World.Scenes.LoadNow("Ads");
@@ -80,7 +80,7 @@ public sealed class AdControlTests : IDisposable
     [InlineData(false, null, "no fill", "interstitial ad failed to load an ad with error : no fill", true)]
     [InlineData(false, null, null, "interstitial ad failed to load an ad with error : ", true)]
     [InlineData(true, "gateway 7", "late", "interstitial ad failed to load an ad with error : late", true)]
-    public void TheLoadCallbackLogsAndKeepsOnlyALoadedAd(bool giveAd, string? response, string? error, string line, bool isError)
+    public void The_load_callback_logs_and_keeps_only_a_loaded_ad(bool giveAd, string? response, string? error, string line, bool isError)
     {
         var ad = giveAd ? new FakeAd { ResponseInfo = response } : null;
         ads.Loads[0].Callback(ad, error is null ? null : new AdError(error));
@@ -98,7 +98,7 @@ public sealed class AdControlTests : IDisposable
     }
 
     [Fact]
-    public void AskingWhileNoneIsReadyLoadsAndShowsNothing()
+    public void Asking_while_none_is_ready_loads_and_shows_nothing()
     {
         ads.Loads[0].Callback(null, new AdError("no fill"));
         Control.showGoogleAd();
@@ -117,7 +117,7 @@ public sealed class AdControlTests : IDisposable
     }
 
     [Fact]
-    public void AShownAdIsReplacedAtOnceWhenClosedOrWhenItFailsToOpen()
+    public void A_shown_ad_is_replaced_at_once_when_closed_or_when_it_fails_to_open()
     {
         var first = new FakeAd();
         ads.Loads[0].Callback(first, null);
@@ -145,7 +145,7 @@ public sealed class AdControlTests : IDisposable
     }
 
     [Fact]
-    public void AnAdLoadedOnTheServiceThreadIsShownOnTheGamesThread()
+    public void An_ad_loaded_on_the_service_thread_is_shown_on_the_games_thread()
     {
         var ad = new FakeAd();
         var worker = new Thread(() => ads.Loads[0].Callback(ad, null));
@@ -157,7 +157,7 @@ public sealed class AdControlTests : IDisposable
     }
 
     [Fact]
-    public void TheStandInServesTheHouseCardWhichTakesAllInputAndClosesAfterTwoSecondsOfFrames()
+    public void The_stand_in_serves_the_house_card_which_takes_all_input_and_closes_after_two_seconds_of_frames()
     {
         host.Dispose();
         var standIn = HouseAd.StandIn(TimeSpan.FromMilliseconds(20));
@@ -204,7 +204,7 @@ public sealed class AdControlTests : IDisposable
     }
 
     [Fact]
-    public void TheCardGivesTheKeyboardBackOnlyAfterTheFrameThatClosedIt()
+    public void The_card_gives_the_keyboard_back_only_after_the_frame_that_closed_it()
     {
         host.Dispose();
         host = Boot(HouseAd.StandIn(TimeSpan.Zero), HouseAd.UnitId);
@@ -223,7 +223,7 @@ public sealed class AdControlTests : IDisposable
     [Theory]
     [InlineData("", "no ad unit identifier is set")]
     [InlineData("ca-app-pub-0000/1111", "no advertisement is served for the ad unit 'ca-app-pub-0000/1111'")]
-    public void TheStandInFailsEveryLoadForAnEmptyOrUnknownUnit(string unit, string error)
+    public void The_stand_in_fails_every_load_for_an_empty_or_unknown_unit(string unit, string error)
     {
         host.Dispose();
         host = Boot(HouseAd.StandIn(TimeSpan.Zero), unit);
@@ -236,7 +236,7 @@ public sealed class AdControlTests : IDisposable
     }
 
     [Fact]
-    public void TheStandInAnswersAfterItsDelayOnTheHostsClockWhateverTheWallClockSays()
+    public void The_stand_in_answers_after_its_delay_on_the_hosts_clock_whatever_the_wall_clock_says()
     {
         host.Dispose();
         host = Boot(HouseAd.StandIn(), HouseAd.UnitId);

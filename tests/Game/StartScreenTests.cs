@@ -72,7 +72,7 @@ public sealed class StartScreenTests : IDisposable
     [InlineData("10", "1", 1f - (3f / 67f), false)]
     [InlineData("5 150", "2", 1f - (50f / 67f), true)]
     [InlineData("5 150", "2", 1f - (50f / 67f), false)]
-    public void ThePanelCountsTheCompletedLevelsAndOpensTowardsTheNextOne(string completed, string count, float scroll, bool fromGame)
+    public void The_panel_counts_the_completed_levels_and_opens_towards_the_next_one(string completed, string count, float scroll, bool fromGame)
     {
         var levels = completed == "all"
             ? Enumerable.Range(1, 201).ToArray()
@@ -94,7 +94,7 @@ public sealed class StartScreenTests : IDisposable
     }
 
     [Fact]
-    public void ComingBackFromAGameOpensThePanelAtOnceWithoutTheBlinkOrTheSound()
+    public void Coming_back_from_a_game_opens_the_panel_at_once_without_the_blink_or_the_sound()
     {
         Settings.IsFromGame = true;
         host.RunFrame();
@@ -111,7 +111,7 @@ public sealed class StartScreenTests : IDisposable
     }
 
     [Fact]
-    public void TheStartButtonPlaysTrapAndBlinksTwiceWhileThePanelIsMadeReady()
+    public void The_start_button_plays_trap_and_blinks_twice_while_the_panel_is_made_ready()
     {
         host.RunFrame();
         Assert.True(Control.CanvasStart!.ActiveSelf);
@@ -140,7 +140,7 @@ public sealed class StartScreenTests : IDisposable
     [InlineData(42, 0, "042", true, "0")]
     [InlineData(150, 3, "150", true, "3")]
     [InlineData(201, -1, "201", false, "")]
-    public void ALevelButtonShowsItsThumbnailNumberMarkAndBestCatch(int n, int stored, string label, bool mark, string caught)
+    public void A_level_button_shows_its_thumbnail_number_mark_and_best_catch(int n, int stored, string label, bool mark, string caught)
     {
         Complete((n, stored));
         World.Service<ThumbnailSprites>().Decoding = ThumbnailDecoding.Immediate;
@@ -156,7 +156,7 @@ public sealed class StartScreenTests : IDisposable
     }
 
     [Fact]
-    public void ThumbnailsAreDecodedOnlyWhereShownAndOffTheMainThreadInTheWindow()
+    public void Thumbnails_are_decoded_only_where_shown_and_off_the_main_thread_in_the_window()
     {
         Settings.IsFromGame = true;
         host.RunFrames(2);
@@ -180,7 +180,7 @@ public sealed class StartScreenTests : IDisposable
     }
 
     [Fact]
-    public void ClickingALevelButtonStartsThatLevel()
+    public void Clicking_a_level_button_starts_that_level()
     {
         Settings.IsFromGame = true;
         host.RunFrames(2);
@@ -191,7 +191,7 @@ public sealed class StartScreenTests : IDisposable
     }
 
     [Fact]
-    public void TheBackButtonAndEscapeGoToTheStartScreen()
+    public void The_back_button_and_escape_go_to_the_start_screen()
     {
         Settings.IsFromGame = true;
         host.RunFrames(2);
@@ -227,7 +227,7 @@ public sealed class StartScreenTests : IDisposable
     }
 
     [Fact]
-    public void ArrowsMoveTheHighlightIntoViewAndEnterPlaysIt()
+    public void Arrows_move_the_highlight_into_view_and_enter_plays_it()
     {
         Complete((1, 0), (2, 0), (3, 0), (4, 1));
         Settings.IsFromGame = true;
@@ -264,7 +264,7 @@ public sealed class StartScreenTests : IDisposable
     }
 
     [Fact]
-    public void AHeldArrowRepeatsAndTheWheelOrADragScrollsTheList()
+    public void A_held_arrow_repeats_and_the_wheel_or_a_drag_scrolls_the_list()
     {
         Settings.IsFromGame = true;
         host.RunFrames(2);

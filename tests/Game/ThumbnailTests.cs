@@ -35,7 +35,7 @@ public sealed class ThumbnailTests : IDisposable
         [.. World.Objects.Where(o => !o.IsDestroyed && (o.Tag == Codes.TagLevelObject || o.Tag == Codes.TagGuard))];
 
     [Fact]
-    public void TheToolCapturesExactlyLevel170AsTheLevelIsBuilt()
+    public void The_tool_captures_exactly_level_170_as_the_level_is_built()
     {
         World.Scenes.LoadNow(CaptureScene.Name);
         host.RunFrames(60);
@@ -63,7 +63,7 @@ public sealed class ThumbnailTests : IDisposable
     }
 
     [Fact]
-    public void ARangeCapturesEachLevelByItsPlainNumberAndClearsTheOneBefore()
+    public void A_range_captures_each_level_by_its_plain_number_and_clears_the_one_before()
     {
         ThumbnailTool.Install(World, 8, 10, content);
         World.Scenes.LoadNow(ThumbnailTool.SceneName);
@@ -80,7 +80,7 @@ public sealed class ThumbnailTests : IDisposable
     }
 
     [Fact]
-    public void TheMakerTurnsTheCapturesIntoThumbnailsWithTheirManifestAndQuits()
+    public void The_maker_turns_the_captures_into_thumbnails_with_their_manifest_and_quits()
     {
         ThumbnailTool.Install(World, 1, 2, content);
         World.Scenes.LoadNow(ThumbnailTool.SceneName);
@@ -117,7 +117,7 @@ public sealed class ThumbnailTests : IDisposable
     }
 
     [Fact]
-    public void EveryShippedThumbnailWasMadeFromItsLevelAsTheTableHasItNow()
+    public void Every_shipped_thumbnail_was_made_from_its_level_as_the_table_has_it_now()
     {
         var problems = ThumbnailSprites.Manifest().Verify(content.Levels, n => ThumbnailSprites.File(n) is not null);
         Assert.True(problems.Count == 0, $"remake the thumbnails with tools/make-thumbnails.sh ({problems.Count} problems):\n" + string.Join("\n", problems.Take(12)));
@@ -133,7 +133,7 @@ public sealed class ThumbnailTests : IDisposable
     }
 
     [Fact]
-    public void TheManifestCheckNamesEveryStaleMissingAndStrayThumbnail()
+    public void The_manifest_check_names_every_stale_missing_and_stray_thumbnail()
     {
         string[] levels = [new string('#', 448), new string('@', 448), new string('H', 448)];
         var manifest = ThumbnailManifest.Parse(string.Join('\n',
@@ -158,7 +158,7 @@ public sealed class ThumbnailTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void APngWrittenHereReadsBackPixelForPixel(bool opaque)
+    public void A_png_written_here_reads_back_pixel_for_pixel(bool opaque)
     {
         var image = new PixelImage(37, 23, "test");
         for (var y = 0; y < image.Height; y++)
