@@ -32,6 +32,9 @@ public sealed class World : IDisposable
     private readonly List<Component> waitingForActivation = [];
     private readonly List<Component> awakeQueue = [];
     private readonly List<GameObject> toDestroy = [];
+
+    // What toDestroy holds, for a quick test of membership: a level torn down at a restart is hundreds of objects.
+    private readonly HashSet<GameObject> toDestroySet = [];
     private readonly List<Component> startBatch = [];
     private readonly List<string> screenshotRequests = [];
     private readonly DirectoryLock? directoryLock;
@@ -242,6 +245,7 @@ public sealed class World : IDisposable
 
         target.MarkDestroyed();
         toDestroy.Add(target);
+        toDestroySet.Add(target);
         anyDestroyed = true;
     }
 
@@ -469,7 +473,7 @@ public sealed class World : IDisposable
 
             foreach (var child in o.Transform.Children)
             {
-                if (!toDestroy.Contains(child.GameObject))
+                if (toDestroySet.Add(child.GameObject))
                 {
                     toDestroy.Add(child.GameObject);
                 }
@@ -482,6 +486,7 @@ public sealed class World : IDisposable
         }
 
         toDestroy.Clear();
+        toDestroySet.Clear();
         objects.RemoveAll(static o => o.IsDestroyed);
         fixedComponents.RemoveAll(static c => !c.IsAlive);
         updateComponents.RemoveAll(static c => !c.IsAlive);
