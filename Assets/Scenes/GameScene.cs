@@ -29,21 +29,21 @@ public static class GameScene
     // The counters' strip fits between the top of the screen and the top row of the grid.
     private const float StripHeight = 52f;
 
-    private static readonly ColorF Strip = ColorF.FromHex("#0b0f1d").WithAlpha(0.9f);
-    private static readonly ColorF StripLine = ColorF.FromHex("#4a5680");
-    private static readonly ColorF Caption = ColorF.FromHex("#8d97b4");
-    private static readonly ColorF Value = ColorF.FromHex("#f5f8ff");
-    private static readonly ColorF GoldColour = ColorF.FromHex("#ffd34a");
+    private static readonly ColorF Strip = UiTheme.Strip;
+    private static readonly ColorF StripLine = UiTheme.StripLine;
+    private static readonly ColorF Caption = UiTheme.Caption;
+    private static readonly ColorF Value = UiTheme.CounterValue;
+    private static readonly ColorF GoldColour = UiTheme.CounterGold;
     private static readonly ColorF Dim = new(0f, 0f, 0f, 0.6f);
-    private static readonly ColorF PanelRim = ColorF.FromHex("#4a5680");
-    private static readonly ColorF PanelFill = ColorF.FromHex("#151a2e");
-    private static readonly ColorF Track = ColorF.FromHex("#2a3150");
-    private static readonly ColorF Fill = ColorF.FromHex("#5f8fe0");
-    private static readonly ColorF Handle = ColorF.FromHex("#dfe6f4");
-    private static readonly ColorF Box = ColorF.FromHex("#2a3150");
-    private static readonly ColorF Resume = ColorF.FromHex("#2f9e55");
-    private static readonly ColorF Restart = ColorF.FromHex("#c07a25");
-    private static readonly ColorF Menu = ColorF.FromHex("#3b5fa8");
+    private static readonly ColorF PanelRim = UiTheme.PanelRim;
+    private static readonly ColorF PanelFill = UiTheme.PanelFill;
+    private static readonly ColorF Track = UiTheme.SliderTrack;
+    private static readonly ColorF Fill = UiTheme.SliderFill;
+    private static readonly ColorF Handle = UiTheme.SliderHandle;
+    private static readonly ColorF Box = UiTheme.ToggleBox;
+    private static readonly ColorF Resume = UiTheme.ResumeButton;
+    private static readonly ColorF Restart = UiTheme.RestartButton;
+    private static readonly ColorF Menu = UiTheme.MenuButton;
 
     public static void Register(World world, GameContent content)
     {
@@ -172,8 +172,8 @@ public static class GameScene
     private static void BuildBanners(World world, LevelData level)
     {
         var canvas = world.CreateCanvas("Banners", sortOrder: 20);
-        level.YouDied = Banner(world, canvas, "YouDied", "YOU DIED", ColorF.FromHex("#7a1020").WithAlpha(0.85f), ColorF.FromHex("#ffd9d9"));
-        level.LevelCompleted = Banner(world, canvas, "LevelCompleted", "LEVEL COMPLETED", ColorF.FromHex("#1d5a32").WithAlpha(0.85f), GoldColour);
+        level.YouDied = Banner(world, canvas, "YouDied", "YOU DIED", UiTheme.DiedBanner, UiTheme.DiedText);
+        level.LevelCompleted = Banner(world, canvas, "LevelCompleted", "LEVEL COMPLETED", UiTheme.CompletedBanner, GoldColour);
 
         // The level's number and title, under the counters' strip over the open sky of the top rows, until play
         // begins: the middle of the grid stays in view while the player reads the level, and the band lets the

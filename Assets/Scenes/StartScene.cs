@@ -31,14 +31,14 @@ public static class StartScene
     /// <summary>The name of level <paramref name="n"/>'s button: 7 characters, the number, 1 character.</summary>
     public static string ButtonName(int n) => "Button(" + n.ToString(CultureInfo.InvariantCulture) + ")";
 
-    internal static readonly ColorF Ink = ColorF.FromHex("#0b0e1a");
-    internal static readonly ColorF Gold = ColorF.FromHex("#ffd84a");
-    internal static readonly ColorF DeepGold = ColorF.FromHex("#f0a028");
-    internal static readonly ColorF Brown = ColorF.FromHex("#3a1d08");
-    internal static readonly ColorF PanelBlue = ColorF.FromHex("#141a30");
-    internal static readonly ColorF SteelBlue = ColorF.FromHex("#2a3352");
-    internal static readonly ColorF Mist = ColorF.FromHex("#c9d1ec");
-    internal static readonly ColorF Dim = ColorF.FromHex("#8b93b8");
+    internal static readonly ColorF Ink = UiTheme.Ink;
+    internal static readonly ColorF Gold = UiTheme.Gold;
+    internal static readonly ColorF DeepGold = UiTheme.Amber;
+    internal static readonly ColorF Brown = UiTheme.Brown;
+    internal static readonly ColorF PanelBlue = UiTheme.Night;
+    internal static readonly ColorF SteelBlue = UiTheme.SteelBlue;
+    internal static readonly ColorF Mist = UiTheme.Pale;
+    internal static readonly ColorF Dim = UiTheme.Muted;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
@@ -141,8 +141,8 @@ public static class StartScene
 
     private static StartScreen BuildStartScreen(World world, Transform canvas)
     {
-        Shade(world, canvas, new ColorF(0.03f, 0.04f, 0.09f, 0.66f));
-        var band = world.CreateImage("TaglineBand", canvas, new ColorF(0.03f, 0.04f, 0.09f, 0.7f));
+        Shade(world, canvas, UiTheme.MenuShade);
+        var band = world.CreateImage("TaglineBand", canvas, UiTheme.TaglineBand);
         band.RaycastTarget = false;
         band.RectTransform.Place(TopCentre, TopCentre, new Vector2(0f, -252f), new Vector2(1280f, 56f));
 
@@ -174,7 +174,7 @@ public static class StartScene
 
     private static LevelPanel BuildLevelPanel(World world, Transform canvas, GameContent game)
     {
-        Shade(world, canvas, new ColorF(0.03f, 0.04f, 0.09f, 0.84f));
+        Shade(world, canvas, UiTheme.PanelShade);
 
         var header = world.CreateImage("Header", canvas, PanelBlue.WithAlpha(0.96f));
         header.RectTransform.Place(TopCentre, TopCentre, Vector2.Zero, new Vector2(1280f, 92f));
@@ -206,8 +206,8 @@ public static class StartScene
 
         const float scrollbarWidth = 18f;
         var contentWidth = (3f * CellSize.X) + (2f * CellSpacing) + (2f * CellSpacing);
-        var list = world.CreateScrollView("LevelList", canvas, new ColorF(0.05f, 0.07f, 0.13f, 0.92f), scrollbarWidth,
-            new ColorF(0f, 0f, 0f, 0.35f), Dim);
+        var list = world.CreateScrollView("LevelList", canvas, UiTheme.LevelListBack, scrollbarWidth,
+            UiTheme.LevelListTrack, Dim);
         list.RectTransform().Place(TopCentre, TopCentre, new Vector2(0f, -106f), new Vector2(contentWidth + scrollbarWidth, 598f));
         list.ScrollSensitivity = 90f;
         var content = list.Content!;

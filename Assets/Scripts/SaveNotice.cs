@@ -13,7 +13,7 @@ public sealed class SaveNotice : Component
 {
     public const string ObjectName = "SaveNotice";
 
-    private static readonly ColorF Ink = ColorF.FromHex("#ffd0c0");
+    private static readonly ColorF Ink = Art.UiTheme.NoticeInk;
     private static readonly ColorF Band = new(0.35f, 0.05f, 0.05f, 0.85f);
 
     public Text? Line;
