@@ -27,11 +27,16 @@ internal static class FiguresCommand
         IReadOnlyList<LevelFile> files = LevelFolder.ReadAll(levels);
         var results = new LevelRunResult?[files.Count];
         var noDig = new NoDigSearch.Outcome[files.Count];
-        for (int n = 1; n <= files.Count; n++)
+
+        // Each level in a world of its own; the game keeps its control objects per thread, so levels run side by side.
+        Parallel.For(0, files.Count, i =>
         {
-            results[n - 1] = LevelFilePlay.PlaySolution(files[n - 1], n);
-            noDig[n - 1] = NoDigSearch.Run(files[n - 1].Level, n);
-            Console.Error.WriteLine($"{LevelFile.FileName(n)}: {(results[n - 1] is { } r ? r.Summary() : "no solution")}; without digging: {Answer(noDig[n - 1])}, {noDig[n - 1].Why}");
+            results[i] = LevelFilePlay.PlaySolution(files[i], i + 1);
+            noDig[i] = NoDigSearch.Run(files[i].Level, i + 1);
+        });
+        for (int i = 0; i < files.Count; i++)
+        {
+            Console.Error.WriteLine($"{LevelFile.FileName(i + 1)}: {(results[i] is { } r ? r.Summary() : "no solution")}; without digging: {Answer(noDig[i])}, {noDig[i].Why}");
         }
 
         string table = Table(files, results, noDig, Likeness.MostAlike([.. files.Select(f => f.Level)]));
