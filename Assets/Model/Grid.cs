@@ -60,30 +60,22 @@ public static class Grid
     ];
 
     /// <summary>The entry of a legend character; any other character builds as an empty cell.</summary>
-    public static LegendEntry Entry(char c)
+    public static LegendEntry Entry(char c) => IndexOf(c) is var i and >= 0 ? Legend[i] : Legend[0];
+
+    public static bool IsLegend(char c) => IndexOf(c) >= 0;
+
+    // By index: a foreach over the list as an interface would allocate for every cell of every level checked or built.
+    private static int IndexOf(char c)
     {
-        foreach (var e in Legend)
+        for (var i = 0; i < Legend.Count; i++)
         {
-            if (e.Char == c)
+            if (Legend[i].Char == c)
             {
-                return e;
+                return i;
             }
         }
 
-        return Legend[0];
-    }
-
-    public static bool IsLegend(char c)
-    {
-        foreach (var e in Legend)
-        {
-            if (e.Char == c)
-            {
-                return true;
-            }
-        }
-
-        return false;
+        return -1;
     }
 
     /// <summary>The legend character of a terrain kind (the Base layer), '?' for a kind no terrain has.</summary>
