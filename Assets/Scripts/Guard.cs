@@ -44,10 +44,10 @@ public sealed class Guard : Component
 
     public int maxTileX = Quarnix.Game.Grid.MaxColumn;
     public int maxTileY = Quarnix.Game.Grid.MaxRow;
-    public int W4 = 10;
-    public int H4 = 11;
-    public float xMove = 0.03f;
-    public float yMove = 0.03f;
+    public int W4 = GridActor.QuarterWidth;
+    public int H4 = GridActor.QuarterHeight;
+    public float xMove = GridActor.AcrossPerStep;
+    public float yMove = GridActor.UpDownPerStep;
 
     /// <summary>Seconds a trapped guard lies still before it starts to shake.</summary>
     public float climbOutTime = 2.5f;
@@ -526,13 +526,7 @@ public sealed class Guard : Component
         // ends exactly on a centre line, judged before any snap to the centre.
         if (act == Codes.ACT_UP)
         {
-            g.MoveBy(0f, yMove);
-            var e = g.getYOffset();
-            if (e < 0 && blocked)
-            {
-                g.MoveToYCenter();
-            }
-
+            var e = g.StepUpDown(yMove, snap: blocked);
             if (e <= 0 && e > -yMove)
             {
                 dropGold(id);
@@ -543,11 +537,7 @@ public sealed class Guard : Component
 
         if (vertical == Codes.ACT_UP)
         {
-            g.MoveBy(0f, yMove);
-            if (g.getYOffset() < 0)
-            {
-                g.MoveToYCenter();
-            }
+            g.StepUpDown(yMove, snap: true);
         }
 
         if (act == Codes.ACT_DOWN || act == Codes.ACT_FALL || act == Codes.ACT_IN_HOLE)
@@ -566,8 +556,7 @@ public sealed class Guard : Component
                 }
             }
 
-            g.MoveBy(0f, -yMove);
-            var e = g.getYOffset();
+            var e = g.StepUpDown(-yMove, snap: false);
             if (caught && e >= 0)
             {
                 g.MoveToYCenter();
@@ -614,22 +603,12 @@ public sealed class Guard : Component
 
         if (vertical == Codes.ACT_DOWN)
         {
-            g.MoveBy(0f, -yMove);
-            if (g.getYOffset() > 0)
-            {
-                g.MoveToYCenter();
-            }
+            g.StepUpDown(-yMove, snap: true);
         }
 
         if (act == Codes.ACT_LEFT)
         {
-            g.MoveBy(-xMove, 0f);
-            var e = g.getXOffset();
-            if (blocked && e < 0)
-            {
-                g.MoveToXCenter();
-            }
-
+            var e = g.StepAcross(-xMove, snap: blocked);
             if (e <= 0 && e > -xMove)
             {
                 dropGold(id);
@@ -640,22 +619,12 @@ public sealed class Guard : Component
 
         if (horizontal == Codes.ACT_LEFT)
         {
-            g.MoveBy(-xMove, 0f);
-            if (g.getXOffset() < 0)
-            {
-                g.MoveToXCenter();
-            }
+            g.StepAcross(-xMove, snap: true);
         }
 
         if (act == Codes.ACT_RIGHT)
         {
-            g.MoveBy(xMove, 0f);
-            var e = g.getXOffset();
-            if (blocked && e > 0)
-            {
-                g.MoveToXCenter();
-            }
-
+            var e = g.StepAcross(xMove, snap: blocked);
             if (e >= 0 && e < xMove)
             {
                 dropGold(id);
@@ -666,11 +635,7 @@ public sealed class Guard : Component
 
         if (horizontal == Codes.ACT_RIGHT)
         {
-            g.MoveBy(xMove, 0f);
-            if (g.getXOffset() > 0)
-            {
-                g.MoveToXCenter();
-            }
+            g.StepAcross(xMove, snap: true);
         }
 
         if (act == Codes.ACT_STOP)

@@ -11,7 +11,7 @@ namespace Quarnix.Game;
 /// this component only keeps the record, moves its object when told, and tints the guard yellow
 /// while it carries gold.
 /// </summary>
-public sealed class GuardValues : Component
+public sealed class GuardValues : GridActor
 {
     /// <summary>The yellow of a guard carrying gold.</summary>
     public static readonly ColorF GoldTint = new(1f, 235f / 255f, 4f / 255f, 1f);
@@ -55,25 +55,6 @@ public sealed class GuardValues : Component
     }
 
     protected override void Update() => Refresh();
-
-    public int getPosX() => TileMath.Column(Transform.Position.X);
-
-    public int getPosY() => TileMath.Row(Transform.Position.Y);
-
-    public int getXOffset() => TileMath.XOffset(Transform.Position.X);
-
-    public int getYOffset() => TileMath.YOffset(Transform.Position.Y);
-
-    public void MoveToXCenter() => Transform.Position = TileMath.OnColumnCentre(Transform.Position);
-
-    public void MoveToYCenter() => Transform.Position = TileMath.OnRowCentre(Transform.Position);
-
-    /// <summary>Shifts the guard by one step; a move always puts it back on the drawing plane.</summary>
-    public void MoveBy(float dx, float dy)
-    {
-        var p = Transform.Position;
-        Transform.Position = new Vector3(p.X + dx, p.Y + dy, 0f);
-    }
 
     /// <summary>Puts the guard on the centre of a cell.</summary>
     public void PlaceAt(int column, int row) =>

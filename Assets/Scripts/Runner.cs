@@ -12,7 +12,7 @@ namespace Quarnix.Game;
 /// operations guards use for gold, the digging of holes and their refill routines, and the two
 /// sequences that end an attempt: his death and the level exit.
 /// </summary>
-public sealed class Runner : Component
+public sealed class Runner : GridActor
 {
     // One per thread: a world and its control objects live on the thread that runs it, so worlds
     // on different threads (tests side by side, a solver\'s workers) never see each other\'s.
@@ -29,10 +29,10 @@ public sealed class Runner : Component
     public int previousTileY = -1;
     public int maxTileX = Grid.MaxColumn;
     public int maxTileY = Grid.MaxRow;
-    public int W4 = 10;
-    public int H4 = 11;
-    public float xMove = 0.03f;
-    public float yMove = 0.03f;
+    public int W4 = QuarterWidth;
+    public int H4 = QuarterHeight;
+    public float xMove = AcrossPerStep;
+    public float yMove = UpDownPerStep;
 
     public string RunnerAction = "";
     public string RunnerShape = Codes.Shapes.Fall;
@@ -62,18 +62,6 @@ public sealed class Runner : Component
     }
 
     // ------------------------------------------------------------------ position
-
-    public int getPosX() => TileMath.Column(Transform.Position.X);
-
-    public int getPosY() => TileMath.Row(Transform.Position.Y);
-
-    public int getXOffset() => TileMath.XOffset(Transform.Position.X);
-
-    public int getYOffset() => TileMath.YOffset(Transform.Position.Y);
-
-    public void MoveToXCenter() => Transform.Position = TileMath.OnColumnCentre(Transform.Position);
-
-    public void MoveToYCenter() => Transform.Position = TileMath.OnRowCentre(Transform.Position);
 
     public void resetAnim()
     {
@@ -353,22 +341,13 @@ public sealed class Runner : Component
 
         if (action == Codes.ACT_UP)
         {
-            moveBy(0f, yMove);
-            if (stayCurrPos && getYOffset() < 0)
-            {
-                MoveToYCenter();
-            }
-
+            StepUpDown(yMove, snap: stayCurrPos);
             shape = Codes.Shapes.RunUpDn;
         }
 
         if (v == Codes.ACT_UP)
         {
-            moveBy(0f, yMove);
-            if (getYOffset() < 0)
-            {
-                MoveToYCenter();
-            }
+            StepUpDown(yMove, snap: true);
         }
 
         if (action is Codes.ACT_DOWN or Codes.ACT_FALL)
@@ -380,8 +359,7 @@ public sealed class Runner : Component
                 action = Codes.ACT_FALL;
             }
 
-            moveBy(0f, -yMove);
-            var n = getYOffset();
+            var n = StepUpDown(-yMove, snap: false);
             if (catchBar && n >= 0)
             {
                 MoveToYCenter();
@@ -407,51 +385,29 @@ public sealed class Runner : Component
 
         if (v == Codes.ACT_DOWN)
         {
-            moveBy(0f, -yMove);
-            if (getYOffset() >= 1)
-            {
-                MoveToYCenter();
-            }
+            StepUpDown(-yMove, snap: true);
         }
 
         if (action == Codes.ACT_LEFT)
         {
-            moveBy(-xMove, 0f);
-            if (stayCurrPos && getXOffset() < 0)
-            {
-                MoveToXCenter();
-            }
-
+            StepAcross(-xMove, snap: stayCurrPos);
             shape = here == TileKind.BAR_T ? Codes.Shapes.BarLeft : Codes.Shapes.RunLeft;
         }
 
         if (h == Codes.ACT_LEFT)
         {
-            moveBy(-xMove, 0f);
-            if (getXOffset() < 0)
-            {
-                MoveToXCenter();
-            }
+            StepAcross(-xMove, snap: true);
         }
 
         if (action == Codes.ACT_RIGHT)
         {
-            moveBy(xMove, 0f);
-            if (stayCurrPos && getXOffset() >= 1)
-            {
-                MoveToXCenter();
-            }
-
+            StepAcross(xMove, snap: stayCurrPos);
             shape = here == TileKind.BAR_T ? Codes.Shapes.BarRight : Codes.Shapes.RunRight;
         }
 
         if (h == Codes.ACT_RIGHT)
         {
-            moveBy(xMove, 0f);
-            if (getXOffset() >= 1)
-            {
-                MoveToXCenter();
-            }
+            StepAcross(xMove, snap: true);
         }
 
         recordAction(action, shape, oldShape);
@@ -539,12 +495,6 @@ public sealed class Runner : Component
     {
         Sound.control?.stopSound(Codes.Sounds.Fall);
         Sound.control?.playSound(Codes.Sounds.Down);
-    }
-
-    private void moveBy(float dx, float dy)
-    {
-        var p = Transform.Position;
-        Transform.Position = new Vector3(p.X + dx, p.Y + dy, 0f);
     }
 
     // ------------------------------------------------------------------ gold
