@@ -27,6 +27,7 @@ public sealed class SoakTests
         Assert.True(report.Breaks == 0, string.Join("\n", report.FirstBreaks));
         Assert.Equal(solved.Count, report.RunsFromSolution);
         Assert.True(report.Completions > 0 && report.LaddersShown > 0 && report.Saves > 0, report.Summary());
+        Assert.Equal(report.RunsFromWholeSolution, report.WholeSolutionsCompleted);
         Assert.Equal(report.Steps, report.Checks);
     }
 

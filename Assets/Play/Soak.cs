@@ -49,6 +49,9 @@ public sealed record SoakRun
     /// <summary>Fixed steps of the level's committed solution played before the random input; 0 for none.</summary>
     public int SolutionPrefix { get; init; }
 
+    /// <summary>The prefix is the whole solution: the run should complete the level.</summary>
+    public bool WholeSolution { get; init; }
+
     public long Steps { get; init; }
 
     public long Checks { get; init; }
@@ -78,6 +81,11 @@ public sealed record SoakReport
 
     public int RunsFromSolution { get; init; }
 
+    /// <summary>Runs that played a whole committed solution first, and of those the ones that completed their level.</summary>
+    public int RunsFromWholeSolution { get; init; }
+
+    public int WholeSolutionsCompleted { get; init; }
+
     public int Completions { get; init; }
 
     public int LaddersShown { get; init; }
@@ -91,7 +99,7 @@ public sealed record SoakReport
 
     public string Summary() => string.Create(
         CultureInfo.InvariantCulture,
-        $"soak: {Runs} runs, {Steps} fixed steps, {Checks} checks, {RunsFromSolution} runs from a solution prefix, {Completions} levels completed, {LaddersShown} times the ladders shown, {Saves} progress saves; {Breaks} invariant breaks");
+        $"soak: {Runs} runs, {Steps} fixed steps, {Checks} checks, {RunsFromSolution} runs from a solution prefix ({RunsFromWholeSolution} from a whole one, {WholeSolutionsCompleted} of those completed), {Completions} levels completed, {LaddersShown} times the ladders shown, {Saves} progress saves; {Breaks} invariant breaks");
 }
 
 /// <summary>
@@ -105,6 +113,9 @@ public sealed record SoakReport
 public static class Soak
 {
     private const int MostBreaksKept = 20;
+
+    // Fixed steps after a whole solution for the exit sequence to run to its end, at any game speed.
+    private const int ExitSteps = 600;
 
     public static SoakReport Run(SoakOptions options)
     {
@@ -131,6 +142,8 @@ public static class Soak
             Steps = runs.Sum(r => r.Steps),
             Checks = runs.Sum(r => r.Checks),
             RunsFromSolution = runs.Count(r => r.SolutionPrefix > 0),
+            RunsFromWholeSolution = runs.Count(r => r.WholeSolution),
+            WholeSolutionsCompleted = runs.Count(r => r.WholeSolution && r.Completions > 0),
             Completions = runs.Sum(r => r.Completions),
             LaddersShown = runs.Sum(r => r.LaddersShown),
             Saves = runs.Sum(r => r.Saves),
@@ -159,7 +172,7 @@ public static class Soak
             : inputs.Range(1, Math.Max(2, solution.TotalSteps));
         var joystick = solution is not null ? file!.IsJoystick : round % 2 == 1;
         var seed = solution is not null ? file!.Seed : options.Seed + (ulong)(round / 2);
-        var run = new SoakRun { Index = index, LevelNumber = levelIndex + 1, Seed = seed, IsJoystick = joystick, SolutionPrefix = prefix };
+        var run = new SoakRun { Index = index, LevelNumber = levelIndex + 1, Seed = seed, IsJoystick = joystick, SolutionPrefix = prefix, WholeSolution = solution is not null && prefix == solution.TotalSteps };
         var breaks = new List<string>();
         var level = options.Levels[levelIndex];
         try
@@ -190,12 +203,14 @@ public static class Soak
 
             world.FixedStepEnded += checker.Check;
             var guard = 0L;
-            while (world.Time.FixedStepCount < options.StepsPerRun && breaks.Count < MostBreaksKept)
+            // A whole solution is played to its end and through the exit, however short the runs are.
+            var steps = run.WholeSolution ? Math.Max(options.StepsPerRun, prefix + ExitSteps) : options.StepsPerRun;
+            while (world.Time.FixedStepCount < steps && breaks.Count < MostBreaksKept)
             {
                 session.Host.RunFrame();
 
                 // A speed below normal runs less than a step a frame; nothing here may run for ever.
-                if (++guard > (options.StepsPerRun * 4L) + 1000)
+                if (++guard > (steps * 4L) + 1000)
                 {
                     breaks.Add($"fixed steps stopped advancing at step {world.Time.FixedStepCount}");
                     break;
