@@ -460,11 +460,66 @@ public sealed class Guard : Component
             g.action = Codes.ACT_STOP;
         }
 
-        var blocked = false;
-        var vertical = Codes.ACT_STOP;
-        var horizontal = Codes.ACT_STOP;
+        var blocked = CheckWay(g, map, x, y, xo, yo, ref act, out var vertical, out var horizontal);
+        var here = map[x, y].Base;
         string? shape = null;
 
+        // Each sub-move reads the position it left behind; the gold rule fires only on a move that
+        // ends exactly on a centre line, judged before any snap to the centre.
+        if (act == Codes.ACT_UP)
+        {
+            shape = StepUp(id, g, blocked);
+        }
+
+        if (vertical == Codes.ACT_UP)
+        {
+            g.StepUpDown(yMove, snap: true);
+        }
+
+        if (act == Codes.ACT_DOWN || act == Codes.ACT_FALL || act == Codes.ACT_IN_HOLE)
+        {
+            shape = StepDown(id, g, map, x, y, yo, here, blocked, ref act);
+        }
+
+        if (vertical == Codes.ACT_DOWN)
+        {
+            g.StepUpDown(-yMove, snap: true);
+        }
+
+        if (act == Codes.ACT_LEFT)
+        {
+            shape = StepAcross(id, g, -xMove, blocked, here);
+        }
+
+        if (horizontal == Codes.ACT_LEFT)
+        {
+            g.StepAcross(-xMove, snap: true);
+        }
+
+        if (act == Codes.ACT_RIGHT)
+        {
+            shape = StepAcross(id, g, xMove, blocked, here);
+        }
+
+        if (horizontal == Codes.ACT_RIGHT)
+        {
+            g.StepAcross(xMove, snap: true);
+        }
+
+        RecordMove(g, act, shape);
+        KeepInGrid(g);
+        takeGold(id, g.getPosX(), g.getPosY(), xo, yo);
+    }
+
+    /// <summary>
+    /// Whether the way in the direction of <paramref name="act"/> is closed, with the move turned
+    /// into a stop (or a drop into a hole) where it must be, and the centring sub-move across it.
+    /// </summary>
+    private bool CheckWay(GuardValues g, Map[,] map, int x, int y, int xo, int yo, ref string act, out string vertical, out string horizontal)
+    {
+        var blocked = false;
+        vertical = Codes.ACT_STOP;
+        horizontal = Codes.ACT_STOP;
         if (act == Codes.ACT_UP)
         {
             blocked = y < 1 || ClosedUp(map[x, y - 1].Act);
@@ -520,151 +575,118 @@ public sealed class Guard : Component
             vertical = act == Codes.ACT_STOP ? Codes.ACT_STOP : Along(yo);
         }
 
-        var here = map[x, y].Base;
+        return blocked;
+    }
 
-        // Each sub-move reads the position it left behind; the gold rule fires only on a move that
-        // ends exactly on a centre line, judged before any snap to the centre.
-        if (act == Codes.ACT_UP)
+    private string StepUp(int id, GuardValues g, bool blocked)
+    {
+        var e = g.StepUpDown(yMove, snap: blocked);
+        if (e <= 0 && e > -yMove)
         {
-            var e = g.StepUpDown(yMove, snap: blocked);
-            if (e <= 0 && e > -yMove)
-            {
-                dropGold(id);
-            }
-
-            shape = Codes.Shapes.RunUpDn;
+            dropGold(id);
         }
 
-        if (vertical == Codes.ACT_UP)
+        return Codes.Shapes.RunUpDn;
+    }
+
+    /// <summary>Down a ladder, a fall, a catch on a bar and a drop into a hole, with the trap at its bottom.</summary>
+    private string? StepDown(int id, GuardValues g, Map[,] map, int x, int y, int yo, TileKind here, bool blocked, ref string act)
+    {
+        var caught = false;
+        if (here == TileKind.BAR_T)
         {
-            g.StepUpDown(yMove, snap: true);
-        }
-
-        if (act == Codes.ACT_DOWN || act == Codes.ACT_FALL || act == Codes.ACT_IN_HOLE)
-        {
-            var caught = false;
-            if (here == TileKind.BAR_T)
+            if (yo < 0)
             {
-                if (yo < 0)
-                {
-                    caught = true;
-                }
-                else if (act == Codes.ACT_DOWN && y < maxTileY && map[x, y + 1].Act != TileKind.LADDR_T)
-                {
-                    // Hanging on a bar, down means letting go, unless a ladder is there to climb onto.
-                    act = Codes.ACT_FALL;
-                }
+                caught = true;
             }
-
-            var e = g.StepUpDown(-yMove, snap: false);
-            if (caught && e >= 0)
+            else if (act == Codes.ACT_DOWN && y < maxTileY && map[x, y + 1].Act != TileKind.LADDR_T)
             {
-                g.MoveToYCenter();
-                act = Codes.ACT_FALL_BAR;
-            }
-
-            if (blocked && e > 0)
-            {
-                g.MoveToYCenter();
-            }
-
-            if (act == Codes.ACT_DOWN && e >= 0 && e < yMove)
-            {
-                dropGold(id);
-            }
-
-            if (act == Codes.ACT_IN_HOLE)
-            {
-                World.Log.Info(GameObject.Name + " - yOffset:" + e);
-                if (e < 0)
-                {
-                    // Not down at the bottom of the hole yet.
-                    act = Codes.ACT_FALL;
-                }
-                else
-                {
-                    trapGuard(id, x, g.getPosY());
-                }
-            }
-
-            if (act == Codes.ACT_DOWN)
-            {
-                shape = Codes.Shapes.RunUpDn;
-            }
-            else if (act == Codes.ACT_FALL_BAR)
-            {
-                shape = g.lastLeftRight == Codes.ACT_LEFT ? Codes.Shapes.BarLeft : Codes.Shapes.BarRight;
-            }
-            else if (act == Codes.ACT_FALL)
-            {
-                shape = g.lastLeftRight == Codes.ACT_LEFT ? Codes.Shapes.FallLeft : Codes.Shapes.FallRight;
+                // Hanging on a bar, down means letting go, unless a ladder is there to climb onto.
+                act = Codes.ACT_FALL;
             }
         }
 
-        if (vertical == Codes.ACT_DOWN)
+        var e = g.StepUpDown(-yMove, snap: false);
+        if (caught && e >= 0)
         {
-            g.StepUpDown(-yMove, snap: true);
+            g.MoveToYCenter();
+            act = Codes.ACT_FALL_BAR;
         }
 
-        if (act == Codes.ACT_LEFT)
+        if (blocked && e > 0)
         {
-            var e = g.StepAcross(-xMove, snap: blocked);
-            if (e <= 0 && e > -xMove)
+            g.MoveToYCenter();
+        }
+
+        if (act == Codes.ACT_DOWN && e >= 0 && e < yMove)
+        {
+            dropGold(id);
+        }
+
+        if (act == Codes.ACT_IN_HOLE)
+        {
+            World.Log.Info(GameObject.Name + " - yOffset:" + e);
+            if (e < 0)
             {
-                dropGold(id);
+                // Not down at the bottom of the hole yet.
+                act = Codes.ACT_FALL;
             }
-
-            shape = here == TileKind.BAR_T ? Codes.Shapes.BarLeft : Codes.Shapes.RunLeft;
-        }
-
-        if (horizontal == Codes.ACT_LEFT)
-        {
-            g.StepAcross(-xMove, snap: true);
-        }
-
-        if (act == Codes.ACT_RIGHT)
-        {
-            var e = g.StepAcross(xMove, snap: blocked);
-            if (e >= 0 && e < xMove)
+            else
             {
-                dropGold(id);
+                trapGuard(id, x, g.getPosY());
             }
-
-            shape = here == TileKind.BAR_T ? Codes.Shapes.BarRight : Codes.Shapes.RunRight;
         }
 
-        if (horizontal == Codes.ACT_RIGHT)
+        return act switch
         {
-            g.StepAcross(xMove, snap: true);
+            Codes.ACT_DOWN => Codes.Shapes.RunUpDn,
+            Codes.ACT_FALL_BAR => g.lastLeftRight == Codes.ACT_LEFT ? Codes.Shapes.BarLeft : Codes.Shapes.BarRight,
+            Codes.ACT_FALL => g.lastLeftRight == Codes.ACT_LEFT ? Codes.Shapes.FallLeft : Codes.Shapes.FallRight,
+            _ => null,
+        };
+    }
+
+    /// <summary>A step left (<paramref name="d"/> below 0) or right, on the ground or along a bar.</summary>
+    private string StepAcross(int id, GuardValues g, float d, bool blocked, TileKind here)
+    {
+        var e = g.StepAcross(d, snap: blocked);
+        if (d < 0f ? e <= 0 && e > d : e >= 0 && e < d)
+        {
+            dropGold(id);
         }
 
+        return d < 0f
+            ? here == TileKind.BAR_T ? Codes.Shapes.BarLeft : Codes.Shapes.RunLeft
+            : here == TileKind.BAR_T ? Codes.Shapes.BarRight : Codes.Shapes.RunRight;
+    }
+
+    /// <summary>What the guard did, its shape and its facing, as the move leaves them.</summary>
+    private static void RecordMove(GuardValues g, string act, string? shape)
+    {
         if (act == Codes.ACT_STOP)
         {
             if (g.action != Codes.ACT_STOP && g.action != Codes.ACT_CLIMB_OUT)
             {
                 g.action = Codes.ACT_STOP;
             }
+
+            return;
         }
-        else
+
+        var climbing = g.action == Codes.ACT_CLIMB_OUT;
+        if (shape is not null)
         {
-            var climbing = g.action == Codes.ACT_CLIMB_OUT;
-            if (shape is not null)
-            {
-                // Applied even when unchanged: this is what clears a shake.
-                g.setAnim(shape);
-                g.Shape = shape;
-            }
-
-            // A guard climbing out keeps that state, and its facing, until the climb ends.
-            g.action = climbing ? Codes.ACT_CLIMB_OUT : act;
-            if (g.action == Codes.ACT_LEFT || g.action == Codes.ACT_RIGHT)
-            {
-                g.lastLeftRight = g.action;
-            }
+            // Applied even when unchanged: this is what clears a shake.
+            g.setAnim(shape);
+            g.Shape = shape;
         }
 
-        KeepInGrid(g);
-        takeGold(id, g.getPosX(), g.getPosY(), xo, yo);
+        // A guard climbing out keeps that state, and its facing, until the climb ends.
+        g.action = climbing ? Codes.ACT_CLIMB_OUT : act;
+        if (g.action == Codes.ACT_LEFT || g.action == Codes.ACT_RIGHT)
+        {
+            g.lastLeftRight = g.action;
+        }
     }
 
     // ------------------------------------------------------------------ gold
