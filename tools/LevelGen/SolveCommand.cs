@@ -25,6 +25,7 @@ internal static class SolveCommand
         var write = false;
         var dig = true;
         var verbose = false;
+        var replayEveryMove = false;
         var limit = TimeSpan.FromSeconds(120);
         for (var i = 0; i < args.Length; i++)
         {
@@ -50,6 +51,9 @@ internal static class SolveCommand
                     break;
                 case "--verbose":
                     verbose = true;
+                    break;
+                case "--replay-every-move":
+                    replayEveryMove = true;
                     break;
                 case "--no-dig":
                     dig = false;
@@ -92,6 +96,7 @@ internal static class SolveCommand
             TimeLimit = limit,
             AllowDigging = dig,
             Trace = verbose ? Console.Error.WriteLine : null,
+            ReplayEveryMove = replayEveryMove,
         };
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"solving {path} as level {options.LevelNumber} (seed {options.Seed}, {(options.IsJoystick ? "joystick" : "pad")}, keep-running {(options.IsKeepRunning ? "on" : "off")}, speed {options.Speed}{(dig ? "" : ", no digging")}), at most {limit.TotalSeconds:0.#} s"));
         var result = LevelSolver.Solve(file.Level, options);

@@ -31,6 +31,9 @@ public sealed record SolverOptions
     /// <summary>How much more the distance still to go weighs than the steps already taken: above 1 is greedier and faster.</summary>
     public double Greed { get; init; } = 3;
 
+    /// <summary>For measuring the branching: reach every candidate by replaying its steps in a fresh game, never by playing on.</summary>
+    public bool ReplayEveryMove { get; init; }
+
     /// <summary>Told of every move tried and how it ended, for following a search.</summary>
     public Action<string>? Trace { get; init; }
 }
@@ -134,6 +137,9 @@ public static class LevelSolver
         public bool HolesOpen { get; init; }
 
         public TileKind[] Terrain { get; init; } = [];
+
+        /// <summary>The cells of the guards that are free to move (not lying in a hole).</summary>
+        public int[] GuardCells { get; init; } = [];
 
         public IEnumerable<HeldControls> AllSteps()
         {
@@ -249,7 +255,7 @@ public static class LevelSolver
         // The live game when it stands at the node; otherwise a fresh game that replays the node's steps.
         private Probe ProbeAt(Node node)
         {
-            if (probe is not null && ReferenceEquals(probe.At, node))
+            if (probe is not null && ReferenceEquals(probe.At, node) && !options.ReplayEveryMove)
             {
                 return probe;
             }
@@ -300,6 +306,11 @@ public static class LevelSolver
                 Guards = guards,
                 HolesOpen = holes,
                 Terrain = terrain,
+                GuardCells = level.guardobjects
+                    .Select(g => g.GetComponent<GuardValues>())
+                    .Where(v => v is not null && v.action != Codes.ACT_IN_HOLE)
+                    .Select(v => Guide.Cell(Math.Clamp(v!.posX, 0, Guide.Columns - 1), Math.Clamp(v.posY, 0, Guide.Rows - 1)))
+                    .ToArray(),
             };
         }
 
@@ -322,9 +333,29 @@ public static class LevelSolver
 
                 var togo = node.ToGo[target];
                 var h = togo >= Guide.Unreachable ? 1000 : togo;
-                var priority = node.StepsFromStart + cost + (options.Greed * h * StepsPerCell);
+                var priority = node.StepsFromStart + cost + (options.Greed * h * StepsPerCell) + Danger(node, target);
                 open.Enqueue((node, move), (priority, order++));
             }
+        }
+
+        // Steps added to a candidate that ends next to a free guard: tried later, not never (the game decides).
+        private static double Danger(Node node, int target)
+        {
+            var x = target % Guide.Columns;
+            var y = target / Guide.Columns;
+            var worst = 0.0;
+            foreach (var g in node.GuardCells)
+            {
+                var d = Math.Max(Math.Abs((g % Guide.Columns) - x), Math.Abs((g / Guide.Columns) - y));
+                worst = Math.Max(worst, d switch
+                {
+                    0 or 1 => 30.0 * StepsPerCell,
+                    2 => 10.0 * StepsPerCell,
+                    _ => 0.0,
+                });
+            }
+
+            return worst;
         }
 
         // Where the map expects a move to take the runner, and roughly how many steps it takes; -1 for a move not worth trying.
