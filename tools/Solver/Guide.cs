@@ -80,6 +80,24 @@ internal sealed class Guide
         return t;
     }
 
+    /// <summary>The terrain as <see cref="TerrainOf"/> reads it, with every dug brick whole again: the grid once its holes have refilled.</summary>
+    public static TileKind[] RefilledTerrainOf(Map[,] map)
+    {
+        var t = TerrainOf(map);
+        for (var y = 0; y < Rows; y++)
+        {
+            for (var x = 0; x < Columns; x++)
+            {
+                if (map[x, y].Base == TileKind.BLOCK_T)
+                {
+                    t[Cell(x, y)] = TileKind.BLOCK_T;
+                }
+            }
+        }
+
+        return t;
+    }
+
     public static int Cell(int x, int y) => (y * Columns) + x;
 
     /// <summary>Cost of the cheapest way from <paramref name="start"/> to every cell.</summary>

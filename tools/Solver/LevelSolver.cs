@@ -222,6 +222,7 @@ public static class LevelSolver
                 }
 
                 var node = Settle(from, p);
+                options.Trace?.Invoke(node is null ? "   reached before as soon" : $"   cells still to go {node.ToGo[node.Cell]}");
                 if (node is not null)
                 {
                     p.At = node;
@@ -386,15 +387,20 @@ public static class LevelSolver
                     return At(tx, y + 1) == TileKind.BLOCK_T && At(tx, y) == TileKind.EMPTY_T ? (node.Cell, 20) : (-1, 0);
                 }
 
+                case MoveKind.WaitForGuard:
+                    return node.GuardCells.Length > 0 ? (node.Cell, 60) : (-1, 0);
                 default:
                     return node.Guards || node.HolesOpen ? (node.Cell, Probe.WaitSteps) : (-1, 0);
             }
         }
 
         // Cells still to go from every cell: to the gold, greedily nearest next, then to the top row.
+        // An open hole refills in seconds: the way on from the first gold (and to the top row) is measured
+        // over the grid with its holes closed again; only the way to the first gold over the grid as it is.
         private int[] ToGo(LevelData level, TileKind[] terrain)
         {
-            var exitGuide = new Guide(terrain, laddersShown: true, options.AllowDigging);
+            var refilled = Guide.RefilledTerrainOf(level.map);
+            var exitGuide = new Guide(refilled, laddersShown: true, options.AllowDigging);
             var exitCost = exitGuide.To(exitGuide.ExitCells().Select(c => (c, 0)));
             var gold = new List<int>();
             for (var y = 0; y < Guide.Rows; y++)
@@ -417,13 +423,14 @@ public static class LevelSolver
                 }
             }
 
+            var now = new Guide(terrain, level.goldComplete, options.AllowDigging);
             if (level.goldComplete || gold.Count == 0)
             {
-                return exitCost;
+                return Nearer(now.To(now.ExitCells().Select(c => (c, 0))), exitCost);
             }
 
-            var guide = new Guide(terrain, level.goldComplete, options.AllowDigging);
-            var from = gold.Select(guide.From).ToArray();
+            var later = new Guide(refilled, laddersShown: false, options.AllowDigging);
+            var from = gold.Select(later.From).ToArray();
 
             // From each gold, the rest greedily: nearest remaining gold next, the top row last.
             var rest = new int[gold.Count];
@@ -445,7 +452,21 @@ public static class LevelSolver
                 rest[i] = (int)Math.Min(total, Guide.Unreachable - 1);
             }
 
-            return guide.To(gold.Select((c, i) => (c, rest[i])));
+            var targets = gold.Select((c, i) => (c, rest[i])).ToArray();
+            return Nearer(now.To(targets), later.To(targets));
+        }
+
+        // The cheaper of the way over the grid as it is and the way once its holes have closed, which is a wait longer.
+        private static int[] Nearer(int[] now, int[] later)
+        {
+            const int RefillWait = 8;
+            var best = new int[now.Length];
+            for (var i = 0; i < now.Length; i++)
+            {
+                best[i] = Math.Min(now[i], later[i] >= Guide.Unreachable ? later[i] : later[i] + RefillWait);
+            }
+
+            return best;
         }
 
         // What makes two states the same for the search: the runner's cell, the gold, the open holes, the guards.

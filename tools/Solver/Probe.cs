@@ -14,6 +14,9 @@ internal enum MoveKind
     DigLeft,
     DigRight,
     Wait,
+
+    /// <summary>Wait until a free guard comes near (or long enough): how a guard is let come to a trap, or fetch gold.</summary>
+    WaitForGuard,
 }
 
 /// <summary>How a move ended in the game.</summary>
@@ -182,6 +185,8 @@ internal sealed class Probe : IDisposable
         {
             case MoveKind.Wait:
                 return moveStep > WaitSteps ? End(MoveOutcome.Done) : HeldControls.None;
+            case MoveKind.WaitForGuard:
+                return moveStep > LongWaitSteps || GuardWithin(GuardNear) ? End(MoveOutcome.Done) : HeldControls.None;
             case MoveKind.DigLeft:
             case MoveKind.DigRight:
                 if (moveStep == 1)
@@ -235,6 +240,28 @@ internal sealed class Probe : IDisposable
 
     /// <summary>Fixed steps of one wait: about a third of a guard's walk across a cell.</summary>
     public const int WaitSteps = 12;
+
+    /// <summary>The longest wait for a guard: six seconds of game time.</summary>
+    public const int LongWaitSteps = 300;
+
+    /// <summary>Cells (across or up) within which a guard counts as near.</summary>
+    public const int GuardNear = 3;
+
+    private bool GuardWithin(int cells)
+    {
+        var x = Runner.getPosX();
+        var y = Runner.getPosY();
+        foreach (var g in Level.guardobjects)
+        {
+            if (g.GetComponent<GuardValues>() is { } v && v.action != Codes.ACT_IN_HOLE
+                && Math.Abs(v.posX - x) <= cells && Math.Abs(v.posY - y) <= cells)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private HeldControls End(MoveOutcome result)
     {
