@@ -37,6 +37,9 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>In the world's queue of objects to destroy at the end of the frame.</summary>
+    internal bool InDestroyQueue { get; set; }
+
     /// <summary>The components as the concrete list, for loops that run every frame and must not allocate.</summary>
     internal List<Component> ComponentList => components;
 

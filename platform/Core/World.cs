@@ -22,7 +22,8 @@ public sealed class World : IDisposable
     // slack keeps a frame of exactly one step from losing it to rounding.
     private const double StepSlack = 1e-7;
 
-    private static readonly Dictionary<Type, CallbackKinds> KindsByType = [];
+    // Read for every component made, from any world on any thread: a lock-free read once a type is known.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, CallbackKinds> KindsByType = new();
 
     private readonly List<GameObject> objects = [];
     private readonly List<Component> fixedComponents = [];
@@ -33,8 +34,6 @@ public sealed class World : IDisposable
     private readonly List<Component> awakeQueue = [];
     private readonly List<GameObject> toDestroy = [];
 
-    // What toDestroy holds, for a quick test of membership: a level torn down at a restart is hundreds of objects.
-    private readonly HashSet<GameObject> toDestroySet = [];
     private readonly List<Component> startBatch = [];
     private readonly List<string> screenshotRequests = [];
     private readonly DirectoryLock? directoryLock;
@@ -245,7 +244,7 @@ public sealed class World : IDisposable
 
         target.MarkDestroyed();
         toDestroy.Add(target);
-        toDestroySet.Add(target);
+        target.InDestroyQueue = true;
         anyDestroyed = true;
     }
 
@@ -473,8 +472,10 @@ public sealed class World : IDisposable
 
             foreach (var child in o.Transform.Children)
             {
-                if (toDestroySet.Add(child.GameObject))
+                // A flag, not a scan of the queue: a level torn down at a restart is hundreds of objects.
+                if (!child.GameObject.InDestroyQueue)
                 {
+                    child.GameObject.InDestroyQueue = true;
                     toDestroy.Add(child.GameObject);
                 }
             }
@@ -483,10 +484,10 @@ public sealed class World : IDisposable
         foreach (var o in toDestroy)
         {
             o.Transform.SetParent(null);
+            o.InDestroyQueue = false;
         }
 
         toDestroy.Clear();
-        toDestroySet.Clear();
         objects.RemoveAll(static o => o.IsDestroyed);
         fixedComponents.RemoveAll(static c => !c.IsAlive);
         updateComponents.RemoveAll(static c => !c.IsAlive);
@@ -646,35 +647,26 @@ public sealed class World : IDisposable
         }
     }
 
-    private static CallbackKinds KindsOf(Type type)
+    private static CallbackKinds KindsOf(Type type) => KindsByType.GetOrAdd(type, static t =>
     {
-        lock (KindsByType)
+        var k = CallbackKinds.None;
+        if (Overrides(t, "FixedUpdate"))
         {
-            if (KindsByType.TryGetValue(type, out var k))
-            {
-                return k;
-            }
-
-            k = CallbackKinds.None;
-            if (Overrides(type, "FixedUpdate"))
-            {
-                k |= CallbackKinds.FixedUpdate;
-            }
-
-            if (Overrides(type, "Update"))
-            {
-                k |= CallbackKinds.Update;
-            }
-
-            if (Overrides(type, "OnContactBegin"))
-            {
-                k |= CallbackKinds.Contact;
-            }
-
-            KindsByType[type] = k;
-            return k;
+            k |= CallbackKinds.FixedUpdate;
         }
-    }
+
+        if (Overrides(t, "Update"))
+        {
+            k |= CallbackKinds.Update;
+        }
+
+        if (Overrides(t, "OnContactBegin"))
+        {
+            k |= CallbackKinds.Contact;
+        }
+
+        return k;
+    });
 
     private static bool Overrides(Type type, string method)
     {
