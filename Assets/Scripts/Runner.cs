@@ -169,33 +169,7 @@ public sealed class Runner : GridActor
         var yo = getYOffset();
         var here = map[x, y];
 
-        string state;
-        if (here.Base == TileKind.LADDR_T)
-        {
-            state = Codes.STATE_OK_TO_MOVE;
-        }
-        else if (here.Base == TileKind.BAR_T && yo == 0)
-        {
-            state = Codes.STATE_OK_TO_MOVE;
-        }
-        else if (yo < 0)
-        {
-            state = Codes.STATE_FALLING;
-        }
-        else if (y >= maxTileY)
-        {
-            state = Codes.STATE_OK_TO_MOVE;
-        }
-        else if (map[x, y + 1].Act is TileKind.BLOCK_T or TileKind.LADDR_T or TileKind.SOLID_T or TileKind.GUARD_T)
-        {
-            state = Codes.STATE_OK_TO_MOVE;
-        }
-        else
-        {
-            state = Codes.STATE_FALLING;
-        }
-
-        if (state == Codes.STATE_FALLING)
+        if (State(map, x, y, yo, here) == Codes.STATE_FALLING)
         {
             // The request waits in keyAction for him to land; moveStep keeps the last real move.
             var landing = y >= maxTileY || map[x, y + 1].Act is TileKind.BLOCK_T or TileKind.SOLID_T or TileKind.GUARD_T;
@@ -208,80 +182,17 @@ public sealed class Runner : GridActor
         switch (keyAction)
         {
             case Codes.ACT_UP:
-            {
-                var blockedAbove = y < 1 || map[x, y - 1].Act is TileKind.BLOCK_T or TileKind.SOLID_T or TileKind.TRAP_T;
-                var ladderBelow = y < maxTileY && map[x, y + 1].Base == TileKind.LADDR_T;
-                if (here.Base != TileKind.LADDR_T && yo >= 1 && yo < H4 && ladderBelow)
-                {
-                    // Stepping off the top of a ladder: stop on the centre of the cell above it.
-                    moveStep = Codes.ACT_UP;
-                    stay = true;
-                }
-                else if (here.Base == TileKind.LADDR_T)
-                {
-                    if (!(yo < 1 && blockedAbove))
-                    {
-                        moveStep = Codes.ACT_UP;
-                        stay = blockedAbove;
-                    }
-                }
-                else if (yo >= 1 && ladderBelow)
-                {
-                    moveStep = Codes.ACT_UP;
-                    stay = blockedAbove;
-                }
-
+                stay = WayUp(map, x, y, yo, here);
                 break;
-            }
-
             case Codes.ACT_DOWN:
-            {
-                var blockedBelow = y >= maxTileY || map[x, y + 1].Act is TileKind.BLOCK_T or TileKind.SOLID_T;
-                if (yo < 0)
-                {
-                    moveStep = Codes.ACT_DOWN;
-                    stay = blockedBelow;
-                }
-                else if (!blockedBelow)
-                {
-                    moveStep = Codes.ACT_DOWN;
-                }
-
+                stay = WayDown(map, x, y, yo);
                 break;
-            }
-
             case Codes.ACT_LEFT:
-            {
-                var blockedLeft = x < 1 || map[x - 1, y].Act is TileKind.BLOCK_T or TileKind.SOLID_T or TileKind.TRAP_T;
-                if (xo > 0)
-                {
-                    moveStep = Codes.ACT_LEFT;
-                    stay = blockedLeft;
-                }
-                else if (!blockedLeft)
-                {
-                    moveStep = Codes.ACT_LEFT;
-                }
-
+                stay = WayAcross(map, x, y, xo, left: true);
                 break;
-            }
-
             case Codes.ACT_RIGHT:
-            {
-                var blockedRight = x >= maxTileX || map[x + 1, y].Act is TileKind.BLOCK_T or TileKind.SOLID_T or TileKind.TRAP_T;
-                if (xo < 0)
-                {
-                    moveStep = Codes.ACT_RIGHT;
-                    stay = blockedRight;
-                }
-                else if (!blockedRight)
-                {
-                    moveStep = Codes.ACT_RIGHT;
-                }
-
+                stay = WayAcross(map, x, y, xo, left: false);
                 break;
-            }
-
             case Codes.ACT_DIG_LEFT:
             case Codes.ACT_DIG_RIGHT:
                 if (ok2Dig(keyAction))
@@ -300,6 +211,105 @@ public sealed class Runner : GridActor
         }
 
         runnerMoveStep(moveStep, stay);
+    }
+
+    /// <summary>Whether the runner stands (on a ladder, a bar's line, the bottom row, something firm) or falls.</summary>
+    private string State(Map[,] map, int x, int y, int yo, Map here)
+    {
+        if (here.Base == TileKind.LADDR_T)
+        {
+            return Codes.STATE_OK_TO_MOVE;
+        }
+
+        if (here.Base == TileKind.BAR_T && yo == 0)
+        {
+            return Codes.STATE_OK_TO_MOVE;
+        }
+
+        if (yo < 0)
+        {
+            return Codes.STATE_FALLING;
+        }
+
+        if (y >= maxTileY)
+        {
+            return Codes.STATE_OK_TO_MOVE;
+        }
+
+        return map[x, y + 1].Act is TileKind.BLOCK_T or TileKind.LADDR_T or TileKind.SOLID_T or TileKind.GUARD_T
+            ? Codes.STATE_OK_TO_MOVE
+            : Codes.STATE_FALLING;
+    }
+
+    // Each way sets moveStep when the runner can go that way, and returns whether the step stops on the centre line.
+    private bool WayUp(Map[,] map, int x, int y, int yo, Map here)
+    {
+        var blockedAbove = y < 1 || map[x, y - 1].Act is TileKind.BLOCK_T or TileKind.SOLID_T or TileKind.TRAP_T;
+        var ladderBelow = y < maxTileY && map[x, y + 1].Base == TileKind.LADDR_T;
+        if (here.Base != TileKind.LADDR_T && yo >= 1 && yo < H4 && ladderBelow)
+        {
+            // Stepping off the top of a ladder: stop on the centre of the cell above it.
+            moveStep = Codes.ACT_UP;
+            return true;
+        }
+
+        if (here.Base == TileKind.LADDR_T)
+        {
+            if (!(yo < 1 && blockedAbove))
+            {
+                moveStep = Codes.ACT_UP;
+                return blockedAbove;
+            }
+
+            return false;
+        }
+
+        if (yo >= 1 && ladderBelow)
+        {
+            moveStep = Codes.ACT_UP;
+            return blockedAbove;
+        }
+
+        return false;
+    }
+
+    private bool WayDown(Map[,] map, int x, int y, int yo)
+    {
+        var blockedBelow = y >= maxTileY || map[x, y + 1].Act is TileKind.BLOCK_T or TileKind.SOLID_T;
+        if (yo < 0)
+        {
+            moveStep = Codes.ACT_DOWN;
+            return blockedBelow;
+        }
+
+        if (!blockedBelow)
+        {
+            moveStep = Codes.ACT_DOWN;
+        }
+
+        return false;
+    }
+
+    private bool WayAcross(Map[,] map, int x, int y, int xo, bool left)
+    {
+        var blocked = left
+            ? x < 1 || map[x - 1, y].Act is TileKind.BLOCK_T or TileKind.SOLID_T or TileKind.TRAP_T
+            : x >= maxTileX || map[x + 1, y].Act is TileKind.BLOCK_T or TileKind.SOLID_T or TileKind.TRAP_T;
+        var act = left ? Codes.ACT_LEFT : Codes.ACT_RIGHT;
+
+        // Still short of the centre on the near side: the step goes on, and stops on the centre if the way is shut.
+        if (left ? xo > 0 : xo < 0)
+        {
+            moveStep = act;
+            return blocked;
+        }
+
+        if (!blocked)
+        {
+            moveStep = act;
+        }
+
+        return false;
     }
 
     /// <summary>
