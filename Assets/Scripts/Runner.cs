@@ -362,35 +362,7 @@ public sealed class Runner : GridActor
 
         if (action is Codes.ACT_DOWN or Codes.ACT_FALL)
         {
-            var catchBar = here == TileKind.BAR_T && yo < 0;
-            if (!catchBar && here == TileKind.BAR_T && action == Codes.ACT_DOWN && y < maxTileY && map[x, y + 1].Act != TileKind.LADDR_T)
-            {
-                // Down from a bar with nothing to climb onto: let go.
-                action = Codes.ACT_FALL;
-            }
-
-            var n = StepUpDown(-yMove, snap: false);
-            if (catchBar && n >= 0)
-            {
-                MoveToYCenter();
-                action = Codes.ACT_FALL_BAR;
-            }
-
-            if (stayCurrPos && n >= 1)
-            {
-                MoveToYCenter();
-            }
-
-            if (action == Codes.ACT_DOWN)
-            {
-                shape = Codes.Shapes.RunUpDn;
-            }
-            else
-            {
-                settleOnGuard(level, x, y);
-                var left = lastLeftRight == Codes.ACT_LEFT;
-                shape = action == Codes.ACT_FALL_BAR ? (left ? Codes.Shapes.BarLeft : Codes.Shapes.BarRight) : (left ? Codes.Shapes.FallLeft : Codes.Shapes.FallRight);
-            }
+            shape = StepDown(level, x, y, yo, here, stayCurrPos, ref action);
         }
 
         if (v == Codes.ACT_DOWN)
@@ -422,6 +394,39 @@ public sealed class Runner : GridActor
 
         recordAction(action, shape, oldShape);
         goldTest(level);
+    }
+
+    /// <summary>Down a ladder or a fall, with the catch on a bar on the way and the landing on a guard.</summary>
+    private string StepDown(LevelData level, int x, int y, int yo, TileKind here, bool stayCurrPos, ref string action)
+    {
+        var map = level.map;
+        var catchBar = here == TileKind.BAR_T && yo < 0;
+        if (!catchBar && here == TileKind.BAR_T && action == Codes.ACT_DOWN && y < maxTileY && map[x, y + 1].Act != TileKind.LADDR_T)
+        {
+            // Down from a bar with nothing to climb onto: let go.
+            action = Codes.ACT_FALL;
+        }
+
+        var n = StepUpDown(-yMove, snap: false);
+        if (catchBar && n >= 0)
+        {
+            MoveToYCenter();
+            action = Codes.ACT_FALL_BAR;
+        }
+
+        if (stayCurrPos && n >= 1)
+        {
+            MoveToYCenter();
+        }
+
+        if (action == Codes.ACT_DOWN)
+        {
+            return Codes.Shapes.RunUpDn;
+        }
+
+        settleOnGuard(level, x, y);
+        var left = lastLeftRight == Codes.ACT_LEFT;
+        return action == Codes.ACT_FALL_BAR ? (left ? Codes.Shapes.BarLeft : Codes.Shapes.BarRight) : (left ? Codes.Shapes.FallLeft : Codes.Shapes.FallRight);
     }
 
     // A falling runner never comes closer than one tile height to the first guard in the cell
