@@ -148,7 +148,7 @@ public static class LevelRun
         var world = session.World;
         var events = world.Service<TraceEvents>();
         var taken = events.Count("goldTaken");
-        var total = options.Level.Count(c => c == '$');
+        var total = options.Level.Count(c => c == Grid.GoldChar);
         var ladders = events.Any("laddersShown");
         var exitCompleted = events.Any("nextLevel");
         var death = events.Events.FirstOrDefault(e => e.Name == "deathSequence");

@@ -279,10 +279,10 @@ public static class Soak
     /// <summary>The game's invariants, looked at after every fixed step while a level is fully built.</summary>
     private sealed class InvariantChecker(World world, string level, List<string> breaks)
     {
-        private const int Columns = 28;
-        private const int Rows = 16;
+        private const int Columns = Grid.Columns;
+        private const int Rows = Grid.Rows;
 
-        private readonly List<(int X, int Y)> hidden = Enumerable.Range(0, level.Length).Where(i => level[i] == 'S').Select(i => (i % Columns, i / Columns)).ToList();
+        private readonly List<(int X, int Y)> hidden = Enumerable.Range(0, level.Length).Where(i => level[i] == Grid.HiddenLadderChar).Select(i => (i % Columns, i / Columns)).ToList();
         private int eventsSeen;
 
         public long Checks { get; private set; }

@@ -15,7 +15,7 @@ internal static class Likeness
         {
             for (int i = 0; i < span.Length; i++)
             {
-                span[i] = l[i] is '$' or '0' or '&' ? ' ' : l[i];
+                span[i] = l[i] is Grid.GoldChar or Grid.GuardChar or Grid.RunnerChar ? Grid.EmptyChar : l[i];
             }
         });
 

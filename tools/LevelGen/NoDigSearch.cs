@@ -48,8 +48,8 @@ internal static class NoDigSearch
     {
         ArgumentNullException.ThrowIfNull(level);
         LevelTable.CheckLevel(level, number);
-        int start = level.IndexOf('&', StringComparison.Ordinal);
-        int[] gold = [.. Enumerable.Range(0, Cells).Where(i => level[i] == '$')];
+        int start = level.IndexOf(Grid.RunnerChar, StringComparison.Ordinal);
+        int[] gold = [.. Enumerable.Range(0, Cells).Where(i => level[i] == Grid.GoldChar)];
         if (gold.Length > 63)
         {
             return new Outcome(null, $"{gold.Length} gold: too many to search whole", null);
@@ -64,7 +64,7 @@ internal static class NoDigSearch
 
         // The level as it is played, guards out, with the hidden ladders hidden; later with them shown as ladders.
         // The game's objects live in static slots, so one world at a time.
-        string played = level.Replace('0', ' ');
+        string played = level.Replace(Grid.GuardChar, Grid.EmptyChar);
         LevelSession? session = new(new LevelRunOptions { Level = played, LevelNumber = number });
         bool sessionShows = false;
         var hidden = new Edge[]?[Cells];
@@ -80,7 +80,7 @@ internal static class NoDigSearch
             if (session is null || sessionShows != laddersShown)
             {
                 session?.Dispose();
-                session = new LevelSession(new LevelRunOptions { Level = laddersShown ? played.Replace('S', 'H') : played, LevelNumber = number });
+                session = new LevelSession(new LevelRunOptions { Level = laddersShown ? played.Replace(Grid.HiddenLadderChar, Grid.LadderChar) : played, LevelNumber = number });
                 sessionShows = laddersShown;
             }
 

@@ -9,9 +9,9 @@ namespace Quarnix.Tools.Solver;
 /// </summary>
 internal sealed class Guide
 {
-    public const int Columns = 28;
-    public const int Rows = 16;
-    public const int Cells = Columns * Rows;
+    public const int Columns = Quarnix.Game.Grid.Columns;
+    public const int Rows = Quarnix.Game.Grid.Rows;
+    public const int Cells = Quarnix.Game.Grid.Cells;
     public const int Unreachable = int.MaxValue / 4;
 
     // A dig costs about as much as three steps: the dig, the step aside and the drop.
