@@ -19,6 +19,16 @@ public sealed class HeadlessModeTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Fact]
+    public void An_empty_ad_unit_runs_without_advertisements()
+    {
+        var dump = Run("--level", "1", "--frames", "120", "--ad-unit", "");
+
+        var log = dump.GetProperty("log").EnumerateArray().Select(l => l.GetProperty("message").GetString()!).ToList();
+        Assert.Contains("interstitial ad failed to load an ad with error : no ad unit identifier is set", log);
+        Assert.DoesNotContain(log, l => l.StartsWith("Interstitial ad loaded", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_same_options_give_the_same_dump_byte_for_byte_advertisement_log_included()
     {
         byte[] RunOnce()
