@@ -333,7 +333,19 @@ public sealed class UiTests : IDisposable
         Assert.Equal(new Vector2(100, 50), frame.Ui[push].Min);
         Assert.Equal(new Vector2(580, 600), frame.Ui[push].Size);
         Assert.True(push < pop);
-        Assert.Equal(buttons.Count, frame.Ui.Skip(push).Take(pop - push).Count(d => d.Kind == UiDrawKind.Image && d.Color == Grey));
+
+        // Only the rows in view are drawn at all; row 6, touching the viewport's edge, is not one of them.
+        bool InView(Button b)
+        {
+            var c = new Vector3[4];
+            b.RectTransform.GetWorldCorners(c);
+            return c[0].X < 680 && c[2].X > 100 && c[0].Y < 650 && c[2].Y > 50;
+        }
+
+        var drawn = frame.Ui.Skip(push).Take(pop - push).Where(d => d.Kind == UiDrawKind.Image && d.Color == Grey).Select(d => d.Min).ToList();
+        Assert.Equal(buttons.Count(InView), drawn.Count);
+        Assert.InRange(drawn.Count, 1, buttons.Count - 1);
+        Assert.DoesNotContain(new Vector2(Centre(row6).X - (row6.Rect.Width / 2f), Centre(row6).Y - (row6.Rect.Height / 2f)), drawn);
 
         scroll.ScrollToShow(row6);
         var corners = new Vector3[4];

@@ -15,6 +15,8 @@ public sealed class getLevelImage : Component
     public GameObject? Check;
     public Text? levelGuardCount;
 
+    private int number;
+
     /// <summary>The level number as the object's name writes it.</summary>
     public string LevelName
     {
@@ -50,10 +52,16 @@ public sealed class getLevelImage : Component
 
     private void ShowThumbnail()
     {
+        // The number is read from the name once: this asks again every frame until the picture is there.
+        if (number == 0)
+        {
+            number = LevelNumber;
+        }
+
         var thumbnails = World.Service<Thumbnails.ThumbnailSprites>();
-        var sprite = thumbnails.Request(World, LevelNumber);
+        var sprite = thumbnails.Request(World, number);
         GetComponent<Image>()?.Sprite = sprite ?? Thumbnails.ThumbnailSprites.Placeholder;
-        Enabled = sprite is null && !thumbnails.IsSettled(LevelNumber);
+        Enabled = sprite is null && !thumbnails.IsSettled(number);
     }
 
     public void GoToLevel()

@@ -401,7 +401,10 @@ public sealed class UiSystem
             into.Add(new UiDraw(UiDrawKind.PushClip, clip.Min, clip.Size, ColorF.White));
         }
 
-        for (var i = 0; i < cs.Count; i++)
+        // Under a clip (a scrolling list's viewport) a graphic wholly outside it shows nothing: it is left out, so a
+        // long list draws what is in view and not every row of it. Its children may still be in view.
+        var visible = screen.XMin < clip.XMax && screen.XMax > clip.XMin && screen.YMin < clip.YMax && screen.YMax > clip.YMin;
+        for (var i = 0; i < cs.Count && visible; i++)
         {
             if (cs[i] is Graphic { Enabled: true } g && g.Color.A > 0f)
             {
