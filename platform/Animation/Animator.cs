@@ -38,9 +38,15 @@ public sealed class Animator : Component
         return new AnimatorStateInfo(s.Name, length, scaledTime / length);
     }
 
+    /// <summary>Sets a flag; one that no transition of the controller reads is kept but logged, as a name mistyped.</summary>
     public void SetBool(string name, bool value)
     {
         ArgumentNullException.ThrowIfNull(name);
+        if (Controller is { } c && !c.HasFlag(name))
+        {
+            World.Log.Error($"the animator of '{GameObject.Name}' has no flag '{name}' (controller '{c.Name}')");
+        }
+
         flags[name] = value;
     }
 

@@ -10,6 +10,7 @@ public sealed class AnimatorController
     private readonly Dictionary<string, AnimatorStateDef> states = new(StringComparer.Ordinal);
     private readonly List<AnimatorTransition> transitions = [];
     private readonly List<string> flags = [];
+    private readonly HashSet<string> flagSet = new(StringComparer.Ordinal);
 
     public AnimatorController(string name)
     {
@@ -27,13 +28,16 @@ public sealed class AnimatorController
 
     public AnimatorController AddFlag(string name)
     {
-        if (!flags.Contains(name))
+        if (flagSet.Add(name))
         {
             flags.Add(name);
         }
 
         return this;
     }
+
+    /// <summary>Whether some transition reads the flag <paramref name="name"/>.</summary>
+    public bool HasFlag(string name) => flagSet.Contains(name);
 
     public AnimatorController AddState(string name, AnimationClip clip, bool isDefault = false)
     {

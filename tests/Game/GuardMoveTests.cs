@@ -228,6 +228,19 @@ public class GuardMoveTests
         }
     }
 
+    [Fact]
+    public void A_flag_no_clip_answers_to_is_logged()
+    {
+        using var g = Frozen("     0                     &", Solid);
+        var guard = g.GuardAt(0);
+        var errors = () => g.World.Log.Lines.Count(l => l.Level == Quarnix.Platform.Core.LogLevel.Error && l.Message.Contains("has no flag 'leftshak'", StringComparison.Ordinal));
+
+        guard.anim!.SetBool(Codes.Flags.LeftShake, true);
+        Assert.Equal(0, errors());
+        guard.anim.SetBool("leftshak", true);
+        Assert.Equal(1, errors());
+    }
+
     [Theory]
     [InlineData("down")]
     [InlineData("left")]
