@@ -24,6 +24,23 @@ public class ArtTests
         Assert.All(Sprites.Names, name => Assert.Same(Sprites.Get(name), other.Get(name)));
     }
 
+    [Fact]
+    public void Worlds_share_the_actors_and_holes_animations()
+    {
+        Quarnix.Platform.Animation.AnimatorController? Of(Quarnix.Tests.Game.GameFixture g) =>
+            g.Runner.GetComponent<Quarnix.Platform.Animation.Animator>()!.Controller;
+
+        Quarnix.Platform.Animation.AnimatorController? first;
+        using (var a = Quarnix.Tests.Game.GameFixture.Start("&  0  $", "############################"))
+        {
+            first = Of(a);
+        }
+
+        using var b = Quarnix.Tests.Game.GameFixture.Start("&  0  $", "############################");
+        Assert.NotNull(first);
+        Assert.Same(first, Of(b));
+    }
+
     /// <summary>Every sprite the game asks for, and the size it is drawn at.</summary>
     private static Dictionary<string, (int W, int H)> Expected()
     {

@@ -24,6 +24,20 @@ public static class LevelTemplates
     // guard does.
     public static readonly Vector2 ActorContactSize = new(0.26f, 0.3f);
 
+    // The actors' and the holes' animations, built once per process from the game's sprites (which are
+    // drawn once and shared) and shared by every world: nothing changes a clip or a controller once built.
+    private static readonly Lazy<Animations> Shared = new(() =>
+    {
+        var sprites = new SpriteLibrary();
+        GameArt.Register(sprites);
+        var art = new ArtLookup(sprites);
+        return new Animations(
+            ArtLookup.Controller("guard", GameArt.GuardClips(sprites), GameArt.GuardStandClip(sprites)),
+            ArtLookup.Controller("runner", GameArt.RunnerClips(sprites), GameArt.RunnerStandClip(sprites)),
+            art.HoleController("dig"),
+            art.HoleController("fill"));
+    });
+
     public static void Assign(LevelData level, World world)
     {
         ArgumentNullException.ThrowIfNull(level);
@@ -47,7 +61,8 @@ public static class LevelTemplates
             o.AddComponent<destroyGold>();
         }, Codes.TagLevelObject);
 
-        var guardController = ArtLookup.Controller("guard", GameArt.GuardClips(world.Sprites), GameArt.GuardStandClip(world.Sprites));
+        var animations = Shared.Value;
+        var guardController = animations.Guard;
         level.Guard = new ObjectTemplate("Guard", o =>
         {
             o.AddComponent<SpriteRenderer>(r => r.SortingOrder = 3);
@@ -56,19 +71,19 @@ public static class LevelTemplates
             o.AddComponent<GuardValues>();
         }, Codes.TagGuard);
 
-        var digLeft = Hole("DigHoleLeft", art.HoleController("dig"));
-        var digRight = Hole("DigHoleRight", art.HoleController("dig"));
+        var digLeft = Hole("DigHoleLeft", animations.Dig);
+        var digRight = Hole("DigHoleRight", animations.Dig);
         var fill = new ObjectTemplate("FillHole", o =>
         {
             o.AddComponent<SpriteRenderer>(r => r.SortingOrder = 2);
-            o.AddComponent<Animator>(a => a.Controller = art.HoleController("fill"));
+            o.AddComponent<Animator>(a => a.Controller = animations.Fill);
 
             // Covers the cell and reaches past its lower edge, where the dig check casts its line.
             o.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(0.36f, 0.5f));
             o.AddComponent<fillHoleObject>();
         }, Codes.TagFillHole);
 
-        var runnerController = ArtLookup.Controller("runner", GameArt.RunnerClips(world.Sprites), GameArt.RunnerStandClip(world.Sprites));
+        var runnerController = animations.Runner;
         level.Player = new ObjectTemplate("Player", o =>
         {
             o.AddComponent<SpriteRenderer>(r => r.SortingOrder = 4);
@@ -98,6 +113,8 @@ public static class LevelTemplates
             o.AddComponent<Animator>(a => a.Controller = controller);
             o.AddComponent<holeObject>();
         });
+
+    private sealed record Animations(AnimatorController Guard, AnimatorController Runner, AnimatorController Dig, AnimatorController Fill);
 
     /// <summary>Finds the game's art by name; a missing picture is a fault of the build, reported at once.</summary>
     private sealed class ArtLookup(SpriteLibrary sprites)
