@@ -31,6 +31,16 @@ public sealed class SolverTests
             "&   0   $                   ",
             "@#######@@@@@@@@@@@@@@@@@@@@"),
 
+        // The gold lies on a shelf he cannot reach: let the guard fetch it, trap him, take it from above the hole.
+        ["a guard fetches the gold"] = Level(
+            27,
+            "          $  0@             ",
+            "      ##########            ",
+            "                            ",
+            "&                           ",
+            "############################",
+            "@@@@@@@@@@@@@@@@@@@@@@@@@@@@"),
+
         // The gold is walled in solid brick.
         ["gold sealed in solid brick"] = Level(
             -1,
@@ -43,6 +53,7 @@ public sealed class SolverTests
     [InlineData("dig through the floor", true, 1, 0)]
     [InlineData("two digs in a row", true, 2, 0)]
     [InlineData("a guard trapped and walked over", true, 1, 1)]
+    [InlineData("a guard fetches the gold", true, 1, 1)]
     [InlineData("gold sealed in solid brick", false, 0, 0)]
     public void The_solver_wins_by_playing_the_game_or_says_it_cannot(string name, bool found, int digs, int traps)
     {
