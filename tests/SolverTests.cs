@@ -84,6 +84,18 @@ public sealed class SolverTests
     }
 
     [Fact]
+    public void The_answer_does_not_depend_on_how_many_games_play_side_by_side()
+    {
+        var level = Levels["a guard trapped and walked over"];
+
+        var one = LevelSolver.Solve(level, new SolverOptions { Workers = 1, TimeLimit = TimeSpan.FromSeconds(60) });
+        var several = LevelSolver.Solve(level, new SolverOptions { Workers = 3, TimeLimit = TimeSpan.FromSeconds(60) });
+
+        Assert.Equal(one.Script!.ToText(), several.Script!.ToText());
+        Assert.Equal(one.Moves, several.Moves);
+    }
+
+    [Fact]
     public void A_solution_holds_for_the_joystick_and_another_speed()
     {
         var level = Levels["dig through the floor"];

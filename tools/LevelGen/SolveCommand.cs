@@ -6,7 +6,7 @@ using Quarnix.Tools.Solver;
 namespace Quarnix.Tools.LevelGen;
 
 /// <summary>
-/// solve FILE [--seed S] [--time-limit SECONDS] [--out SCRIPT | --write] [--level N] [--no-dig]: searches the game
+/// solve FILE [--seed S] [--time-limit SECONDS] [--out SCRIPT | --write] [--level N] [--no-dig] [--workers N]: searches the game
 /// itself for a script that wins the level in FILE (a level file, the 16 rows or the 448-character line).
 /// Exit 0 solved, 1 nothing found, 2 a level that breaks the rules or a wrong command line.
 /// </summary>
@@ -26,6 +26,7 @@ internal static class SolveCommand
         var dig = true;
         var verbose = false;
         var replayEveryMove = false;
+        int? workers = null;
         var limit = TimeSpan.FromSeconds(120);
         for (var i = 0; i < args.Length; i++)
         {
@@ -51,6 +52,10 @@ internal static class SolveCommand
                     break;
                 case "--verbose":
                     verbose = true;
+                    break;
+                case "--workers" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var w) && w is >= 1 and <= 8:
+                    workers = w;
+                    i++;
                     break;
                 case "--replay-every-move":
                     replayEveryMove = true;
@@ -97,6 +102,7 @@ internal static class SolveCommand
             AllowDigging = dig,
             Trace = verbose ? Console.Error.WriteLine : null,
             ReplayEveryMove = replayEveryMove,
+            Workers = workers ?? new SolverOptions().Workers,
         };
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"solving {path} as level {options.LevelNumber} (seed {options.Seed}, {(options.IsJoystick ? "joystick" : "pad")}, keep-running {(options.IsKeepRunning ? "on" : "off")}, speed {options.Speed}{(dig ? "" : ", no digging")}), at most {limit.TotalSeconds:0.#} s"));
         var result = LevelSolver.Solve(file.Level, options);
@@ -132,7 +138,7 @@ internal static class SolveCommand
     private static int Usage(string problem)
     {
         Console.Error.WriteLine($"LevelGen solve: {problem}");
-        Console.Error.WriteLine("usage: LevelGen solve FILE [--seed S] [--time-limit SECONDS] [--out SCRIPT | --write] [--level N] [--no-dig]");
+        Console.Error.WriteLine("usage: LevelGen solve FILE [--seed S] [--time-limit SECONDS] [--out SCRIPT | --write] [--level N] [--no-dig] [--workers N] [--verbose] [--replay-every-move]");
         return BadInput;
     }
 }

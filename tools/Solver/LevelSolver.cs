@@ -31,6 +31,9 @@ public sealed record SolverOptions
     /// <summary>How much more the distance still to go weighs than the steps already taken: above 1 is greedier and faster.</summary>
     public double Greed { get; init; } = 3;
 
+    /// <summary>Games played side by side, each on a thread of its own (1 to 8); the answer is the same for any number.</summary>
+    public int Workers { get; init; } = Math.Min(8, Environment.ProcessorCount);
+
     /// <summary>For measuring the branching: reach every candidate by replaying its steps in a fresh game, never by playing on.</summary>
     public bool ReplayEveryMove { get; init; }
 
@@ -67,17 +70,21 @@ public sealed record SolveResult
 /// <summary>
 /// Finds an input script that wins a level by playing the game itself. It searches best first over
 /// the moves a player makes (walk or climb to a neighbouring cell, drop, hang, dig left or right,
-/// wait), each one played in the real game from the state it starts in, guards and all. A rough map of
-/// the level without guards ranks the candidates: the cost of the steps taken plus the distance still to
-/// go (every gold, then the top row). States already reached sooner are not followed again.
-/// A candidate is played on in the live game when that game stands where the candidate starts; any
-/// other is reached again by replaying its steps in a fresh game (measured as the cheaper of the ways
-/// tried: a game of this engine cannot be copied, and a fresh one costs about 4 ms).
+/// wait, wait for a guard), each one played in the real game from the state it starts in, guards and
+/// all. A rough map of the level without guards ranks the candidates: the cost of the steps taken plus
+/// the distance still to go (every gold, then the top row). States already reached sooner are not
+/// followed again. A candidate is played on in a live game when one stands where the candidate starts;
+/// any other is reached again by replaying its steps in a fresh game (a game of this engine cannot be
+/// copied; a fresh one is cheap, and replaying is measured against playing on in the README).
 /// </summary>
 public static class LevelSolver
 {
     // Fixed steps the runner takes to cross a cell (0.4 wide at 0.03 a step, 0.44 high).
     private const int StepsPerCell = 14;
+
+    // Candidates are played eight at a time, on as many workers as there are (up to eight): the same
+    // eight whatever the machine, so the search and its answer do not depend on it.
+    private const int BatchSize = 8;
 
     private static readonly MoveKind[] AllMoves = Enum.GetValues<MoveKind>();
 
@@ -95,12 +102,12 @@ public static class LevelSolver
             IsKeepRunning = options.IsKeepRunning,
             Speed = options.Speed,
         };
-        // Every game of the search keeps its progress in one directory: a fresh one for each game would cost
+        // The games of one worker keep their progress in one directory: a fresh one for each game would cost
         // more than playing (making it and writing a first progress file take milliseconds; nothing in play
         // reads the progress). The winning script is checked from fresh progress.
         var directory = Path.Combine(Path.GetTempPath(), "quarnix-solve-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(directory);
-        var search = new Search(runOptions with { DataDirectory = directory }, runOptions, options);
+        var search = new Search(runOptions, directory, runOptions, options);
         try
         {
             return search.Run(clock);
@@ -122,6 +129,8 @@ public static class LevelSolver
     /// <summary>A state reached in the game: the move that led there from its parent, and the steps it took.</summary>
     private sealed class Node
     {
+        public long Id { get; init; }
+
         public Node? Parent { get; init; }
 
         public HeldControls[] Steps { get; init; } = [];
@@ -141,92 +150,117 @@ public static class LevelSolver
         /// <summary>The cells of the guards that are free to move (not lying in a hole).</summary>
         public int[] GuardCells { get; init; } = [];
 
-        public IEnumerable<HeldControls> AllSteps()
+        public HeldControls[] AllSteps()
         {
-            var chain = new Stack<Node>();
+            var all = new HeldControls[StepsFromStart];
             for (var n = this; n is not null; n = n.Parent)
             {
-                chain.Push(n);
+                n.Steps.CopyTo(all, n.StepsFromStart - n.Steps.Length);
             }
 
-            foreach (var n in chain)
-            {
-                foreach (var s in n.Steps)
-                {
-                    yield return s;
-                }
-            }
+            return all;
         }
     }
 
     private sealed class Search : IDisposable
     {
-        private readonly LevelRunOptions runOptions;
         private readonly LevelRunOptions checkOptions;
         private readonly SolverOptions options;
         private readonly PriorityQueue<(Node From, MoveKind Move), (double, long)> open = new();
         private readonly Dictionary<string, long> seen = new(StringComparer.Ordinal);
-        private Probe? probe;
+        private readonly Worker[] workers;
         private long order;
+        private long nextId;
         private int moves;
         private int replays;
         private long stepsPlayed;
 
-        public Search(LevelRunOptions runOptions, LevelRunOptions checkOptions, SolverOptions options)
+        public Search(LevelRunOptions runOptions, string directory, LevelRunOptions checkOptions, SolverOptions options)
         {
-            this.runOptions = runOptions;
             this.checkOptions = checkOptions;
             this.options = options;
+            workers = new Worker[Math.Clamp(options.Workers, 1, BatchSize)];
+            for (var i = 0; i < workers.Length; i++)
+            {
+                workers[i] = new Worker(runOptions, directory, options.AllowDigging, i);
+            }
         }
 
         public SolveResult Run(Stopwatch clock)
         {
-            probe = new Probe(runOptions, []);
-            probe.Begin();
-            var root = Settle(null, probe);
+            var first = workers[0];
+            var rootReply = first.Post(() => first.Play(-1, 0, () => [], null, replay: false)).GetAwaiter().GetResult();
+            stepsPlayed += rootReply.StepsPlayed;
+            var root = Settle(null, rootReply, 0);
             if (root is not null)
             {
-                probe.At = root;
+                first.At = root.Id;
                 Expand(root);
             }
 
-            while (open.TryDequeue(out var candidate, out _))
+            var batch = new List<(Node From, MoveKind Move, long To)>(BatchSize);
+            var assigned = new Worker[BatchSize];
+            var replies = new Task<MoveReply>[BatchSize];
+            while (open.Count > 0)
             {
                 if (clock.Elapsed > options.TimeLimit)
                 {
                     return Result(clock, null, null, exhausted: false);
                 }
 
-                var (from, move) = candidate;
-                var p = ProbeAt(from);
-                moves++;
-                var outcome = p.Play(move);
-                p.At = null;
-                options.Trace?.Invoke($"{moves}: from {from.Cell % Guide.Columns},{from.Cell / Guide.Columns} at step {from.StepsFromStart} {move} -> {outcome} at {p.RunnerCell % Guide.Columns},{p.RunnerCell / Guide.Columns}, step {p.Steps.Count}");
-                if (outcome == MoveOutcome.Exit)
+                batch.Clear();
+                while (batch.Count < BatchSize && open.TryDequeue(out var c, out _))
                 {
-                    var script = InputScript.Create(p.Steps.Select(h => (1, h)));
-                    var run = LevelRun.Play(checkOptions with { Script = script });
-                    if (run.Won)
+                    batch.Add((c.From, c.Move, ++nextId));
+                }
+
+                Assign(batch, assigned);
+                for (var i = 0; i < batch.Count; i++)
+                {
+                    var (from, move, to) = batch[i];
+                    var w = assigned[i];
+                    replies[i] = w.Post(() => w.Play(from.Id, to, from.AllSteps, move, options.ReplayEveryMove));
+                }
+
+                // Replies are taken in the order the candidates came out of the queue, whichever worker played
+                // them: the search goes the same way however many workers there are.
+                for (var i = 0; i < batch.Count; i++)
+                {
+                    var (from, move, to) = batch[i];
+                    var reply = replies[i].GetAwaiter().GetResult();
+                    var worker = assigned[i];
+                    moves++;
+                    replays += reply.Replayed ? 1 : 0;
+                    stepsPlayed += reply.StepsPlayed;
+                    worker.At = reply.Outcome == MoveOutcome.Done ? to : -1;
+                    options.Trace?.Invoke($"{moves}: from {from.Cell % Guide.Columns},{from.Cell / Guide.Columns} at step {from.StepsFromStart} {move} -> {reply.Outcome} at {reply.Cell % Guide.Columns},{reply.Cell / Guide.Columns}, step {reply.StepsFromStart}{(reply.Replayed ? " (replayed)" : "")}");
+                    if (reply.Outcome == MoveOutcome.Exit)
                     {
-                        stepsPlayed += p.StepsPlayed + run.Steps;
-                        return Result(clock, script, run, exhausted: false);
+                        var script = InputScript.Create(from.AllSteps().Concat(reply.Steps).Select(h => (1, h)));
+                        var run = LevelRun.Play(checkOptions with { Script = script });
+                        if (run.Won)
+                        {
+                            return Result(clock, script, run, exhausted: false);
+                        }
+
+                        continue;
                     }
 
-                    continue;
-                }
+                    if (reply.Outcome != MoveOutcome.Done)
+                    {
+                        continue;
+                    }
 
-                if (outcome != MoveOutcome.Done)
-                {
-                    continue;
-                }
-
-                var node = Settle(from, p);
-                options.Trace?.Invoke(node is null ? "   reached before as soon" : $"   cells still to go {node.ToGo[node.Cell]}");
-                if (node is not null)
-                {
-                    p.At = node;
-                    Expand(node);
+                    var node = Settle(from, reply, to);
+                    options.Trace?.Invoke(node is null ? "   reached before as soon" : $"   cells still to go {node.ToGo[node.Cell]}");
+                    if (node is null)
+                    {
+                        worker.At = -1;
+                    }
+                    else
+                    {
+                        Expand(node);
+                    }
                 }
             }
 
@@ -235,10 +269,49 @@ public static class LevelSolver
 
         public void Dispose()
         {
-            if (probe is not null)
+            foreach (var w in workers)
             {
-                stepsPlayed += probe.StepsPlayed;
-                probe.Dispose();
+                w.Dispose();
+            }
+        }
+
+        // Each candidate goes to the worker whose game stands where it starts, if one does; the rest to the
+        // other workers in turn. With fewer workers than candidates, a worker plays several one after another.
+        private void Assign(List<(Node From, MoveKind Move, long To)> batch, Worker[] assigned)
+        {
+            var taken = new bool[workers.Length];
+            for (var i = 0; i < batch.Count; i++)
+            {
+                assigned[i] = null!;
+                for (var k = 0; k < workers.Length; k++)
+                {
+                    if (!taken[k] && workers[k].At == batch[i].From.Id)
+                    {
+                        assigned[i] = workers[k];
+                        taken[k] = true;
+                        break;
+                    }
+                }
+            }
+
+            var next = 0;
+            for (var i = 0; i < batch.Count; i++)
+            {
+                if (assigned[i] is not null)
+                {
+                    continue;
+                }
+
+                var free = Array.IndexOf(taken, false);
+                if (free >= 0)
+                {
+                    taken[free] = true;
+                    assigned[i] = workers[free];
+                }
+                else
+                {
+                    assigned[i] = workers[next++ % workers.Length];
+                }
             }
         }
 
@@ -249,69 +322,31 @@ public static class LevelSolver
             Exhausted = exhausted,
             Moves = moves,
             Replays = replays,
-            StepsPlayed = stepsPlayed + (probe?.StepsPlayed ?? 0),
+            StepsPlayed = stepsPlayed,
             Elapsed = clock.Elapsed,
         };
 
-        // The live game when it stands at the node; otherwise a fresh game that replays the node's steps.
-        private Probe ProbeAt(Node node)
+        // The node for the state a move left, or null when that state was reached before as soon.
+        private Node? Settle(Node? parent, MoveReply reply, long id)
         {
-            if (probe is not null && ReferenceEquals(probe.At, node) && !options.ReplayEveryMove)
-            {
-                return probe;
-            }
-
-            if (probe is not null)
-            {
-                stepsPlayed += probe.StepsPlayed;
-                probe.Dispose();
-            }
-
-            replays++;
-            probe = new Probe(runOptions, node.AllSteps());
-            return probe;
-        }
-
-        // The node for the state the game stands in after a move, or null when that state was reached before as soon.
-        private Node? Settle(Node? parent, Probe p)
-        {
-            var level = p.Level;
-            var first = parent is null ? 0 : (int)parent.StepsFromStart;
-            var stepCount = p.Steps.Count;
-            var key = Key(level, p.RunnerCell);
-            if (seen.TryGetValue(key, out var best) && best <= stepCount)
+            if (seen.TryGetValue(reply.Key, out var best) && best <= reply.StepsFromStart)
             {
                 return null;
             }
 
-            seen[key] = stepCount;
-            var terrain = Guide.TerrainOf(level.map);
-            var guards = level.guardobjects.Count > 0;
-            var holes = false;
-            for (var y = 0; y < Guide.Rows; y++)
-            {
-                for (var x = 0; x < Guide.Columns; x++)
-                {
-                    var cell = level.map[x, y];
-                    holes |= cell.Base == TileKind.BLOCK_T && cell.Act != TileKind.BLOCK_T;
-                }
-            }
-
+            seen[reply.Key] = reply.StepsFromStart;
             return new Node
             {
+                Id = id,
                 Parent = parent,
-                Steps = p.Steps.Skip(first).ToArray(),
-                StepsFromStart = stepCount,
-                Cell = p.RunnerCell,
-                ToGo = ToGo(level, terrain),
-                Guards = guards,
-                HolesOpen = holes,
-                Terrain = terrain,
-                GuardCells = level.guardobjects
-                    .Select(g => g.GetComponent<GuardValues>())
-                    .Where(v => v is not null && v.action != Codes.ACT_IN_HOLE)
-                    .Select(v => Guide.Cell(Math.Clamp(v!.posX, 0, Guide.Columns - 1), Math.Clamp(v.posY, 0, Guide.Rows - 1)))
-                    .ToArray(),
+                Steps = reply.Steps,
+                StepsFromStart = reply.StepsFromStart,
+                Cell = reply.Cell,
+                ToGo = reply.ToGo,
+                Guards = reply.Guards,
+                HolesOpen = reply.HolesOpen,
+                Terrain = reply.Terrain,
+                GuardCells = reply.GuardCells,
             };
         }
 
@@ -395,112 +430,5 @@ public static class LevelSolver
         }
 
         // Cells still to go from every cell: to the gold, greedily nearest next, then to the top row.
-        // An open hole refills in seconds: the way on from the first gold (and to the top row) is measured
-        // over the grid with its holes closed again; only the way to the first gold over the grid as it is.
-        private int[] ToGo(LevelData level, TileKind[] terrain)
-        {
-            var refilled = Guide.RefilledTerrainOf(level.map);
-            var exitGuide = new Guide(refilled, laddersShown: true, options.AllowDigging);
-            var exitCost = exitGuide.To(exitGuide.ExitCells().Select(c => (c, 0)));
-            var gold = new List<int>();
-            for (var y = 0; y < Guide.Rows; y++)
-            {
-                for (var x = 0; x < Guide.Columns; x++)
-                {
-                    if (level.map[x, y].Base == TileKind.GOLD_T)
-                    {
-                        gold.Add(Guide.Cell(x, y));
-                    }
-                }
-            }
-
-            // Gold a guard carries is where the guard is.
-            foreach (var g in level.guardobjects)
-            {
-                if (g.IsAlive && g.GetComponent<GuardValues>() is { hasGold: > 0 } v)
-                {
-                    gold.Add(Guide.Cell(Math.Clamp(v.posX, 0, Guide.Columns - 1), Math.Clamp(v.posY, 0, Guide.Rows - 1)));
-                }
-            }
-
-            var now = new Guide(terrain, level.goldComplete, options.AllowDigging);
-            if (level.goldComplete || gold.Count == 0)
-            {
-                return Nearer(now.To(now.ExitCells().Select(c => (c, 0))), exitCost);
-            }
-
-            var later = new Guide(refilled, laddersShown: false, options.AllowDigging);
-            var from = gold.Select(later.From).ToArray();
-
-            // From each gold, the rest greedily: nearest remaining gold next, the top row last.
-            var rest = new int[gold.Count];
-            for (var i = 0; i < gold.Count; i++)
-            {
-                var left = new HashSet<int>(Enumerable.Range(0, gold.Count));
-                left.Remove(i);
-                var at = i;
-                var total = 0L;
-                while (left.Count > 0)
-                {
-                    var next = left.MinBy(j => from[at][gold[j]]);
-                    total += Math.Min(from[at][gold[next]], 1000);
-                    left.Remove(next);
-                    at = next;
-                }
-
-                total += Math.Min(exitCost[gold[at]], 1000);
-                rest[i] = (int)Math.Min(total, Guide.Unreachable - 1);
-            }
-
-            var targets = gold.Select((c, i) => (c, rest[i])).ToArray();
-            return Nearer(now.To(targets), later.To(targets));
-        }
-
-        // The cheaper of the way over the grid as it is and the way once its holes have closed, which is a wait longer.
-        private static int[] Nearer(int[] now, int[] later)
-        {
-            const int RefillWait = 8;
-            var best = new int[now.Length];
-            for (var i = 0; i < now.Length; i++)
-            {
-                best[i] = Math.Min(now[i], later[i] >= Guide.Unreachable ? later[i] : later[i] + RefillWait);
-            }
-
-            return best;
-        }
-
-        // What makes two states the same for the search: the runner's cell, the gold, the open holes, the guards.
-        private static string Key(LevelData level, int runnerCell)
-        {
-            var b = new StringBuilder(96);
-            b.Append((char)runnerCell);
-            b.Append(level.goldComplete ? '+' : '-');
-            for (var y = 0; y < Guide.Rows; y++)
-            {
-                for (var x = 0; x < Guide.Columns; x++)
-                {
-                    var cell = level.map[x, y];
-                    if (cell.Base == TileKind.GOLD_T)
-                    {
-                        b.Append('g').Append((char)Guide.Cell(x, y));
-                    }
-                    else if (cell.Base == TileKind.BLOCK_T && cell.Act != TileKind.BLOCK_T)
-                    {
-                        b.Append('h').Append((char)Guide.Cell(x, y));
-                    }
-                }
-            }
-
-            foreach (var g in level.guardobjects)
-            {
-                if (g.GetComponent<GuardValues>() is { } v)
-                {
-                    b.Append('G').Append((char)Guide.Cell(Math.Clamp(v.posX, 0, Guide.Columns - 1), Math.Clamp(v.posY, 0, Guide.Rows - 1)));
-                    b.Append(v.hasGold > 0 ? '$' : '.').Append(v.action.Length > 4 ? v.action[4] : '?');
-                }
-            }
-
-            return b.ToString();
-        }
     }
 }

@@ -69,9 +69,6 @@ internal sealed class Probe : IDisposable
     /// <summary>Every step's controls so far, from the first step.</summary>
     public IReadOnlyList<HeldControls> Steps => steps;
 
-    /// <summary>The node of the search this game stands at, when it is left clean after a move.</summary>
-    public object? At { get; set; }
-
     public LevelData Level => LevelData.control ?? throw new InvalidOperationException("no level controller");
 
     public Runner Runner => Level.Runner?.GetComponent<Runner>() ?? throw new InvalidOperationException("no runner");

@@ -1,0 +1,81 @@
+using Quarnix.Game;
+
+namespace Quarnix.Tools.Solver;
+
+/// <summary>The distance still to go from every cell, in cells of the guard-free map: the search's estimate.</summary>
+internal static class Distance
+{
+    // An open hole refills in seconds: the way on from the first gold (and to the top row) is measured
+    // over the grid with its holes closed again; only the way to the first gold over the grid as it is.
+    public static int[] ToGo(LevelData level, TileKind[] terrain, bool allowDigging)
+    {
+        var refilled = Guide.RefilledTerrainOf(level.map);
+        var exitGuide = new Guide(refilled, laddersShown: true, allowDigging);
+        var exitCost = exitGuide.To(exitGuide.ExitCells().Select(c => (c, 0)));
+        var gold = new List<int>();
+        for (var y = 0; y < Guide.Rows; y++)
+        {
+            for (var x = 0; x < Guide.Columns; x++)
+            {
+                if (level.map[x, y].Base == TileKind.GOLD_T)
+                {
+                    gold.Add(Guide.Cell(x, y));
+                }
+            }
+        }
+
+        // Gold a guard carries is where the guard is.
+        foreach (var g in level.guardobjects)
+        {
+            if (g.IsAlive && g.GetComponent<GuardValues>() is { hasGold: > 0 } v)
+            {
+                gold.Add(Guide.Cell(Math.Clamp(v.posX, 0, Guide.Columns - 1), Math.Clamp(v.posY, 0, Guide.Rows - 1)));
+            }
+        }
+
+        var now = new Guide(terrain, level.goldComplete, allowDigging);
+        if (level.goldComplete || gold.Count == 0)
+        {
+            return Nearer(now.To(now.ExitCells().Select(c => (c, 0))), exitCost);
+        }
+
+        var later = new Guide(refilled, laddersShown: false, allowDigging);
+        var from = gold.Select(later.From).ToArray();
+
+        // From each gold, the rest greedily: nearest remaining gold next, the top row last.
+        var rest = new int[gold.Count];
+        for (var i = 0; i < gold.Count; i++)
+        {
+            var left = new HashSet<int>(Enumerable.Range(0, gold.Count));
+            left.Remove(i);
+            var at = i;
+            var total = 0L;
+            while (left.Count > 0)
+            {
+                var next = left.MinBy(j => from[at][gold[j]]);
+                total += Math.Min(from[at][gold[next]], 1000);
+                left.Remove(next);
+                at = next;
+            }
+
+            total += Math.Min(exitCost[gold[at]], 1000);
+            rest[i] = (int)Math.Min(total, Guide.Unreachable - 1);
+        }
+
+        var targets = gold.Select((c, i) => (c, rest[i])).ToArray();
+        return Nearer(now.To(targets), later.To(targets));
+    }
+
+    // The cheaper of the way over the grid as it is and the way once its holes have closed, which is a wait longer.
+    private static int[] Nearer(int[] now, int[] later)
+    {
+        const int RefillWait = 8;
+        var best = new int[now.Length];
+        for (var i = 0; i < now.Length; i++)
+        {
+            best[i] = Math.Min(now[i], later[i] >= Guide.Unreachable ? later[i] : later[i] + RefillWait);
+        }
+
+        return best;
+    }
+}
