@@ -6,7 +6,8 @@
 #   bench/measure-window.sh [ROUNDS] [FRAMES] [-- extra game options, e.g. --level 1]
 #
 # GAME and BARE name the two programs (defaults: the Release builds of desktop/ and bench/BareWindow, which this
-# script builds first). DISPLAY must be set (Xvfb works: Xvfb :99 -screen 0 1280x720x24 &).
+# script builds first); BARE_OPTIONS adds options to the bare window's runs (--shade, say). DISPLAY must be set
+# (Xvfb works: Xvfb :99 -screen 0 1280x720x24 &).
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 rounds="${1:-5}"
@@ -14,10 +15,11 @@ frames="${2:-601}"
 shift $(( $# >= 2 ? 2 : $# ))
 [ "${1:-}" = "--" ] && shift
 extra=("$@")
+read -r -a bare_extra <<<"${BARE_OPTIONS:-}"
 
 if [ -z "${GAME:-}" ]; then
     dotnet build "$root/desktop" -c Release -v q -nologo >/dev/null
-    GAME="$root/desktop/bin/Release/net10.0/Quarnix"
+    GAME="$root/desktop/bin/Release/r2r/Quarnix"
 fi
 if [ -z "${BARE:-}" ]; then
     dotnet build "$root/bench/BareWindow" -c Release -v q -nologo >/dev/null
@@ -39,9 +41,9 @@ median() { sort -g | awk '{ a[NR] = $1 } END { print (NR % 2) ? a[(NR + 1) / 2] 
 : >"$data/bare"
 for ((i = 0; i < rounds; i++)); do
     g1=$(run "$GAME" --data-dir "$data/d" --frames 1 "${extra[@]}")
-    b1=$(run "$BARE" --frames 1)
+    b1=$(run "$BARE" --frames 1 "${bare_extra[@]}")
     gn=$(run "$GAME" --data-dir "$data/d" --frames "$frames" "${extra[@]}")
-    bn=$(run "$BARE" --frames "$frames")
+    bn=$(run "$BARE" --frames "$frames" "${bare_extra[@]}")
     echo "$g1 $gn" >>"$data/game"
     echo "$b1 $bn" >>"$data/bare"
 done

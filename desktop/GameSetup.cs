@@ -41,11 +41,11 @@ internal static class GameSetup
     }
 
     /// <summary>
-    /// The window host's world: its own clock and audio output, log lines on standard error too. The window
-    /// shows the level panel: its pictures are decoded off the main thread as it first asks for them.
+    /// The window host's world options: log lines on standard error too, and the level panel's pictures decoded
+    /// off the main thread as it first asks for them. Reads and checks the files the options name.
     /// </summary>
-    public static World CreateWorld(LaunchOptions options, IAudioOutput audio, IClock clock) =>
-        GameWorld.Create(WorldOptions(options, logToStandardError: true) with { Thumbnails = Quarnix.Game.Thumbnails.ThumbnailDecoding.Background }, audio, clock);
+    public static GameWorldOptions WindowWorldOptions(LaunchOptions options) =>
+        WorldOptions(options, logToStandardError: true) with { Thumbnails = Quarnix.Game.Thumbnails.ThumbnailDecoding.Background };
 
     /// <summary>The scene to open, or null when --scene names one the game does not have.</summary>
     public static string? FirstScene(LaunchOptions options, World world)

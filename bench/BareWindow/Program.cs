@@ -6,12 +6,14 @@ using Raylib_cs;
 // same window, draws a 28 x 16 grid of textured tiles, a few sprites and a line of text into a render texture
 // of the view and blits it letterboxed, so a frame of the game can be set beside it (see README, Benchmarks).
 //
-//   BareWindow [--frames N] [--textures K]
+//   BareWindow [--frames N] [--textures K] [--shade]
 //
 // --textures K draws the tiles from K separate textures in turn instead of one atlas, to show what switching
-// textures costs. At the end it prints one line: frames, draw calls a frame, managed bytes allocated a frame.
+// textures costs. --shade lays a translucent rectangle over the whole view, as the start screen dims the level
+// under its menu, to show what filling the view once more costs a software renderer. At the end it prints one line: frames, draw calls a frame, managed bytes allocated a frame.
 var frames = 600;
 var textureCount = 1;
+var shade = false;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -22,8 +24,11 @@ for (var i = 0; i < args.Length; i++)
         case "--textures" when i + 1 < args.Length:
             textureCount = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture));
             break;
+        case "--shade":
+            shade = true;
+            break;
         default:
-            Console.Error.WriteLine("usage: BareWindow [--frames N] [--textures K]");
+            Console.Error.WriteLine("usage: BareWindow [--frames N] [--textures K] [--shade]");
             return 2;
     }
 }
@@ -91,6 +96,11 @@ for (var frame = 1; frame <= frames && !Raylib.WindowShouldClose(); frame++)
         var px = ((frame * (s + 1)) % (Columns * 10)) / 10f;
         var dest = new Rectangle((2 + px) * tileSize.X, (2 + (s * 2)) * tileSize.Y, tileSize.X, tileSize.Y);
         Raylib.DrawTexturePro(textures[s % textureCount], new Rectangle(TileW * (s % 8), 0, TileW, TileH), dest, Vector2.Zero, 0f, Color.White);
+    }
+
+    if (shade)
+    {
+        Raylib.DrawRectangle(0, 0, view.Texture.Width, view.Texture.Height, new Color(8, 10, 23, 168));
     }
 
     Raylib.DrawTextEx(font, "GOLD 12   GUARDS 6   LEVEL 001", new Vector2(40, 20), 30f, 3f, Color.White);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarnix.Game;
 using Quarnix.Platform.Audio;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
@@ -57,12 +58,13 @@ internal sealed class RaylibHost : IDisposable
 
         // The world takes its audio output when it is made, so the device comes first.
         var audio = RaylibAudioOutput.Open();
-        World world;
+        GameWorldOptions worldOptions;
         Quarnix.Game.Play.InputScript? script;
         try
         {
+            // The files the options name are read and checked before any window opens.
             script = GameSetup.Script(options);
-            world = GameSetup.CreateWorld(options, audio, options.FrameTime is { } frameTime ? new Quarnix.Platform.Hosting.FixedClock(frameTime) : new StopwatchClock());
+            worldOptions = GameSetup.WindowWorldOptions(options);
         }
 #pragma warning disable CA1031 // a game that cannot start says why in one line, not with a crash dump
         catch (Exception e)
@@ -73,21 +75,40 @@ internal sealed class RaylibHost : IDisposable
             return FailureExitCode;
         }
 
+        // The window opens while the art, drawn on a pool thread since the program started, is finished: the
+        // world below takes it then, instead of waiting for it before the window is even asked for.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            (audio as IDisposable)?.Dispose();
+            Console.Error.WriteLine("Quarnix could not open its window (raylib's reason is above).");
+            return FailureExitCode;
+        }
+
+        World world;
+        try
+        {
+            world = GameWorld.Create(worldOptions, audio, options.FrameTime is { } frameTime ? new Quarnix.Platform.Hosting.FixedClock(frameTime) : new StopwatchClock());
+        }
+#pragma warning disable CA1031 // a game that cannot start says why in one line, not with a crash dump
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            Raylib.CloseWindow();
+            (audio as IDisposable)?.Dispose();
+            Console.Error.WriteLine($"Quarnix could not start: {e.Message}");
+            return FailureExitCode;
+        }
+
         RaylibLog.RouteTo(world.Log);
         try
         {
             if (GameSetup.FirstScene(options, world) is not { } scene)
             {
+                Raylib.CloseWindow();
                 Console.Error.WriteLine($"quarnix: no scene named '{options.Scene}' (see --help)");
                 return CommandLine.UsageExitCode;
-            }
-
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-            if (!Raylib.IsWindowReady())
-            {
-                Console.Error.WriteLine("Quarnix could not open its window (raylib's reason is above).");
-                return FailureExitCode;
             }
 
             using var host = new RaylibHost(options, world, audio) { script = script };
