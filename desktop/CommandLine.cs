@@ -23,6 +23,12 @@ internal sealed record LaunchOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Print the version and exit (--version).</summary>
+    public bool ShowVersion { get; init; }
+
+    /// <summary>Write the game's icon as PNG files at every size and as a Windows .ico into this folder, then exit (--export-icons).</summary>
+    public string? ExportIconsDirectory { get; init; }
+
     /// <summary>Run without a window, as fast as possible, and report what happened as JSON (--headless).</summary>
     public bool Headless { get; init; }
 
@@ -115,6 +121,10 @@ internal static class CommandLine
             static (o, v) => o with { AdUnit = v }),
         new("--capture-thumbnails", "[FROM-TO]", "make level thumbnails (default: level 170) into the data directory",
             static (o, v) => o with { CaptureThumbnails = Range(v) }, ValueOptional: true),
+        new("--export-icons", "DIR", "write the game's icon into DIR (quarnix-N.png for each size, quarnix.ico), for packaging",
+            static (o, v) => o with { ExportIconsDirectory = NonEmpty(v, "--export-icons") }),
+        new("--version", null, "show the version and exit",
+            static (o, _) => o with { ShowVersion = true }),
         new("--help", null, "show this text and exit",
             static (o, _) => o with { ShowHelp = true }),
     ];

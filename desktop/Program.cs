@@ -15,6 +15,26 @@ if (options.ShowHelp)
     return 0;
 }
 
+if (options.ShowVersion)
+{
+    Console.WriteLine(Quarnix.Game.GameVersion.Describe());
+    return 0;
+}
+
+if (options.ExportIconsDirectory is { } iconFolder)
+{
+    try
+    {
+        Quarnix.Desktop.Packaging.IconExport.Write(iconFolder);
+        return 0;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"quarnix: could not write the icons into '{iconFolder}': {e.Message}");
+        return 1;
+    }
+}
+
 // The art and the sounds are made side by side while the host starts.
 Quarnix.Game.QuarnixGame.PrepareContent();
 

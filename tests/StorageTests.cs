@@ -275,6 +275,35 @@ public sealed class StorageTests : IDisposable
         }
     }
 
+    // The rule of the other desktop systems, checked here since the game cannot run on them in this suite.
+    [Theory]
+    [InlineData("MacOS", null, "/home/ann", null, "/home/ann/Library/Application Support/Quarnix")]
+    [InlineData("MacOS", null, null, null, null)]
+    [InlineData("MacOS", "/games/q", "/home/ann", null, "/games/q")]
+    [InlineData("Windows", null, null, @"C:\Users\Ann\AppData\Roaming", @"C:\Users\Ann\AppData\Roaming\Quarnix")]
+    [InlineData("Windows", null, null, @"C:\Users\Ann\AppData\Roaming\", @"C:\Users\Ann\AppData\Roaming\Quarnix")]
+    [InlineData("Windows", null, null, @"\\server\ann", @"\\server\ann\Quarnix")]
+    [InlineData("Windows", null, null, "AppData", null)]
+    [InlineData("Windows", null, null, null, null)]
+    public void Each_system_has_its_own_per_user_data_folder(string system, string? quarnix, string? home, string? appData, string? expected)
+    {
+        Directory.CreateDirectory(dir);
+        var env = new Dictionary<string, string?>
+        {
+            ["QUARNIX_DATA_DIR"] = quarnix,
+            ["HOME"] = home == "/home/ann" ? dir : home,
+            ["APPDATA"] = appData,
+            ["XDG_DATA_HOME"] = "/xdg", // read on Linux alone
+        };
+        expected = expected?.Replace("/home/ann", dir, StringComparison.Ordinal);
+
+        var found = DataPaths.DefaultDataDirectory(
+            "Quarnix", "QUARNIX_DATA_DIR", name => env.GetValueOrDefault(name), Enum.Parse<DataPaths.HostSystem>(system), out var problem);
+
+        Assert.Equal(expected, found);
+        Assert.Equal(expected is null, problem is not null);
+    }
+
     // The first byte of the first broken sequence is named, with its line and its column in characters.
     [Theory]
     [InlineData(new byte[] { 0x61, 0xFF }, "byte 0xFF at line 1, column 2 (byte offset 1)")]

@@ -165,7 +165,7 @@ public static class StartScene
 
         world.CreateText("Keys", canvas, "Enter: play     Arrows: choose a level     Esc: back", 18f, Dim)
             .RectTransform.Place(BottomCentre, BottomCentre, new Vector2(0f, 22f), new Vector2(900f, 26f));
-        world.CreateText("Version", canvas, "v1.0", 16f, Dim, TextAlign.Right)
+        world.CreateText("Version", canvas, $"v{GameVersion.Number}", 16f, Dim, TextAlign.Right)
             .RectTransform.Place(BottomRight, BottomRight, new Vector2(-20f, 22f), new Vector2(120f, 24f));
         return new StartScreen(start, quit);
     }

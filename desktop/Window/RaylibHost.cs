@@ -86,6 +86,8 @@ internal sealed class RaylibHost : IDisposable
             return FailureExitCode;
         }
 
+        WindowIcon.Set();
+
         World world;
         try
         {
