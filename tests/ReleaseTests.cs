@@ -1,0 +1,77 @@
+using System.Buffers.Binary;
+using Quarnix.Desktop.Packaging;
+using Quarnix.Game;
+using Quarnix.Game.Art;
+using Quarnix.Game.Thumbnails;
+using Xunit;
+
+namespace Quarnix.Tests;
+
+/// <summary>What the release builds stand on: the version line and the icon files.</summary>
+public sealed class ReleaseTests
+{
+    [Theory]
+    [InlineData("1.0.0", "1.0.0", null)]
+    [InlineData("1.2.3+3f2a9c1d0b7e55aa66bb", "1.2.3", "3f2a9c1d0b7e")]
+    [InlineData("1.2.3+abc", "1.2.3", "abc")]
+    [InlineData("1.2.3+", "1.2.3", null)]
+    public void The_version_splits_into_its_number_and_commit(string informational, string number, string? commit)
+    {
+        Assert.Equal((number, commit), GameVersion.Split(informational));
+    }
+
+    [Fact]
+    public void The_build_carries_the_version_set_for_the_solution()
+    {
+        Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Number);
+        Assert.StartsWith($"Quarnix {GameVersion.Number}", GameVersion.Describe(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_icon_size_is_the_one_drawing_in_square_blocks()
+    {
+        var small = IconArt.Draw(IconArt.BaseSize);
+        foreach (var size in IconArt.Sizes)
+        {
+            var icon = IconArt.Draw(size);
+            var scale = size / IconArt.BaseSize;
+            Assert.Equal((size, size), (icon.Width, icon.Height));
+            for (var y = 0; y < size; y += 3)
+            {
+                for (var x = 0; x < size; x += 5)
+                {
+                    Assert.Equal(small.GetPixel(x / scale, y / scale), icon.GetPixel(x, y));
+                }
+            }
+        }
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => IconArt.Draw(20));
+    }
+
+    [Fact]
+    public void The_windows_icon_lists_each_png_frame_where_it_lies()
+    {
+        var frames = IconArt.Sizes.Select(s => (s, PngFile.Write(IconArt.Draw(s)))).ToList();
+
+        var ico = IconExport.Ico(frames);
+
+        Assert.Equal(0, BinaryPrimitives.ReadUInt16LittleEndian(ico));
+        Assert.Equal(1, BinaryPrimitives.ReadUInt16LittleEndian(ico.AsSpan(2)));
+        Assert.Equal(frames.Count, BinaryPrimitives.ReadUInt16LittleEndian(ico.AsSpan(4)));
+        for (var i = 0; i < frames.Count; i++)
+        {
+            var entry = ico.AsSpan(6 + (16 * i), 16);
+            var (size, png) = frames[i];
+            Assert.Equal(size == 256 ? 0 : size, entry[0]);
+            Assert.Equal(size == 256 ? 0 : size, entry[1]);
+            Assert.Equal(32, BinaryPrimitives.ReadUInt16LittleEndian(entry[6..]));
+            var length = (int)BinaryPrimitives.ReadUInt32LittleEndian(entry[8..]);
+            var offset = (int)BinaryPrimitives.ReadUInt32LittleEndian(entry[12..]);
+            Assert.Equal(png, ico.AsSpan(offset, length).ToArray());
+            var decoded = PngFile.Read(ico.AsSpan(offset, length), "frame");
+            Assert.Equal(size, decoded.Width);
+        }
+
+        Assert.Equal(6 + (16 * frames.Count) + frames.Sum(f => f.Item2.Length), ico.Length);
+    }
+}
