@@ -42,24 +42,30 @@ internal static class Distance
         var later = new Guide(refilled, laddersShown: false, allowDigging);
         var from = gold.Select(later.From).ToArray();
 
-        // From each gold, the rest greedily: nearest remaining gold next, the top row last.
+        // Every gold but the first is reached from some other gold: count for each the cheapest way in from
+        // another (a gold only the runner can reach first costs nothing if it is the first), then the cheapest
+        // way from a gold to the top row. Unlike a chain of nearest gold, this never runs into a dead end
+        // (the bottom gold first, with the others out of reach above it).
+        const int OutOfReach = 1000;
+        var into = new long[gold.Count];
+        for (var j = 0; j < gold.Count; j++)
+        {
+            into[j] = gold.Count == 1 ? 0 : OutOfReach;
+            for (var i = 0; i < gold.Count; i++)
+            {
+                if (i != j)
+                {
+                    into[j] = Math.Min(into[j], from[i][gold[j]]);
+                }
+            }
+        }
+
+        var all = into.Sum();
+        var exit = gold.Min(g => Math.Min(exitCost[g], OutOfReach));
         var rest = new int[gold.Count];
         for (var i = 0; i < gold.Count; i++)
         {
-            var left = new HashSet<int>(Enumerable.Range(0, gold.Count));
-            left.Remove(i);
-            var at = i;
-            var total = 0L;
-            while (left.Count > 0)
-            {
-                var next = left.MinBy(j => from[at][gold[j]]);
-                total += Math.Min(from[at][gold[next]], 1000);
-                left.Remove(next);
-                at = next;
-            }
-
-            total += Math.Min(exitCost[gold[at]], 1000);
-            rest[i] = (int)Math.Min(total, Guide.Unreachable - 1);
+            rest[i] = (int)Math.Min(all - into[i] + exit, Guide.Unreachable - 1);
         }
 
         var targets = gold.Select((c, i) => (c, rest[i])).ToArray();
