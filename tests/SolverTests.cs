@@ -105,6 +105,43 @@ public sealed class SolverTests
         Assert.True(LevelRun.Play(new LevelRunOptions { Level = level, Script = result.Script!, IsJoystick = true, Speed = 17 }).Won);
     }
 
+    [Theory]
+    [InlineData("dig through the floor", "--out", 0)]
+    [InlineData("gold sealed in solid brick", "--out", 1)]
+    [InlineData("dig through the floor", "--write", 2)]
+    [InlineData("dig through the floor", "--out-nowhere", 2)]
+    [InlineData("no such file", "--out", 2)]
+    public void The_solve_command_says_by_its_exit_code_whether_a_script_was_written(string level, string how, int exitCode)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quarnix-solve-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            // The 16-row form: it has no solution section for --write to fill.
+            var file = Path.Combine(dir, "level.txt");
+            if (Levels.TryGetValue(level, out var grid))
+            {
+                File.WriteAllText(file, string.Concat(Enumerable.Range(0, 16).Select(r => grid.Substring(r * 28, 28) + "\n")));
+            }
+
+            var script = Path.Combine(dir, how == "--out-nowhere" ? "missing/script.txt" : "script.txt");
+            string[] args = how == "--write" ? [file, "--write"] : [file, "--out", script, "--time-limit", "60"];
+
+            var code = Quarnix.Tools.LevelGen.SolveCommand.Run(args, TextWriter.Null);
+
+            Assert.Equal(exitCode, code);
+            Assert.Equal(exitCode == 0, File.Exists(script));
+            if (exitCode == 0)
+            {
+                Assert.True(LevelRun.Play(new LevelRunOptions { Level = grid!, Script = InputScript.Parse(File.ReadAllText(script)) }).Won);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     // The rows at the bottom of the grid, with a hidden ladder down column ladderColumn through every empty cell.
     private static string Level(int ladderColumn, params string[] rows)
     {

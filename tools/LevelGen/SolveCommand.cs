@@ -84,7 +84,17 @@ internal static class SolveCommand
         // levels/NNN.txt is level NNN: its per-level rules apply.
         number ??= int.TryParse(Path.GetFileNameWithoutExtension(path), NumberStyles.None, CultureInfo.InvariantCulture, out var fromName)
             && fromName is >= 1 and <= Settings.LevelCount ? fromName : 1;
-        var text = File.ReadAllText(path);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"LevelGen solve: cannot read {path}: {e.Message}");
+            return BadInput;
+        }
+
         var file = LevelFile.ParseAnyForm(text, number.Value, path);
         if (write && !text.Split('\n').Any(l => l.TrimEnd('\r') == "level:"))
         {
@@ -117,19 +127,28 @@ internal static class SolveCommand
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"solved in {run.ExitStep} fixed steps: {run.Digs} digs, {run.Traps} guards trapped, closest approach of a guard {(run.ClosestGuard is { } c ? c.ToString("0.00", CultureInfo.InvariantCulture) + " cells" : "none (no guards)")} ({cost})"));
         var scriptText = script.ToText();
-        if (write)
+        try
         {
-            File.WriteAllText(path, (file with { Seed = options.Seed, Solution = scriptText }).Write(), new UTF8Encoding(false));
-            output.WriteLine($"wrote the solution into {path}");
+            if (write)
+            {
+                File.WriteAllText(path, (file with { Seed = options.Seed, Solution = scriptText }).Write(), new UTF8Encoding(false));
+                output.WriteLine($"wrote the solution into {path}");
+            }
+            else if (outPath is not null)
+            {
+                File.WriteAllText(outPath, scriptText, new UTF8Encoding(false));
+                output.WriteLine($"wrote the script to {outPath}");
+            }
+            else
+            {
+                output.Write(scriptText);
+            }
         }
-        else if (outPath is not null)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            File.WriteAllText(outPath, scriptText, new UTF8Encoding(false));
-            output.WriteLine($"wrote the script to {outPath}");
-        }
-        else
-        {
-            output.Write(scriptText);
+            // Solved, but the script went nowhere: that is no success.
+            Console.Error.WriteLine($"LevelGen solve: cannot write the script to {(write ? path : outPath)}: {e.Message}");
+            return BadInput;
         }
 
         return Solved;
