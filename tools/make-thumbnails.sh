@@ -30,7 +30,9 @@ trap 'rm -rf "$tmp"' EXIT
 exe="${QUARNIX_EXE:-}"
 if [[ -z "$exe" ]]; then
     dotnet build "$root/desktop/Quarnix.Desktop.csproj" -c Release --artifacts-path "$tmp/art" -nologo -v quiet
-    exe="$tmp/art/bin/Quarnix.Desktop/release/Quarnix.dll"
+    # The Release build names its folder after the machine's runtime (release_linux-x64): take whichever it made.
+    exe="$(find "$tmp/art/bin/Quarnix.Desktop" -path '*/release*/Quarnix.dll' -not -path '*/publish/*' | head -n 1)"
+    [[ -n "$exe" ]] || { echo "make-thumbnails: the build made no Quarnix.dll" >&2; exit 1; }
 fi
 
 data="$tmp/data"
