@@ -77,6 +77,20 @@ public sealed class GameRandom
 
     public (uint, uint, uint, uint) State => (s0, s1, s2, s3);
 
+    /// <summary>
+    /// Puts the generator back into a state <see cref="State"/> gave, so a recorded attempt draws what it drew
+    /// when it was played. An all-zero state would only ever give zeros, and is refused.
+    /// </summary>
+    public void Restore((uint, uint, uint, uint) state)
+    {
+        if (state == default)
+        {
+            throw new ArgumentException("the all-zero state is not one the generator reaches", nameof(state));
+        }
+
+        (s0, s1, s2, s3) = state;
+    }
+
     private uint NextUInt()
     {
         var result = BitOperations.RotateLeft(s1 * 5, 7) * 9;

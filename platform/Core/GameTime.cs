@@ -23,6 +23,12 @@ public sealed class GameTime
 
     public double UnscaledTime { get; internal set; }
 
+    /// <summary>
+    /// How fast a host that paces frames to real time runs them: 2 runs two frames in the time of one (a replay
+    /// watched at 2x). The frames themselves, and so the play, are the same at any rate.
+    /// </summary>
+    public double PlaybackRate { get; set; } = 1.0;
+
     /// <summary>Length of one fixed step in game seconds.</summary>
     public double FixedDeltaTime { get; init; } = 0.02;
 

@@ -26,6 +26,9 @@ public sealed class SceneManager
     /// <summary>Called right after a scene has been built, before its objects start.</summary>
     public event Action<string>? Loaded;
 
+    /// <summary>Raised as a scene is left, before its objects go: whatever must be read from them is still there.</summary>
+    public event Action<string>? Unloading;
+
     private readonly List<string> history = [];
 
     public void Register(string name, Action<World> build)
@@ -61,6 +64,11 @@ public sealed class SceneManager
         if (!builders.TryGetValue(name, out var build))
         {
             throw new ArgumentException($"no scene named '{name}'", nameof(name));
+        }
+
+        if (ActiveSceneName.Length > 0)
+        {
+            Unloading?.Invoke(ActiveSceneName);
         }
 
         world.DestroySceneObjects();

@@ -162,6 +162,12 @@ public sealed class World : IDisposable
     /// </summary>
     public event Action? FrameStarting;
 
+    /// <summary>
+    /// Raised once a frame's input is in (a click on the pause button has stopped the clock, say), just before the
+    /// frame's game time is read from the time scale: a replay sets and reads the pace of each frame here.
+    /// </summary>
+    public event Action? FrameTiming;
+
     /// <summary>Raised after every fixed step and its contacts: traces read the state here.</summary>
     public event Action? FixedStepEnded;
 
@@ -350,6 +356,7 @@ public sealed class World : IDisposable
         }
 
         // (b) fixed steps
+        FrameTiming?.Invoke();
         var gameDelta = Math.Min(frameSeconds * Time.TimeScale, GameTime.MaxGameTimePerFrame);
         Time.DeltaTime = (float)gameDelta;
         Time.Time += gameDelta;
@@ -711,37 +718,65 @@ public sealed class World : IDisposable
         h.Add(Scenes.ActiveSceneName);
         foreach (var o in objects)
         {
-            if (o.IsDestroyed)
+            if (!o.IsDestroyed)
             {
-                continue;
-            }
-
-            h.Add(o.Name);
-            h.Add(o.Tag);
-            h.Add(o.ActiveSelf);
-            var p = o.Transform.Position;
-            h.Add(p.X);
-            h.Add(p.Y);
-            h.Add(p.Z);
-            foreach (var comp in o.Components)
-            {
-                switch (comp)
-                {
-                    case SpriteRenderer sr:
-                        h.Add(sr.Color.R);
-                        h.Add(sr.Color.G);
-                        h.Add(sr.Color.B);
-                        h.Add(sr.Color.A);
-                        h.Add(sr.Sprite?.Name ?? "");
-                        break;
-                    case Animator an:
-                        an.AddToHash(ref h);
-                        break;
-                }
+                AddToHash(ref h, o);
             }
         }
 
         return h.Value;
+    }
+
+    /// <summary>
+    /// The random generator's state and the objects <paramref name="include"/> picks, as <see cref="ComputeStateHash"/>
+    /// hashes them, without the clock, the frame and step counts or the scene: two runs of the same steps agree
+    /// on it whatever frames they ran in and whatever came before them in the world.
+    /// </summary>
+    public ulong ComputeObjectHash(Func<GameObject, bool> include)
+    {
+        ArgumentNullException.ThrowIfNull(include);
+        var h = new StateHasher();
+        var (a, b, c, d) = Random.State;
+        h.Add(a);
+        h.Add(b);
+        h.Add(c);
+        h.Add(d);
+        foreach (var o in objects)
+        {
+            if (!o.IsDestroyed && include(o))
+            {
+                AddToHash(ref h, o);
+            }
+        }
+
+        return h.Value;
+    }
+
+    private static void AddToHash(ref StateHasher h, GameObject o)
+    {
+        h.Add(o.Name);
+        h.Add(o.Tag);
+        h.Add(o.ActiveSelf);
+        var p = o.Transform.Position;
+        h.Add(p.X);
+        h.Add(p.Y);
+        h.Add(p.Z);
+        foreach (var comp in o.Components)
+        {
+            switch (comp)
+            {
+                case SpriteRenderer sr:
+                    h.Add(sr.Color.R);
+                    h.Add(sr.Color.G);
+                    h.Add(sr.Color.B);
+                    h.Add(sr.Color.A);
+                    h.Add(sr.Sprite?.Name ?? "");
+                    break;
+                case Animator an:
+                    an.AddToHash(ref h);
+                    break;
+            }
+        }
     }
 
     public void Dispose()

@@ -103,6 +103,11 @@ public enum Key
     RightShift,
     LeftControl,
     RightControl,
+    Period,
+    Minus,
+
+    /// <summary>The key with '=' and '+' on it, and the keypad's '+'.</summary>
+    Plus,
 }
 
 public enum GamepadButton
