@@ -62,6 +62,12 @@ internal sealed record LaunchOptions
     /// <summary>Let the window run frames as fast as it can where vsync does not hold it (--uncapped), for measurements.</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Window: write every attempt to this file as well (--record).</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this replay (--replay): in the window to watch, headless to check its hashes.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>Make level thumbnails (--capture-thumbnails [FROM-TO]); the range is 1-based and inclusive.</summary>
     public (int From, int To)? CaptureThumbnails { get; init; }
 }
@@ -117,6 +123,10 @@ internal static class CommandLine
             static (o, _) => o with { Uncapped = true }),
         new("--input", "FILE", "a script of held controls per fixed step (see README)",
             static (o, v) => o with { InputPath = NonEmpty(v, "--input") }),
+        new("--record", "FILE", "window: write each attempt at a level to FILE as a replay as well (the last one stays)",
+            static (o, v) => o with { RecordPath = NonEmpty(v, "--record") }),
+        new("--replay", "FILE", "watch the replay in FILE; headless: play it and check its hashes (exit 1 when they differ)",
+            static (o, v) => o with { ReplayPath = NonEmpty(v, "--replay") }),
         new("--ad-unit", "ID", "the interstitial ad unit (else $QUARNIX_AD_UNIT, else the house ad); empty: no ads",
             static (o, v) => o with { AdUnit = v }),
         new("--capture-thumbnails", "[FROM-TO]", "make level thumbnails (default: level 170) into the data directory",

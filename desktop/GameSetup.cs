@@ -56,7 +56,7 @@ internal static class GameSetup
         // --level opens straight into play; the thumbnail tool has a scene of its own.
         var scene = options.Scene
             ?? (options.CaptureThumbnails is not null ? Quarnix.Game.Thumbnails.ThumbnailTool.SceneName
-            : options.Level is not null || options.LevelTextPath is not null ? Quarnix.Game.Scenes.GameScene.Name
+            : options.Level is not null || options.LevelTextPath is not null || options.ReplayPath is not null ? Quarnix.Game.Scenes.GameScene.Name
             : QuarnixGame.FirstScene);
         return world.Scenes.IsRegistered(scene) ? scene : null;
     }
@@ -85,6 +85,25 @@ internal static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(options);
         return options.InputPath is { } path ? InputScript.Parse(ReadOptionFile("--input", path)) : null;
+    }
+
+    /// <summary>The replay of --replay, or null without one. Throws <see cref="FormatException"/> on a damaged file.</summary>
+    public static Replay? Replay(LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.ReplayPath is not { } path)
+        {
+            return null;
+        }
+
+        try
+        {
+            return Quarnix.Game.Play.Replay.Parse(ReadOptionFile("--replay", path));
+        }
+        catch (FormatException e)
+        {
+            throw new FormatException($"--replay {path}: {e.Message}", e);
+        }
     }
 
     /// <summary>

@@ -38,5 +38,10 @@ if (options.ExportIconsDirectory is { } iconFolder)
 // The art and the sounds are made side by side while the host starts.
 Quarnix.Game.QuarnixGame.PrepareContent();
 
+if (options.Headless && options.ReplayPath is not null)
+{
+    return Quarnix.Desktop.Headless.ReplayCheckRun.Run(options);
+}
+
 // The headless mode needs no display: it is picked before any window is asked for.
 return options.Headless || options.BatchPath is not null ? Quarnix.Desktop.Headless.HeadlessRun.Run(options) : RaylibHost.Run(options);

@@ -74,7 +74,20 @@ public static class GameScene
         BuildControls(world, level);
         BuildBanners(world, level);
         BuildPausePanel(world, level);
-        world.CreateObject("DesktopControls").AddComponent<DesktopControls>();
+
+        // A replay being watched holds the controls in place of the player; otherwise the attempt is recorded,
+        // after the keys are read and before the runner moves.
+        if (Play.Replays.IsWatching(world))
+        {
+            world.CreateObject(Play.ReplayPlayer.ObjectName).AddComponent<Play.ReplayPlayer>();
+        }
+        else
+        {
+            // On the controls' own object: the world's state hash (the golden runs) sees no new object.
+            var controls = world.CreateObject("DesktopControls");
+            controls.AddComponent<DesktopControls>();
+            controls.AddComponent<Play.ReplayRecorder>();
+        }
     }
 
     // ------------------------------------------------------------------ the counters

@@ -249,6 +249,12 @@ public sealed class LevelData : Component
     /// <summary>The level again from the start, after a death or on the player's restart. Every third restart shows an advertisement.</summary>
     public void reload()
     {
+        // A replay ends where its attempt ended: the player leaves it, the game does not move on.
+        if (Play.Replays.IsWatching(World))
+        {
+            return;
+        }
+
         World.Time.TimeScale = 1f;
         if (Settings.control is { } settings)
         {
@@ -266,6 +272,11 @@ public sealed class LevelData : Component
     /// <summary>The next level, after the last wraps round to the first; an advertisement comes between every two.</summary>
     public void NextLevel()
     {
+        if (Play.Replays.IsWatching(World))
+        {
+            return;
+        }
+
         if (Settings.control is { } settings)
         {
             if (settings.Level == settings.levelGotGuard.Length)

@@ -663,7 +663,9 @@ public sealed class Runner : GridActor
     private IEnumerator goNextLevel()
     {
         var level = LevelData.control!;
-        if (Settings.control is { } settings)
+
+        // A replay being watched saves no progress.
+        if (Settings.control is { } settings && !Play.Replays.IsWatching(World))
         {
             var i = settings.Level - 1;
             if (level.gotGuardCount > settings.levelGotGuard[i])

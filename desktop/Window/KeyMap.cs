@@ -53,6 +53,12 @@ internal static class KeyMap
             (KeyboardKey.RightShift, Key.RightShift),
             (KeyboardKey.LeftControl, Key.LeftControl),
             (KeyboardKey.RightControl, Key.RightControl),
+            (KeyboardKey.Period, Key.Period),
+            (KeyboardKey.KpDecimal, Key.Period),
+            (KeyboardKey.Minus, Key.Minus),
+            (KeyboardKey.KpSubtract, Key.Minus),
+            (KeyboardKey.Equal, Key.Plus),
+            (KeyboardKey.KpAdd, Key.Plus),
         };
 
         // Letters and digits run in the same order in both enums.

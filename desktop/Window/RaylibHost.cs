@@ -34,6 +34,7 @@ internal sealed class RaylibHost : IDisposable
     private bool screenshotTaken;
 
     private Quarnix.Game.Play.InputScript? script;
+    private Quarnix.Platform.Hosting.FixedFrames? pump;
 
     private RaylibHost(LaunchOptions options, World world, IAudioOutput audio)
     {
@@ -60,11 +61,13 @@ internal sealed class RaylibHost : IDisposable
         var audio = RaylibAudioOutput.Open();
         GameWorldOptions worldOptions;
         Quarnix.Game.Play.InputScript? script;
+        Quarnix.Game.Play.Replay? replay;
         try
         {
             // The files the options name are read and checked before any window opens.
             script = GameSetup.Script(options);
             worldOptions = GameSetup.WindowWorldOptions(options);
+            replay = GameSetup.Replay(options);
         }
 #pragma warning disable CA1031 // a game that cannot start says why in one line, not with a crash dump
         catch (Exception e)
@@ -92,6 +95,7 @@ internal sealed class RaylibHost : IDisposable
         try
         {
             world = GameWorld.Create(worldOptions, audio, options.FrameTime is { } frameTime ? new Quarnix.Platform.Hosting.FixedClock(frameTime) : new StopwatchClock());
+            ReplaySetup.Install(world, options, replay);
         }
 #pragma warning disable CA1031 // a game that cannot start says why in one line, not with a crash dump
         catch (Exception e)
@@ -146,6 +150,7 @@ internal sealed class RaylibHost : IDisposable
         renderer.UseAtlas(TextureAtlas.Build(world.Sprites));
         try
         {
+            pump = new Quarnix.Platform.Hosting.FixedFrames(world);
             world.Scenes.LoadNow(scene);
             using var driver = script is not null ? new Quarnix.Game.Play.ScriptDriver(script, world) : null;
             var pacer = options.Uncapped ? null : new FramePacer(FramePacer.RateOf(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
@@ -161,6 +166,9 @@ internal sealed class RaylibHost : IDisposable
                 RunFrame(++frames);
                 pacer?.EndFrame();
             }
+
+            // An attempt cut short by closing the window is kept too.
+            world.Service<Quarnix.Game.Play.Replays>().FinishRecording();
 
             // What the frames cost, for measurements beside the bare window (bench/BareWindow).
             var warm = frames - WarmFrames;
@@ -195,7 +203,9 @@ internal sealed class RaylibHost : IDisposable
 
         UpdateLayout();
         var events = input.Collect(layout);
-        world.RunFrame(world.Clock.NextFrameSeconds(), events);
+        // The world runs in the headless host's frames, as many as real time calls for: play is the same frame for
+        // frame at any display rate, and a replay recorded here plays the same anywhere.
+        pump!.Run(world.Clock.NextFrameSeconds(), events);
         (audio as RaylibAudioOutput)?.Update();
 
         var last = frame == options.Frames || world.QuitRequested;
