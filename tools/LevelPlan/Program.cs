@@ -17,8 +17,8 @@ namespace Quarnix.Tools.LevelPlan;
 ///   LevelPlan FILE [--check]
 ///
 /// Without --check the route is played and, when it wins, the script goes into the file's solution section.
-/// With --check the committed solution is played as it stands. Either way one line of figures is printed:
-/// won, steps, digs, traps, guards killed, closest guard approach in tiles.
+/// With --check the committed solution is played by the game's own level runner, whose verdict is the proof.
+/// A route prints one line of figures: won, steps, digs, traps, guards killed, closest guard approach in tiles.
 /// </summary>
 internal static class Program
 {
@@ -286,51 +286,10 @@ internal static class Play
 
 internal sealed class PlanException(string message) : Exception(message);
 
-/// <summary>A committed input script played back as it stands.</summary>
-internal sealed class ScriptSource(List<Held> steps) : IStepSource
-{
-    private int index;
-
-    public string Where => "step " + index.ToString(CultureInfo.InvariantCulture);
-
-    public Held? Next(Probe probe) => index < steps.Count ? steps[index++] : null;
-}
-
 internal static class Script
 {
     private static readonly (string Name, Held Flag)[] Names =
         [("up", Held.Up), ("down", Held.Down), ("left", Held.Left), ("right", Held.Right), ("digleft", Held.DigLeft), ("digright", Held.DigRight)];
-
-    public static List<Held> Parse(string text)
-    {
-        var list = new List<Held>();
-        foreach (var raw in text.Split('\n'))
-        {
-            var line = raw.Trim();
-            if (line.Length == 0 || line.StartsWith('#'))
-            {
-                continue;
-            }
-
-            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            var n = int.Parse(parts[0], CultureInfo.InvariantCulture);
-            var h = Held.None;
-            if (parts[1] != "none")
-            {
-                foreach (var p in parts[1].Split('+'))
-                {
-                    h |= Names.First(x => x.Name == p).Flag;
-                }
-            }
-
-            for (var i = 0; i < n; i++)
-            {
-                list.Add(h);
-            }
-        }
-
-        return list;
-    }
 
     public static string Format(List<Held> steps)
     {
