@@ -107,7 +107,18 @@ public sealed record LevelFile
     /// <param name="number">The level's number (1-based), for the table rules' messages.</param>
     /// <param name="source">What to call the file in messages, such as its path.</param>
     /// <exception cref="LevelFileException">at the first fault, naming its line.</exception>
-    public static LevelFile Parse(string text, int number, string source)
+    public static LevelFile Parse(string text, int number, string source) => Parse(text, number, source, draft: false);
+
+    /// <summary>
+    /// Reads a level file as the editor keeps a draft: the header and the rows are checked as by
+    /// <see cref="Parse(string, int, string)"/>, and every cell must be in the legend, but the level may break the
+    /// table's rules for one level (no runner, no gold, too many guards): the editor lists those and refuses to play
+    /// such a level, but it must be able to open what it saved.
+    /// </summary>
+    /// <exception cref="LevelFileException">at the first fault, naming its line.</exception>
+    public static LevelFile ParseDraft(string text, string source) => Parse(text, 1, source, draft: true);
+
+    private static LevelFile Parse(string text, int number, string source, bool draft)
     {
         ArgumentNullException.ThrowIfNull(text);
         string[] lines = SplitLines(text);
@@ -182,9 +193,23 @@ public sealed record LevelFile
         }
 
         string grid = level.ToString();
+        if (draft)
+        {
+            int bad = grid.AsSpan().IndexOfAnyExcept(LevelTable.Legend);
+            if (bad >= 0)
+            {
+                int row = bad / LevelTable.Columns;
+                throw Fault(source, levelLine + 1 + row,
+                    $"the character at row {row}, column {bad % LevelTable.Columns} of the grid is not in the level legend \"{LevelTable.Legend}\"");
+            }
+        }
+
         try
         {
-            LevelTable.CheckLevel(grid, number);
+            if (!draft)
+            {
+                LevelTable.CheckLevel(grid, number);
+            }
         }
         catch (LevelTableException e)
         {
