@@ -27,6 +27,7 @@ internal static class SolveCommand
         var verbose = false;
         var replayEveryMove = false;
         int? workers = null;
+        double? greed = null;
         var limit = TimeSpan.FromSeconds(120);
         for (var i = 0; i < args.Length; i++)
         {
@@ -55,6 +56,10 @@ internal static class SolveCommand
                     break;
                 case "--workers" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var w) && w is >= 1 and <= 8:
                     workers = w;
+                    i++;
+                    break;
+                case "--greed" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var g) && g >= 0:
+                    greed = g;
                     i++;
                     break;
                 case "--replay-every-move":
@@ -113,6 +118,7 @@ internal static class SolveCommand
             Trace = verbose ? Console.Error.WriteLine : null,
             ReplayEveryMove = replayEveryMove,
             Workers = workers ?? new SolverOptions().Workers,
+            Greed = greed ?? new SolverOptions().Greed,
         };
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"solving {path} as level {options.LevelNumber} (seed {options.Seed}, {(options.IsJoystick ? "joystick" : "pad")}, keep-running {(options.IsKeepRunning ? "on" : "off")}, speed {options.Speed}{(dig ? "" : ", no digging")}), at most {limit.TotalSeconds:0.#} s"));
         var result = LevelSolver.Solve(file.Level, options);
@@ -157,7 +163,7 @@ internal static class SolveCommand
     private static int Usage(string problem)
     {
         Console.Error.WriteLine($"LevelGen solve: {problem}");
-        Console.Error.WriteLine("usage: LevelGen solve FILE [--seed S] [--time-limit SECONDS] [--out SCRIPT | --write] [--level N] [--no-dig] [--workers N] [--verbose] [--replay-every-move]");
+        Console.Error.WriteLine("usage: LevelGen solve FILE [--seed S] [--time-limit SECONDS] [--out SCRIPT | --write] [--level N] [--no-dig] [--workers N] [--greed G] [--verbose] [--replay-every-move]");
         return BadInput;
     }
 }
