@@ -102,12 +102,13 @@ public static class LevelSolver
             IsKeepRunning = options.IsKeepRunning,
             Speed = options.Speed,
         };
+
         // The games of one worker keep their progress in one directory: a fresh one for each game would cost
         // more than playing (making it and writing a first progress file take milliseconds; nothing in play
         // reads the progress). The winning script is checked from fresh progress.
         var directory = Path.Combine(Path.GetTempPath(), "quarnix-solve-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(directory);
-        var search = new Search(runOptions, directory, runOptions, options);
+        var search = new Search(runOptions, directory, options);
         try
         {
             return search.Run(clock);
@@ -175,9 +176,10 @@ public static class LevelSolver
         private int replays;
         private long stepsPlayed;
 
-        public Search(LevelRunOptions runOptions, string directory, LevelRunOptions checkOptions, SolverOptions options)
+        // The workers' games keep their progress under directory; the winning script is checked without it.
+        public Search(LevelRunOptions runOptions, string directory, SolverOptions options)
         {
-            this.checkOptions = checkOptions;
+            checkOptions = runOptions;
             this.options = options;
             workers = new Worker[Math.Clamp(options.Workers, 1, BatchSize)];
             for (var i = 0; i < workers.Length; i++)
