@@ -27,7 +27,7 @@ internal sealed class RaylibHost : IDisposable
     private readonly World world;
     private readonly IAudioOutput audio;
     private readonly RaylibRenderer renderer = new();
-    private readonly RaylibInput input = new();
+    private readonly RaylibInput input;
     private readonly DrawList drawList = new();
     private RenderTexture2D view;
     private ViewLayout layout;
@@ -41,6 +41,11 @@ internal sealed class RaylibHost : IDisposable
         this.options = options;
         this.world = world;
         this.audio = audio;
+        input = new RaylibInput(X11ButtonWatcher.Open(out var why));
+        if (why is not null)
+        {
+            world.Log.Info($"window: clicks shorter than a frame are not caught here ({why})");
+        }
     }
 
     /// <summary>Opens the window, runs the game until it quits or the window closes, and returns the exit code.</summary>
@@ -131,6 +136,7 @@ internal sealed class RaylibHost : IDisposable
     public void Dispose()
     {
         renderer.Dispose();
+        input.Dispose();
         if (view.Id != 0)
         {
             Raylib.UnloadRenderTexture(view);

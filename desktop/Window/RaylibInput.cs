@@ -7,9 +7,10 @@ namespace Quarnix.Desktop.Window;
 /// <summary>
 /// Turns raylib's polled input state into the engine's events, once per frame. raylib reports what is held now,
 /// so presses and releases are the differences from the previous frame. A key tapped inside one frame is caught from
-/// raylib's queue of presses; a mouse click inside one frame is not seen (raylib keeps no such queue for buttons).
+/// raylib's queue of presses; a mouse click inside one frame, which raylib does not see, is caught by a watcher of the
+/// display's own button events where there is one (X11), and given to the game as a press followed by a release.
 /// </summary>
-internal sealed class RaylibInput
+internal sealed class RaylibInput(X11ButtonWatcher? buttons = null) : IDisposable
 {
     private const int Gamepad = 0;
 
@@ -22,6 +23,7 @@ internal sealed class RaylibInput
     private readonly Dictionary<int, Vector2> touches = [];
     private readonly List<int> touchesGone = [];
     private readonly HashSet<KeyboardKey> tapped = [];
+    private readonly ClickCatcher clicks = new();
     private bool mouseHeld;
     private Vector2? mouseLast;
     private Vector2 stick;
@@ -41,6 +43,8 @@ internal sealed class RaylibInput
         CollectGamepad();
         return events;
     }
+
+    public void Dispose() => buttons?.Dispose();
 
     /// <summary>True in the frame F11, or Alt+Enter, went down: the host's key for window or whole screen.</summary>
     public static bool ToggleWindowModePressed() =>
@@ -122,6 +126,28 @@ internal sealed class RaylibInput
             }
 
             mouseLast = p;
+        }
+
+        if (buttons is not null)
+        {
+            var (presses, releases) = buttons.Take();
+            var lost = clicks.Lost(mouseHeld, down, presses, releases, Raylib.IsCursorOnScreen());
+            if (lost > 0 && buttons.PointerOnScreen() is { } screen)
+            {
+                var at = view.ToView(screen - Raylib.GetWindowPosition());
+                if (at != p)
+                {
+                    events.Add(InputEvent.Move(at, at - p));
+                    p = at;
+                    mouseLast = at;
+                }
+            }
+
+            for (; lost > 0; lost--)
+            {
+                events.Add(InputEvent.Down(p));
+                events.Add(InputEvent.Up(p));
+            }
         }
 
         if (down != mouseHeld)
