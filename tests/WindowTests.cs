@@ -102,7 +102,7 @@ public sealed class WindowTests
     }
 
     /// <summary>Runs the built executable (its dll is copied next to the tests) and waits for it to end.</summary>
-    private static GameRun RunGame(Action<IDictionary<string, string?>>? environment, params string[] args)
+    internal static GameRun RunGame(Action<IDictionary<string, string?>>? environment, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Quarnix.dll");
         Assert.True(File.Exists(dll), $"the desktop executable is not next to the tests: {dll}");
@@ -134,7 +134,7 @@ public sealed class WindowTests
         return new GameRun(process.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
     }
 
-    private sealed record GameRun(int ExitCode, string StandardOutput, string StandardError)
+    internal sealed record GameRun(int ExitCode, string StandardOutput, string StandardError)
     {
         public string Describe() => $"exit code {ExitCode}\nstdout:\n{StandardOutput}\nstderr:\n{StandardError}";
     }

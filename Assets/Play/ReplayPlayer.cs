@@ -351,6 +351,7 @@ public sealed class ReplayPlayer : Component
         else
         {
             message?.Value = r.Completed ? "End of the replay: level completed." : "End of the replay.";
+            World.Log.Info($"replay of level {r.Level}: {message?.Value} Every hash matched.");
         }
     }
 

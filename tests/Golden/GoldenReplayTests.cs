@@ -1,0 +1,39 @@
+using Quarnix.Game.Play;
+using Quarnix.Tests.Levels;
+using Quarnix.Tests.Playback;
+
+namespace Quarnix.Tests.Golden;
+
+/// <summary>
+/// Committed replays (tests/Golden/Replays, the committed solutions of levels across the table, recorded as the
+/// window records an attempt) play against the embedded table to the hashes they were recorded with. A change
+/// of the rules or of one of these levels breaks them on purpose: QUARNIX_WRITE_GOLDEN=1 records them again
+/// (and fails), and the commit says why.
+/// </summary>
+public sealed class GoldenReplayTests
+{
+    private static string PathOf(int level) =>
+        Path.Combine(Path.GetDirectoryName(LevelFolderTests.LevelsDirectory())!, "tests", "Golden", "Replays", $"{level:000}.replay");
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(51)]
+    [InlineData(100)]
+    [InlineData(162)]
+    [InlineData(183)]
+    public void A_committed_replay_plays_to_the_hashes_it_was_recorded_with(int level)
+    {
+        if (GoldenRun.WriteRequested)
+        {
+            File.WriteAllText(PathOf(level), ReplayRun.Record(ReplayDeterminismTests.Solution(level)).ToText());
+            Assert.Fail($"{PathOf(level)} recorded again: commit it only if play was meant to change");
+        }
+
+        Replay replay = Replay.Parse(File.ReadAllText(PathOf(level)));
+
+        ReplayCheck check = ReplayRun.Watch(replay);
+
+        Assert.True(replay.Completed, "a golden replay completes its level");
+        Assert.True(check.Matches, $"{check.State} after {check.Played} of {replay.TotalSteps} steps, parted {check.Parted}: {check.Message}");
+    }
+}
