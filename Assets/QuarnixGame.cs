@@ -45,5 +45,6 @@ public static class QuarnixGame
         GameScene.Register(world, content);
         StartScene.Register(world, content);
         CaptureScene.Register(world, content);
+        EditorScene.Register(world);
     }
 }

@@ -68,6 +68,12 @@ internal sealed record LaunchOptions
     /// <summary>Play this replay (--replay): in the window to watch, headless to check its hashes.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>Open the level editor (--editor [FILE]).</summary>
+    public bool Editor { get; init; }
+
+    /// <summary>The level file the editor opens (--editor FILE); null starts on an empty grid.</summary>
+    public string? EditorPath { get; init; }
+
     /// <summary>Make level thumbnails (--capture-thumbnails [FROM-TO]); the range is 1-based and inclusive.</summary>
     public (int From, int To)? CaptureThumbnails { get; init; }
 }
@@ -131,6 +137,8 @@ internal static class CommandLine
             static (o, v) => o with { AdUnit = v }),
         new("--capture-thumbnails", "[FROM-TO]", "make level thumbnails (default: level 170) into the data directory",
             static (o, v) => o with { CaptureThumbnails = Range(v) }, ValueOptional: true),
+        new("--editor", "[FILE]", "open the level editor, on the level file FILE when given (saved into the data directory's levels/)",
+            static (o, v) => o with { Editor = true, EditorPath = v.Length == 0 ? null : v }, ValueOptional: true),
         new("--export-icons", "DIR", "write the game's icon into DIR (quarnix-N.png for each size, quarnix.ico), for packaging",
             static (o, v) => o with { ExportIconsDirectory = NonEmpty(v, "--export-icons") }),
         new("--version", null, "show the version and exit",

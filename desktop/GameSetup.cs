@@ -53,6 +53,13 @@ internal static class GameSetup
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(world);
 
+        // --editor opens the editor, on its file when one is named.
+        if (options.Editor && options.Scene is null)
+        {
+            world.Service<Quarnix.Game.Editing.EditorSession>().OpenPath = options.EditorPath;
+            return Quarnix.Game.Scenes.EditorScene.Name;
+        }
+
         // --level opens straight into play; the thumbnail tool has a scene of its own.
         var scene = options.Scene
             ?? (options.CaptureThumbnails is not null ? Quarnix.Game.Thumbnails.ThumbnailTool.SceneName

@@ -77,6 +77,11 @@ public sealed class StartMenuKeys : Component
                 starting = true;
                 Control.ClickStart();
             }
+            else if (startScreen.ActiveInHierarchy && !starting && input.GetKeyDown(Key.E))
+            {
+                starting = true;
+                World.Scenes.LoadScene(EditorScene.Name);
+            }
 
             return;
         }

@@ -89,6 +89,7 @@ public static class StartScene
 
         start.StartButton.OnClick.AddListener(control.ClickStart);
         start.QuitButton.OnClick.AddListener(control.Quit);
+        start.EditButton.OnClick.AddListener(() => world.Scenes.LoadScene(EditorScene.Name));
         panel.BackButton.OnClick.AddListener(control.GoStart);
         controller.AddComponent<StartMenuKeys>(k =>
         {
@@ -137,7 +138,7 @@ public static class StartScene
         }
     }
 
-    private sealed record StartScreen(Button StartButton, Button QuitButton);
+    private sealed record StartScreen(Button StartButton, Button QuitButton, Button EditButton);
 
     private static StartScreen BuildStartScreen(World world, Transform canvas)
     {
@@ -163,11 +164,14 @@ public static class StartScene
         var quit = FramedButton(world, canvas, "QuitButton", "QUIT", 28f, SteelBlue, PanelBlue, Mist);
         quit.RectTransform.Place(Centre, Centre, new Vector2(0f, -158f), new Vector2(220f, 60f));
 
-        world.CreateText("Keys", canvas, "Enter: play     Arrows: choose a level     Esc: back", 18f, Dim)
+        var edit = FramedButton(world, canvas, "EditButton", "EDIT", 24f, SteelBlue, PanelBlue, Mist);
+        edit.RectTransform.Place(Centre, Centre, new Vector2(0f, -232f), new Vector2(220f, 52f));
+
+        world.CreateText("Keys", canvas, "Enter: play     E: edit levels     Arrows: choose a level     Esc: back", 18f, Dim)
             .RectTransform.Place(BottomCentre, BottomCentre, new Vector2(0f, 22f), new Vector2(900f, 26f));
         world.CreateText("Version", canvas, $"v{GameVersion.Number}", 16f, Dim, TextAlign.Right)
             .RectTransform.Place(BottomRight, BottomRight, new Vector2(-20f, 22f), new Vector2(120f, 24f));
-        return new StartScreen(start, quit);
+        return new StartScreen(start, quit, edit);
     }
 
     private sealed record LevelPanel(ScrollRect List, Text CompletedCount, Button BackButton, getLevelImage[] Buttons, Image[] Frames, GameObject[] Titles);

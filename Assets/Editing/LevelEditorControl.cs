@@ -1,0 +1,420 @@
+using System.Globalization;
+using System.Text;
+using Quarnix.Game.Art;
+using Quarnix.Game.Scenes;
+using Quarnix.Platform.Core;
+using Quarnix.Platform.Graphics;
+using Quarnix.Platform.Input;
+using Quarnix.Platform.UI;
+
+namespace Quarnix.Game.Editing;
+
+/// <summary>
+/// The editor at work: the mouse paints (a drag is one stroke, Shift+drag a rectangle), the keyboard moves a
+/// cursor and paints at it so no mouse is needed, and every change is shown at once with the live check. Questions
+/// (clear the grid? leave with unsaved changes?) take the next key: Y or Enter says yes, anything else no.
+/// </summary>
+public sealed class LevelEditorControl : Component
+{
+    public Camera? Camera;
+    public SpriteRenderer[] Cells = [];
+    public Text? Header;
+    public Text? Status;
+    public Text? Problems;
+    public Image[] Swatches = [];
+    public Image? Cursor;
+    public Image[] Marks = [];
+    public Text? Question;
+
+    private string shown = "";
+    private bool pointerPainting;
+    private (int X, int Y)? boxStart;
+    private Action? onYes;
+    private Action? onNo;
+
+    /// <summary>The draft being edited.</summary>
+    public LevelDraft Draft { get; private set; } = new();
+
+    /// <summary>The palette index of the kind painted (0 to 9, in the legend's order).</summary>
+    public int Selected { get; private set; } = 1;
+
+    /// <summary>The keyboard cursor's cell.</summary>
+    public (int X, int Y) CursorCell { get; private set; } = (0, 0);
+
+    /// <summary>What the last command did or why it was refused, as shown under the header.</summary>
+    public string Message { get; private set; } = "";
+
+    /// <summary>True while a question waits for its answer.</summary>
+    public bool Asking => onYes is not null;
+
+    private EditorSession Session => World.Service<EditorSession>();
+
+    private char Kind => Grid.Legend[Selected].Char;
+
+    public void Select(int kind)
+    {
+        Selected = Math.Clamp(kind, 0, Grid.Legend.Count - 1);
+        Recolour();
+    }
+
+    protected override void Start()
+    {
+        var session = Session;
+        if (session.OpenPath is { } path)
+        {
+            session.OpenPath = null;
+            Open(path, session);
+        }
+
+        Draft = session.Draft ??= new LevelDraft();
+        Recolour();
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        if (Asking)
+        {
+            Answer(input);
+            Refresh();
+            return;
+        }
+
+        Pointer(input);
+        Keys(input);
+        Refresh();
+    }
+
+    /// <summary>Saves the draft as the player's file, naming a new one on the first save.</summary>
+    public void Save()
+    {
+        if (World.DataDirectory is not { } dir)
+        {
+            Message = "cannot save: the game has no data directory";
+            return;
+        }
+
+        var levels = new PlayerLevels(dir);
+        var session = Session;
+        session.Name ??= levels.NewName();
+        try
+        {
+            levels.Save(session.Name, Draft);
+            var problems = Draft.Check();
+            Message = problems.Count == 0
+                ? $"saved as {session.Name}"
+                : $"saved as {session.Name}, a draft: it cannot be played until the check is clear";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Message = $"not saved: {e.Message}";
+        }
+    }
+
+    /// <summary>Leaves for the start screen, asking first when there are unsaved changes.</summary>
+    public void Leave()
+    {
+        if (Draft.IsDirty)
+        {
+            Ask("Leave without saving? Y: leave   S: save and leave   other keys: stay", Back, null);
+            return;
+        }
+
+        Back();
+    }
+
+    private void Back()
+    {
+        var session = Session;
+        session.Draft = null;
+        session.Name = null;
+        World.Scenes.LoadScene(StartScene.Name);
+    }
+
+    private void Open(string path, EditorSession session)
+    {
+        try
+        {
+            var file = PlayerLevels.Read(path);
+            session.Draft = new LevelDraft(file);
+            string name = Path.GetFileNameWithoutExtension(path);
+            bool inFolder = World.DataDirectory is { } dir
+                && string.Equals(Path.GetFullPath(Path.GetDirectoryName(path) ?? "."), new PlayerLevels(dir).Directory, StringComparison.Ordinal);
+
+            // A file from elsewhere is copied into the player's folder on its first save, never written over.
+            session.Name = inFolder || (PlayerLevels.NameFault(name) is null && World.DataDirectory is { } d && !new PlayerLevels(d).Exists(name))
+                ? name
+                : null;
+            session.Draft.MarkSaved();
+            Message = $"opened {path}";
+        }
+        catch (LevelFileException e)
+        {
+            Message = $"not opened: {e.Message}";
+        }
+    }
+
+    private void Ask(string question, Action yes, Action? no)
+    {
+        onYes = yes;
+        onNo = no;
+        Question!.Value = question;
+        Question.GameObject.SetActive(true);
+    }
+
+    private void Answer(InputState input)
+    {
+        if (!input.AnyPressThisFrame)
+        {
+            return;
+        }
+
+        Action? then = input.GetKeyDown(Key.Y) || input.GetKeyDown(Key.Enter) ? onYes
+            : input.GetKeyDown(Key.S) && Question!.Value.Contains("S: save", StringComparison.Ordinal) ? () =>
+            {
+                Save();
+                if (!Draft.IsDirty)
+                {
+                    Back();
+                }
+            }
+            : onNo;
+        onYes = null;
+        onNo = null;
+        Question!.GameObject.SetActive(false);
+        then?.Invoke();
+    }
+
+    private void Pointer(InputState input)
+    {
+        if (Camera is null)
+        {
+            return;
+        }
+
+        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        foreach (var e in input.Events)
+        {
+            if (e.PointerId != 0)
+            {
+                continue;
+            }
+
+            var cell = EditorScene.CellAt(Camera, World.Screen, e.Position);
+            switch (e.Kind)
+            {
+                case InputEventKind.PointerDown when cell is { } at:
+                    CursorCell = at;
+                    if (shift)
+                    {
+                        boxStart = at;
+                    }
+                    else
+                    {
+                        pointerPainting = true;
+                        Draft.BeginStroke();
+                        PaintAt(at);
+                    }
+
+                    break;
+                case InputEventKind.PointerMove when cell is { } at:
+                    CursorCell = at;
+                    if (pointerPainting)
+                    {
+                        PaintAt(at);
+                    }
+
+                    break;
+                case InputEventKind.PointerUp:
+                    if (pointerPainting)
+                    {
+                        pointerPainting = false;
+                        Draft.EndStroke();
+                    }
+                    else if (boxStart is { } from)
+                    {
+                        var to = cell ?? CursorCell;
+                        Draft.FillRectangle(from.X, from.Y, to.X, to.Y, Kind);
+                        boxStart = null;
+                        Message = $"filled the box with {Grid.Legend[Selected].Name}";
+                    }
+
+                    break;
+            }
+        }
+    }
+
+    private void Keys(InputState input)
+    {
+        bool ctrl = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
+        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        for (int k = 0; k < Grid.Legend.Count; k++)
+        {
+            if (input.GetKeyDown(Key.Digit0 + k))
+            {
+                Select(k);
+            }
+        }
+
+        var (x, y) = CursorCell;
+        if (input.GetKeyDown(Key.Left))
+        {
+            x--;
+        }
+
+        if (input.GetKeyDown(Key.Right))
+        {
+            x++;
+        }
+
+        if (input.GetKeyDown(Key.Up))
+        {
+            y--;
+        }
+
+        if (input.GetKeyDown(Key.Down))
+        {
+            y++;
+        }
+
+        CursorCell = (Math.Clamp(x, 0, Grid.MaxColumn), Math.Clamp(y, 0, Grid.MaxRow));
+        if (input.GetKeyDown(Key.Space))
+        {
+            PaintAt(CursorCell);
+        }
+        else if (input.GetKeyDown(Key.Backspace))
+        {
+            Draft.Paint(CursorCell.X, CursorCell.Y, Grid.EmptyChar);
+        }
+        else if (input.GetKeyDown(Key.F))
+        {
+            Draft.FloodFill(CursorCell.X, CursorCell.Y, Kind);
+            Message = $"flood-filled with {Grid.Legend[Selected].Name}";
+        }
+        else if (ctrl && (input.GetKeyDown(Key.Y) || (shift && input.GetKeyDown(Key.Z))))
+        {
+            Message = Draft.Redo() ? "redone" : "nothing to redo";
+        }
+        else if (ctrl && input.GetKeyDown(Key.Z))
+        {
+            Message = Draft.Undo() ? "undone" : "nothing to undo";
+        }
+        else if (ctrl && input.GetKeyDown(Key.S))
+        {
+            Save();
+        }
+        else if (input.GetKeyDown(Key.M))
+        {
+            Draft.MirrorLeftRight();
+            Message = "mirrored left to right";
+        }
+        else if (input.GetKeyDown(Key.N))
+        {
+            Ask("Clear the whole grid? Y: clear   other keys: keep it", () =>
+            {
+                Draft.Clear();
+                Message = "cleared (Ctrl+Z brings it back)";
+            }, null);
+        }
+        else if (input.GetKeyDown(Key.Escape))
+        {
+            Leave();
+        }
+    }
+
+    private void PaintAt((int X, int Y) cell)
+    {
+        char kind = Kind;
+        if (!Draft.Paint(cell.X, cell.Y, kind) && kind == Grid.GuardChar && Draft[cell.X, cell.Y] != Grid.GuardChar)
+        {
+            Message = $"no more guards: a level holds at most {LevelTable.MaxGuards}";
+        }
+    }
+
+    // The check's column is narrow: its lines are broken between words.
+    private static void Wrap(StringBuilder text, string line, int width)
+    {
+        int used = 0;
+        foreach (string word in line.Split(' '))
+        {
+            if (used > 0 && used + 1 + word.Length > width)
+            {
+                text.Append("\n  ");
+                used = 2;
+            }
+            else if (used > 0)
+            {
+                text.Append(' ');
+                used++;
+            }
+
+            text.Append(word);
+            used += word.Length;
+        }
+
+        text.Append('\n');
+    }
+
+    private void Recolour()
+    {
+        for (int k = 0; k < Swatches.Length; k++)
+        {
+            Swatches[k].Color = k == Selected ? UiTheme.Gold : UiTheme.SteelBlue;
+        }
+    }
+
+    private void Refresh()
+    {
+        string level = Draft.Level;
+        if (level != shown)
+        {
+            shown = level;
+            for (int i = 0; i < Cells.Length; i++)
+            {
+                char c = level[i];
+                Cells[i].Sprite = EditorScene.SpriteOf(c) is { } name ? World.Sprites.Load(name) : null;
+                Cells[i].SortingOrder = Grid.Entry(c).SortingOrder;
+
+                Cells[i].Color = EditorScene.TintOf(c);
+            }
+
+            var problems = Draft.Check();
+            var text = new StringBuilder(problems.Count == 0 ? "CHECK: ready to play\n" : "CHECK:\n");
+            int mark = 0;
+            foreach (var p in problems)
+            {
+                Wrap(text, "- " + p.Message, 22);
+                foreach (var (cx, cy) in p.Cells)
+                {
+                    if (mark < Marks.Length && Camera is not null)
+                    {
+                        EditorScene.PlaceOnCell(Marks[mark].RectTransform, Camera, World.Screen, cx, cy);
+                        Marks[mark++].GameObject.SetActive(true);
+                    }
+                }
+            }
+
+            for (; mark < Marks.Length; mark++)
+            {
+                Marks[mark].GameObject.SetActive(false);
+            }
+
+            if (Problems is not null)
+            {
+                Problems.Value = text.ToString().TrimEnd('\n');
+                int lines = Problems.Value.Count(ch => ch == '\n') + 1;
+                Problems.RectTransform.SizeDelta = new System.Numerics.Vector2(Problems.RectTransform.SizeDelta.X, lines * 22f);
+            }
+        }
+
+        if (Cursor is not null && Camera is not null)
+        {
+            EditorScene.PlaceOnCell(Cursor.RectTransform, Camera, World.Screen, CursorCell.X, CursorCell.Y);
+        }
+
+        Header?.Value = string.Create(CultureInfo.InvariantCulture,
+            $"LEVEL EDITOR   {Session.Name ?? "(not saved yet)"}{(Draft.IsDirty ? " *" : "")}   guards {Draft.GuardCount}/{LevelTable.MaxGuards}   painting: {Grid.Legend[Selected].Name}");
+        Status?.Value = Message;
+    }
+}

@@ -1,0 +1,168 @@
+using System.Globalization;
+using System.Numerics;
+using Quarnix.Game.Art;
+using Quarnix.Game.Editing;
+using Quarnix.Platform.Core;
+using Quarnix.Platform.Graphics;
+using Quarnix.Platform.UI;
+
+namespace Quarnix.Game.Scenes;
+
+/// <summary>
+/// The "Editor" scene: the 28 x 16 grid drawn with the game's tiles where play draws them, the palette of the ten
+/// legend kinds down the left, the live check down the right, and the header with the file's name, the guard
+/// count and what the last command did. <see cref="LevelEditorControl"/> does the editing.
+/// </summary>
+public static class EditorScene
+{
+    public const string Name = "Editor";
+
+    /// <summary>How many problem cells are marked at once; a level has at most this many cells wrong by far.</summary>
+    public const int MarkCount = 32;
+
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 TopCentre = new(0.5f, 1f);
+    private static readonly Vector2 BottomCentre = new(0.5f, 0f);
+    private static readonly Vector2 BottomLeft = Vector2.Zero;
+
+    public static void Register(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Scenes.Register(Name, Build);
+    }
+
+    private static void Build(World world)
+    {
+        SceneParts.AddSettings(world);
+        var camera = SceneParts.AddCamera(world);
+
+        var cells = new SpriteRenderer[Grid.Cells];
+        for (int i = 0; i < Grid.Cells; i++)
+        {
+            var o = world.CreateObject("Cell");
+            o.Transform.Position = new Vector3(TileMath.CenterX(i % Grid.Columns), TileMath.CenterY(i / Grid.Columns), 0f);
+            cells[i] = o.AddComponent<SpriteRenderer>();
+        }
+
+        var ground = world.Sprites.Load(SpriteNames.Ground);
+        for (int x = 0; x < Grid.Columns; x++)
+        {
+            var o = world.CreateObject("Ground");
+            o.Transform.Position = new Vector3(TileMath.CenterX(x), Grid.OriginY - Grid.TopToBottomRow - Grid.GroundBelowBottomRow, 0f);
+            o.AddComponent<SpriteRenderer>(r =>
+            {
+                r.Sprite = ground;
+                r.SortingOrder = 1;
+            });
+        }
+
+        var canvas = world.CreateCanvas("CanvasEditor").Transform;
+        var header = world.CreateText("Header", canvas, "", 26f, UiTheme.Gold, TextAlign.Left);
+        header.RectTransform.Place(TopLeft, TopLeft, new Vector2(20f, -8f), new Vector2(1240f, 34f));
+        var status = world.CreateText("Status", canvas, "", 18f, UiTheme.Pale, TextAlign.Left);
+        status.RectTransform.Place(TopLeft, TopLeft, new Vector2(20f, -42f), new Vector2(1240f, 24f));
+        world.CreateText("Keys", canvas,
+            "0-9 kind   arrows+Space paint   Backspace erase   Shift+drag box   F fill   Ctrl+Z/Y undo/redo   M mirror   N clear   Ctrl+S save   Esc back",
+            15f, UiTheme.Muted).RectTransform.Place(BottomCentre, BottomCentre, new Vector2(0f, 14f), new Vector2(1260f, 22f));
+
+        var swatches = new Image[Grid.Legend.Count];
+        for (int k = 0; k < Grid.Legend.Count; k++)
+        {
+            var entry = Grid.Legend[k];
+            var button = world.CreateButton("Kind " + entry.Char, canvas, UiTheme.SteelBlue);
+            button.RectTransform.Place(TopLeft, TopLeft, new Vector2(14f, -84f - (k * 52f)), new Vector2(176f, 46f));
+            var icon = world.CreateImage("Icon", button.Transform, TintOf(entry.Char), world.Sprites.Load(SpriteOf(entry.Char) ?? SpriteNames.Empty));
+            icon.RaycastTarget = false;
+            icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(32f, 35f));
+            world.CreateText("Label", button.Transform, k.ToString(CultureInfo.InvariantCulture) + " " + entry.Name, 17f, ColorF.White, TextAlign.Left)
+                .RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(128f, 40f));
+            swatches[k] = button.GetComponent<Image>()!;
+            int kind = k;
+            button.OnClick.AddListener(() => world.FindFirst<LevelEditorControl>()?.Select(kind));
+        }
+
+        var problems = world.CreateText("Problems", canvas, "", 17f, UiTheme.Pale, TextAlign.Left);
+        problems.RectTransform.Place(TopRight, TopRight, new Vector2(-10f, -84f), new Vector2(190f, 540f));
+
+        var cursor = world.CreateImage("Cursor", canvas, UiTheme.Gold.WithAlpha(0.45f));
+        cursor.RaycastTarget = false;
+        var marks = new Image[MarkCount];
+        for (int i = 0; i < MarkCount; i++)
+        {
+            marks[i] = world.CreateImage("Mark", canvas, ColorF.FromHex("#e0302a").WithAlpha(0.5f));
+            marks[i].RaycastTarget = false;
+            marks[i].GameObject.SetActive(false);
+        }
+
+        var question = world.CreateText("Question", canvas, "", 28f, ColorF.White);
+        question.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 60f));
+        var questionBack = world.CreateImage("QuestionBack", question.Transform, UiTheme.Night.WithAlpha(0.92f));
+        questionBack.RaycastTarget = false;
+        questionBack.RectTransform.FillParent();
+        question.GameObject.SetActive(false);
+
+        world.CreateObject("EditorControl").AddComponent<LevelEditorControl>(c =>
+        {
+            c.Camera = camera;
+            c.Cells = cells;
+            c.Header = header;
+            c.Status = status;
+            c.Problems = problems;
+            c.Swatches = swatches;
+            c.Cursor = cursor;
+            c.Marks = marks;
+            c.Question = question;
+        });
+    }
+
+    /// <summary>
+    /// The sprite the editor shows for a legend character: the game's own tile, with the two kinds a still picture
+    /// hides shown for what they are (the hidden ladder as its own faint ladder, the false brick as its own tile).
+    /// </summary>
+    public static string? SpriteOf(char c) => c switch
+    {
+        Grid.HiddenLadderChar => SpriteNames.HiddenLadder,
+        Grid.EmptyChar => null,
+        _ => Grid.Entry(c).Sprite,
+    };
+
+    /// <summary>
+    /// In play the false brick looks like a brick and the hidden ladder is not there at all; in the editor the one is
+    /// tinted and the other faint, so the designer sees what they are.
+    /// </summary>
+    public static ColorF TintOf(char c) => c switch
+    {
+        Grid.FalseBrickChar => ColorF.FromHex("#7fb8ff").WithAlpha(0.7f),
+        Grid.HiddenLadderChar => ColorF.White.WithAlpha(0.4f),
+        _ => ColorF.White,
+    };
+
+    /// <summary>The bottom-left corner of a cell in screen pixels (origin bottom-left), and the cell's size there.</summary>
+    public static (Vector2 Corner, Vector2 Size) CellOnScreen(Camera camera, ScreenInfo screen, int x, int y)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(screen);
+        float scale = screen.Height / (2f * camera.OrthographicSize);
+        var centre = camera.Transform.Position;
+        float left = TileMath.CenterX(x) - (Grid.TileWidth / 2f);
+        float bottom = TileMath.CenterY(y) - (Grid.TileHeight / 2f);
+        var corner = new Vector2(((left - centre.X) * scale) + (screen.Width / 2f), ((bottom - centre.Y) * scale) + (screen.Height / 2f));
+        return (corner, new Vector2(Grid.TileWidth * scale, Grid.TileHeight * scale));
+    }
+
+    /// <summary>The cell under a screen point, or null off the grid.</summary>
+    public static (int X, int Y)? CellAt(Camera camera, ScreenInfo screen, Vector2 point)
+    {
+        var (origin, size) = CellOnScreen(camera, screen, 0, Grid.MaxRow);
+        int x = (int)MathF.Floor((point.X - origin.X) / size.X);
+        int y = Grid.MaxRow - (int)MathF.Floor((point.Y - origin.Y) / size.Y);
+        return x is >= 0 and < Grid.Columns && y is >= 0 and < Grid.Rows ? (x, y) : null;
+    }
+
+    internal static void PlaceOnCell(RectTransform rect, Camera camera, ScreenInfo screen, int x, int y)
+    {
+        var (corner, size) = CellOnScreen(camera, screen, x, y);
+        rect.Place(BottomLeft, BottomLeft, corner, size);
+    }
+}

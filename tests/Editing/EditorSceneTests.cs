@@ -1,0 +1,154 @@
+using System.Numerics;
+using Quarnix.Game;
+using Quarnix.Game.Editing;
+using Quarnix.Game.Scenes;
+using Quarnix.Platform.Core;
+using Quarnix.Platform.Graphics;
+using Quarnix.Platform.Hosting;
+using Quarnix.Platform.Input;
+
+namespace Quarnix.Tests.Editing;
+
+public sealed class EditorSceneTests : IDisposable
+{
+    private readonly string dataDirectory = Directory.CreateTempSubdirectory("quarnix-editor-").FullName;
+    private readonly HeadlessHost host;
+
+    public EditorSceneTests()
+    {
+        host = GameWorld.CreateHeadless(new GameWorldOptions { DataDirectory = dataDirectory });
+    }
+
+    private World World => host.World;
+
+    private LevelEditorControl Editor => World.FindFirst<LevelEditorControl>()!;
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Directory.Delete(dataDirectory, recursive: true);
+    }
+
+    private Vector2 Centre(int x, int y)
+    {
+        var (corner, size) = EditorScene.CellOnScreen(World.FindFirst<Camera>()!, World.Screen, x, y);
+        return corner + (size / 2f);
+    }
+
+    private void Press(params Key[] keys)
+    {
+        foreach (var k in keys)
+        {
+            host.KeyDown(k);
+        }
+
+        host.RunFrame();
+        foreach (var k in keys.Reverse())
+        {
+            host.KeyUp(k);
+        }
+
+        host.RunFrame();
+    }
+
+    private void OpenEditor()
+    {
+        World.Scenes.LoadNow(StartScene.Name);
+        host.RunFrames(2);
+        Press(Key.E);
+        Assert.True(host.RunUntil(() => World.FindFirst<LevelEditorControl>() is not null, 60) >= 0);
+        host.RunFrame();
+    }
+
+    [Fact]
+    public void From_the_start_screen_a_level_is_drawn_by_mouse_and_keys_saved_and_played()
+    {
+        OpenEditor();
+        Assert.Equal(2, Editor.Draft.Check().Count);
+
+        // A drag along the bottom row is one stroke; a Shift+drag a box of solid brick.
+        host.PointerDown(Centre(0, 15));
+        for (int x = 1; x < Grid.Columns; x++)
+        {
+            host.PointerMove(Centre(x, 15));
+            host.RunFrame();
+        }
+
+        host.PointerUp(Centre(27, 15));
+        host.RunFrame();
+        Assert.Equal(1, Editor.Draft.UndoDepth);
+        Assert.Equal(new string('#', 28), Editor.Draft.Level[(15 * 28)..]);
+
+        host.KeyDown(Key.LeftShift);
+        host.PointerDown(Centre(10, 10));
+        host.RunFrame();
+        Press(Key.Digit2);
+        host.PointerMove(Centre(12, 11));
+        host.PointerUp(Centre(12, 11));
+        host.RunFrame();
+        host.KeyUp(Key.LeftShift);
+        host.RunFrame();
+        Assert.Equal(6, Editor.Draft.Level.Count(c => c == '@'));
+
+        // Without the mouse: the cursor to (3, 14), a runner; right twice, gold.
+        host.PointerMove(Centre(3, 14));
+        host.RunFrame();
+        Press(Key.Digit9);
+        Press(Key.Space);
+        Press(Key.Right);
+        Press(Key.Right);
+        Press(Key.Digit7);
+        Press(Key.Space);
+        Assert.Empty(Editor.Draft.Check());
+
+        // Undo takes the gold back and the check says so; redo returns it.
+        Press(Key.LeftControl, Key.Z);
+        Assert.Equal("no gold: place some", Assert.Single(Editor.Draft.Check()).Message);
+        Press(Key.LeftControl, Key.Y);
+        Assert.Empty(Editor.Draft.Check());
+
+        Press(Key.LeftControl, Key.S);
+        var levels = new PlayerLevels(dataDirectory);
+        Assert.Equal(["level 1"], levels.Names());
+        var saved = LevelFile.Parse(File.ReadAllText(levels.PathOf("level 1")), 1, "level 1");
+        Assert.Equal(Editor.Draft.Level, saved.Level);
+
+        // The saved level plays in the game's own runner: the runner walks right onto the gold.
+        var run = Quarnix.Game.Play.LevelRun.Play(new Quarnix.Game.Play.LevelRunOptions { Level = saved.Level, Script = Quarnix.Game.Play.InputScript.Parse("60 right") });
+        Assert.Equal(1, run.GoldTaken);
+    }
+
+    [Fact]
+    public void Leaving_with_unsaved_changes_asks_first_and_clear_asks_too()
+    {
+        OpenEditor();
+        Press(Key.Space);
+        Press(Key.N);
+        Assert.True(Editor.Asking);
+        Press(Key.Escape); // no: the grid stays
+        Assert.Equal('#', Editor.Draft[0, 0]);
+
+        Press(Key.Escape);
+        Assert.True(Editor.Asking);
+        Press(Key.Right); // any other key stays
+        Assert.NotNull(World.FindFirst<LevelEditorControl>());
+
+        Press(Key.Escape);
+        Press(Key.Y);
+        Assert.True(host.RunUntil(() => World.FindFirst<StartControl>() is not null, 60) >= 0);
+        Assert.Empty(new PlayerLevels(dataDirectory).Names());
+    }
+
+    [Fact]
+    public void A_damaged_file_given_to_the_editor_is_refused_naming_it_and_the_grid_starts_empty()
+    {
+        string path = Path.Combine(dataDirectory, "broken.txt");
+        File.WriteAllText(path, "title: x\nnote: y\nlevel:\nshort\n");
+        World.Service<EditorSession>().OpenPath = path;
+        World.Scenes.LoadNow(EditorScene.Name);
+        host.RunFrames(2);
+
+        Assert.StartsWith("not opened: " + path + ", line 4: row 0 has 5 characters", Editor.Message, StringComparison.Ordinal);
+        Assert.Equal(new string(' ', Grid.Cells), Editor.Draft.Level);
+    }
+}
