@@ -25,6 +25,7 @@ public sealed class LevelEditorControl : Component
     public Image? Cursor;
     public Image[] Marks = [];
     public Text? Question;
+    public LevelPicker? Picker;
 
     private string shown = "";
     private bool pointerPainting;
@@ -48,6 +49,9 @@ public sealed class LevelEditorControl : Component
     public bool Asking => onYes is not null;
 
     private EditorSession Session => World.Service<EditorSession>();
+
+    /// <summary>The player's file the draft saves to, null before its first save.</summary>
+    public string? SessionName => Session.Name;
 
     private char Kind => Grid.Legend[Selected].Char;
 
@@ -77,6 +81,13 @@ public sealed class LevelEditorControl : Component
         if (Asking)
         {
             Answer(input);
+            Refresh();
+            return;
+        }
+
+        if (Picker is { IsOpen: true })
+        {
+            Picker.Tick();
             Refresh();
             return;
         }
@@ -124,6 +135,58 @@ public sealed class LevelEditorControl : Component
         Back();
     }
 
+    /// <summary>Opens the player's file <paramref name="name"/>; false with the fault in words when it cannot be read.</summary>
+    public bool OpenNamed(string name, out string fault)
+    {
+        fault = "";
+        if (World.DataDirectory is not { } dir)
+        {
+            fault = "no data directory";
+            return false;
+        }
+
+        try
+        {
+            Draft = new PlayerLevels(dir).Load(name);
+        }
+        catch (LevelFileException e)
+        {
+            fault = $"not opened: {e.Message}";
+            return false;
+        }
+
+        Session.Draft = Draft;
+        Session.Name = name;
+        Message = $"opened {name}";
+        return true;
+    }
+
+    /// <summary>Starts on an empty grid, saved under a new name.</summary>
+    public void StartNew()
+    {
+        Draft = Session.Draft = new LevelDraft();
+        Session.Name = null;
+        Message = "a new level";
+    }
+
+    /// <summary>The file <paramref name="name"/> was deleted: the draft, if it was that file's, saves under a new name.</summary>
+    public void Forget(string name)
+    {
+        if (Session.Name == name)
+        {
+            Session.Name = null;
+        }
+    }
+
+    /// <summary>The file <paramref name="from"/> is now called <paramref name="to"/>.</summary>
+    public void Renamed(string from, string to)
+    {
+        if (Session.Name == from)
+        {
+            Session.Name = to;
+        }
+    }
+
     private void Back()
     {
         var session = Session;
@@ -160,7 +223,7 @@ public sealed class LevelEditorControl : Component
         onYes = yes;
         onNo = no;
         Question!.Value = question;
-        Question.GameObject.SetActive(true);
+        Question.Transform.Parent!.GameObject.SetActive(true);
     }
 
     private void Answer(InputState input)
@@ -171,20 +234,23 @@ public sealed class LevelEditorControl : Component
         }
 
         Action? then = input.GetKeyDown(Key.Y) || input.GetKeyDown(Key.Enter) ? onYes
-            : input.GetKeyDown(Key.S) && Question!.Value.Contains("S: save", StringComparison.Ordinal) ? () =>
-            {
-                Save();
-                if (!Draft.IsDirty)
-                {
-                    Back();
-                }
-            }
+            : input.GetKeyDown(Key.S) && Question!.Value.Contains("S: save", StringComparison.Ordinal) ? SaveThen(onYes)
             : onNo;
         onYes = null;
         onNo = null;
-        Question!.GameObject.SetActive(false);
+        Question!.Transform.Parent!.GameObject.SetActive(false);
         then?.Invoke();
     }
+
+    // Saves, and goes on only when the save worked, so nothing unsaved is left behind.
+    private Action SaveThen(Action? next) => () =>
+    {
+        Save();
+        if (!Draft.IsDirty)
+        {
+            next?.Invoke();
+        }
+    };
 
     private void Pointer(InputState input)
     {
@@ -303,6 +369,17 @@ public sealed class LevelEditorControl : Component
         else if (ctrl && input.GetKeyDown(Key.S))
         {
             Save();
+        }
+        else if (ctrl && input.GetKeyDown(Key.O) && Picker is not null)
+        {
+            if (Draft.IsDirty)
+            {
+                Ask("Open another level without saving this one? Y: open the list   S: save first   other keys: stay", Picker.Open, null);
+            }
+            else
+            {
+                Picker.Open();
+            }
         }
         else if (input.GetKeyDown(Key.M))
         {

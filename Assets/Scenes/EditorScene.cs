@@ -63,7 +63,7 @@ public static class EditorScene
         var status = world.CreateText("Status", canvas, "", 18f, UiTheme.Pale, TextAlign.Left);
         status.RectTransform.Place(TopLeft, TopLeft, new Vector2(20f, -42f), new Vector2(1240f, 24f));
         world.CreateText("Keys", canvas,
-            "0-9 kind   arrows+Space paint   Backspace erase   Shift+drag box   F fill   Ctrl+Z/Y undo/redo   M mirror   N clear   Ctrl+S save   Esc back",
+            "0-9 kind   arrows+Space paint   Backspace erase   Shift+drag box   F fill   Ctrl+Z/Y undo/redo   M mirror   N clear   Ctrl+S save   Ctrl+O my levels   Esc back",
             15f, UiTheme.Muted).RectTransform.Place(BottomCentre, BottomCentre, new Vector2(0f, 14f), new Vector2(1260f, 22f));
 
         var swatches = new Image[Grid.Legend.Count];
@@ -95,14 +95,27 @@ public static class EditorScene
             marks[i].GameObject.SetActive(false);
         }
 
-        var question = world.CreateText("Question", canvas, "", 28f, ColorF.White);
-        question.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 60f));
-        var questionBack = world.CreateImage("QuestionBack", question.Transform, UiTheme.Night.WithAlpha(0.92f));
-        questionBack.RaycastTarget = false;
-        questionBack.RectTransform.FillParent();
-        question.GameObject.SetActive(false);
+        // The question and the list of files go on a canvas of their own, drawn over the whole editor.
+        var over = world.CreateCanvas("CanvasEditorOver", sortOrder: 1).Transform;
+        var questionBack = world.CreateImage("QuestionBack", over, UiTheme.Night.WithAlpha(0.96f));
+        questionBack.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1180f, 70f));
+        var question = world.CreateText("Question", questionBack.Transform, "", 26f, ColorF.White);
+        question.RectTransform.FillParent();
+        questionBack.GameObject.SetActive(false);
 
-        world.CreateObject("EditorControl").AddComponent<LevelEditorControl>(c =>
+        var pickerPanel = world.CreateImage("Picker", over, UiTheme.Night.WithAlpha(0.96f));
+        pickerPanel.RectTransform.FillParent();
+        var pickerList = world.CreateText("List", pickerPanel.Transform, "", 22f, UiTheme.Pale, TextAlign.Left);
+        pickerList.RectTransform.FillParent().SizeDelta = new Vector2(-120f, -120f);
+        pickerPanel.GameObject.SetActive(false);
+        var editor = world.CreateObject("EditorControl");
+        var picker = editor.AddComponent<LevelPicker>(p =>
+        {
+            p.Panel = pickerPanel.GameObject;
+            p.List = pickerList;
+        });
+
+        editor.AddComponent<LevelEditorControl>(c =>
         {
             c.Camera = camera;
             c.Cells = cells;
@@ -113,7 +126,9 @@ public static class EditorScene
             c.Cursor = cursor;
             c.Marks = marks;
             c.Question = question;
+            c.Picker = picker;
         });
+        picker.Editor = editor.GetComponent<LevelEditorControl>();
     }
 
     /// <summary>

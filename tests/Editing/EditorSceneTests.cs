@@ -151,4 +151,60 @@ public sealed class EditorSceneTests : IDisposable
         Assert.StartsWith("not opened: " + path + ", line 4: row 0 has 5 characters", Editor.Message, StringComparison.Ordinal);
         Assert.Equal(new string(' ', Grid.Cells), Editor.Draft.Level);
     }
+
+    [Fact]
+    public void The_picker_lists_the_players_files_and_opens_renames_and_deletes_them()
+    {
+        var levels = new PlayerLevels(dataDirectory);
+        var drawn = new LevelDraft();
+        drawn.Paint(4, 4, '&');
+        levels.Save("alpha", drawn);
+        Directory.CreateDirectory(levels.Directory);
+        File.WriteAllText(levels.PathOf("broken"), "not a level\n");
+        OpenEditor();
+        var picker = World.FindFirst<LevelPicker>()!;
+
+        Press(Key.LeftControl, Key.O);
+        Assert.True(picker.IsOpen);
+        Assert.Equal("alpha", picker.Highlighted);
+
+        // The damaged file is refused naming it; the list stays open and nothing is lost.
+        Press(Key.Down);
+        Press(Key.Enter);
+        Assert.True(picker.IsOpen);
+        Assert.Contains(levels.PathOf("broken"), picker.Message, StringComparison.Ordinal);
+
+        // Renamed by typing: "broken" becomes "broken2"; a name taken already is refused.
+        Press(Key.R);
+        Press(Key.Digit2);
+        Press(Key.Enter);
+        Assert.Equal(["alpha", "broken2"], levels.Names());
+        Press(Key.R);
+        for (int i = 0; i < "broken2".Length; i++)
+        {
+            Press(Key.Backspace);
+        }
+
+        foreach (var k in new[] { Key.A, Key.L, Key.P, Key.H, Key.A, Key.Enter })
+        {
+            Press(k);
+        }
+
+        Assert.Contains("already", picker.Message, StringComparison.Ordinal);
+        Assert.Equal(["alpha", "broken2"], levels.Names());
+
+        // Deleted after a question: any key but Y keeps it.
+        Press(Key.D);
+        Press(Key.N);
+        Assert.Equal(2, levels.Names().Count);
+        Press(Key.D);
+        Press(Key.Y);
+        Assert.Equal(["alpha"], levels.Names());
+
+        Press(Key.Enter);
+        Assert.False(picker.IsOpen);
+        Assert.Equal('&', Editor.Draft[4, 4]);
+        Assert.Equal("alpha", Editor.SessionName);
+        Assert.False(Editor.Draft.IsDirty);
+    }
 }
