@@ -6,26 +6,29 @@ namespace Quarnix.Tests;
 
 public sealed class SoakTests
 {
-    // The CI's short soak: the first levels that carry a committed solution, each played once with random input
-    // and once from its solution, so the exit, the shown ladders and the save at a completion are all crossed.
+    // The CI's short soak: the first levels that carry a committed solution, an odd number of them as the full table
+    // has, over four rounds; every level is played twice with random input alone and twice from its solution, so
+    // the exit, the shown ladders and the save at a completion are all crossed.
     [Fact]
     public void A_short_soak_over_levels_with_solutions_breaks_no_invariant()
     {
         var (table, files, problems) = SoakLevels.Load(Levels.LevelFolderTests.LevelsDirectory());
         Assert.Empty(problems);
-        var solved = Enumerable.Range(0, table.Count).Where(i => !string.IsNullOrWhiteSpace(files[i]?.Solution)).Take(8).ToList();
-        Assert.NotEmpty(solved);
+        var solved = Enumerable.Range(0, table.Count).Where(i => !string.IsNullOrWhiteSpace(files[i]?.Solution)).Take(5).ToList();
+        Assert.Equal(5, solved.Count);
+        var runs = new List<SoakRun>();
 
         var report = Soak.Run(new SoakOptions
         {
-            Runs = 2 * solved.Count,
+            Runs = 4 * solved.Count,
             StepsPerRun = 1500,
             Levels = solved.Select(i => table[i]).ToList(),
             Files = solved.Select(i => files[i]).ToList(),
+            RunDone = runs.Add,
         });
 
         Assert.True(report.Breaks == 0, string.Join("\n", report.FirstBreaks));
-        Assert.Equal(solved.Count, report.RunsFromSolution);
+        Assert.All(runs.GroupBy(r => r.LevelNumber), level => Assert.Equal(2, level.Count(r => r.SolutionPrefix > 0)));
         Assert.True(report.Completions > 0 && report.LaddersShown > 0 && report.Saves > 0, report.Summary());
         Assert.Equal(report.RunsFromWholeSolution, report.WholeSolutionsCompleted);
         Assert.Equal(report.Steps, report.Checks);

@@ -162,7 +162,7 @@ public static class Soak
 
         // Every other run of a level that has a solution starts with it, in the options it was made for.
         InputScript? solution = null;
-        if (file is { Solution: var text } && !string.IsNullOrWhiteSpace(text) && (index + round) % 2 == 1)
+        if (file is { Solution: var text } && !string.IsNullOrWhiteSpace(text) && (levelIndex + round) % 2 == 1)
         {
             solution = InputScript.Parse(text);
         }
