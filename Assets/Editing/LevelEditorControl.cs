@@ -29,6 +29,7 @@ public sealed class LevelEditorControl : Component
 
     private string shown = "";
     private bool pointerPainting;
+    private bool erasing;
     private (int X, int Y)? boxStart;
     private Action? onYes;
     private Action? onNo;
@@ -285,12 +286,38 @@ public sealed class LevelEditorControl : Component
 
                     break;
                 case InputEventKind.PointerMove when cell is { } at:
+                    // A fast drag jumps cells between two events: the line between them is painted too.
+                    var last = CursorCell;
                     CursorCell = at;
-                    if (pointerPainting)
+                    if (pointerPainting || erasing)
                     {
-                        PaintAt(at);
+                        int steps = Math.Max(Math.Abs(at.X - last.X), Math.Abs(at.Y - last.Y));
+                        for (int s = 1; s <= steps; s++)
+                        {
+                            (int X, int Y) on = (last.X + (int)MathF.Round((at.X - last.X) * s / (float)steps),
+                                last.Y + (int)MathF.Round((at.Y - last.Y) * s / (float)steps));
+                            if (pointerPainting)
+                            {
+                                PaintAt(on);
+                            }
+                            else
+                            {
+                                Draft.Paint(on.X, on.Y, Grid.EmptyChar);
+                            }
+                        }
                     }
 
+                    break;
+                case InputEventKind.SecondaryDown when cell is { } at && !pointerPainting:
+                    // The right button erases, a drag of it in one stroke.
+                    CursorCell = at;
+                    erasing = true;
+                    Draft.BeginStroke();
+                    Draft.Paint(at.X, at.Y, Grid.EmptyChar);
+                    break;
+                case InputEventKind.SecondaryUp when erasing:
+                    erasing = false;
+                    Draft.EndStroke();
                     break;
                 case InputEventKind.PointerUp:
                     if (pointerPainting)

@@ -25,6 +25,7 @@ internal sealed class RaylibInput(X11ButtonWatcher? buttons = null) : IDisposabl
     private readonly HashSet<KeyboardKey> tapped = [];
     private readonly ClickCatcher clicks = new();
     private bool mouseHeld;
+    private bool secondaryHeld;
     private Vector2? mouseLast;
     private Vector2 stick;
     private bool focused = true;
@@ -154,6 +155,13 @@ internal sealed class RaylibInput(X11ButtonWatcher? buttons = null) : IDisposabl
         {
             mouseHeld = down;
             events.Add(down ? InputEvent.Down(p) : InputEvent.Up(p));
+        }
+
+        var secondary = Raylib.IsMouseButtonDown(MouseButton.Right);
+        if (secondary != secondaryHeld)
+        {
+            secondaryHeld = secondary;
+            events.Add(new InputEvent(secondary ? InputEventKind.SecondaryDown : InputEventKind.SecondaryUp, p));
         }
 
         var wheel = Raylib.GetMouseWheelMoveV();

@@ -19,6 +19,10 @@ public enum InputEventKind
     GamepadStick,
     FocusLost,
     FocusGained,
+
+    /// <summary>The mouse's second (right) button, at <see cref="InputEvent.Position"/>: the UI takes no clicks from it.</summary>
+    SecondaryDown,
+    SecondaryUp,
 }
 
 /// <summary>

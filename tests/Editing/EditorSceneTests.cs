@@ -66,17 +66,28 @@ public sealed class EditorSceneTests : IDisposable
         OpenEditor();
         Assert.Equal(2, Editor.Draft.Check().Count);
 
-        // A drag along the bottom row is one stroke; a Shift+drag a box of solid brick.
+        // A drag along the bottom row is one stroke, the cells a fast move jumps painted too; a Shift+drag a box of
+        // solid brick.
         host.PointerDown(Centre(0, 15));
-        for (int x = 1; x < Grid.Columns; x++)
-        {
-            host.PointerMove(Centre(x, 15));
-            host.RunFrame();
-        }
-
+        host.RunFrame();
+        host.PointerMove(Centre(3, 15));
+        host.RunFrame();
+        host.PointerMove(Centre(27, 15));
+        host.RunFrame();
         host.PointerUp(Centre(27, 15));
         host.RunFrame();
         Assert.Equal(1, Editor.Draft.UndoDepth);
+        Assert.Equal(new string('#', 28), Editor.Draft.Level[(15 * 28)..]);
+
+        // A right-button drag erases, as one step too.
+        host.Send(new InputEvent(InputEventKind.SecondaryDown, Centre(20, 15)));
+        host.RunFrame();
+        host.PointerMove(Centre(21, 15));
+        host.RunFrame();
+        host.Send(new InputEvent(InputEventKind.SecondaryUp, Centre(21, 15)));
+        host.RunFrame();
+        Assert.Equal(new string('#', 20) + "  ######", Editor.Draft.Level[(15 * 28)..]);
+        Press(Key.LeftControl, Key.Z);
         Assert.Equal(new string('#', 28), Editor.Draft.Level[(15 * 28)..]);
 
         host.KeyDown(Key.LeftShift);
