@@ -50,6 +50,9 @@ public sealed record GameWorldOptions
     /// <summary>Log lines go to standard error as well.</summary>
     public bool LogToStandardError { get; init; }
 
+    /// <summary>The least level of the lines that go to standard error (warnings; debug lines with --verbose).</summary>
+    public Quarnix.Platform.Core.LogLevel StandardErrorLevel { get; init; } = Quarnix.Platform.Core.LogLevel.Warning;
+
     public int ScreenWidth { get; init; } = 1280;
 
     public int ScreenHeight { get; init; } = 720;
@@ -122,6 +125,7 @@ public static class GameWorld
         LogFileName = o.LogFileName,
         LockFileName = o.LockFileName,
         LogToStandardError = o.LogToStandardError,
+        StandardErrorLevel = o.StandardErrorLevel,
         ScreenWidth = o.ScreenWidth,
         ScreenHeight = o.ScreenHeight,
         Ads = o.Ads,

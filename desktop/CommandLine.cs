@@ -62,6 +62,9 @@ internal sealed record LaunchOptions
     /// <summary>Let the window run frames as fast as it can where vsync does not hold it (--uncapped), for measurements.</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Copy every log line to standard error, debug lines too, not only warnings and errors (--verbose).</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Window: write every attempt to this file as well (--record).</summary>
     public string? RecordPath { get; init; }
 
@@ -141,6 +144,8 @@ internal static class CommandLine
             static (o, v) => o with { Editor = true, EditorPath = v.Length == 0 ? null : v }, ValueOptional: true),
         new("--export-icons", "DIR", "write the game's icon into DIR (quarnix-N.png for each size, quarnix.ico), for packaging",
             static (o, v) => o with { ExportIconsDirectory = NonEmpty(v, "--export-icons") }),
+        new("--verbose", null, "copy every log line to standard error, not only warnings and errors",
+            static (o, _) => o with { Verbose = true }),
         new("--version", null, "show the version and exit",
             static (o, _) => o with { ShowVersion = true }),
         new("--help", null, "show this text and exit",

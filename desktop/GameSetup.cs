@@ -37,6 +37,7 @@ internal static class GameSetup
             LogFileName = LogFileName,
             LockFileName = LockFileName,
             LogToStandardError = logToStandardError,
+            StandardErrorLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning,
         };
     }
 

@@ -206,6 +206,26 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(["first", failure.Message, "second", "third"], log.Lines.Select(l => l.Message));
     }
 
+    [Theory]
+    [InlineData(LogLevel.Warning, "warning: the sound card is gone|error: the disk is full")]
+    [InlineData(LogLevel.Debug, "debug: Player Guard|built level 1|warning: the sound card is gone|error: the disk is full")]
+    public void The_console_gets_warnings_and_errors_unless_verbose_and_the_file_gets_every_line(LogLevel console, string expected)
+    {
+        var path = Path.Combine(dir, "Quarnix.log");
+        var standardError = new StringWriter();
+        using (var log = new DevLog { StandardErrorLevel = console, ErrorOutput = standardError })
+        {
+            log.OpenFile(path);
+            log.Debug("Player Guard");
+            log.Info("built level 1");
+            log.Warning("the sound card is gone");
+            log.Error("the disk is full");
+        }
+
+        Assert.Equal(expected.Split('|'), standardError.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(["debug: Player Guard", "built level 1", "warning: the sound card is gone", "error: the disk is full"], File.ReadAllLines(path));
+    }
+
     [Fact]
     public void A_log_named_by_a_fifo_is_refused_without_waiting_for_a_reader()
     {

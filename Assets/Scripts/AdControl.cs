@@ -42,7 +42,7 @@ public sealed class AdControl : Component
 
     public void initAdmob()
     {
-        World.Log.Info("admob inited -------------");
+        World.Log.Debug("admob inited -------------");
         adUnitId = World.Service<AdSettings>().InterstitialUnitId;
         World.Ads.Initialize(static () => { });
         World.Ads.SetConsent(ConsentKey, true);
@@ -53,7 +53,7 @@ public sealed class AdControl : Component
     {
         // Taken out and cleared in one step, so a load racing with a close destroys the old ad once.
         Interlocked.Exchange(ref heldAd, null)?.Destroy();
-        World.Log.Info("Loading the interstitial ad.");
+        World.Log.Debug("Loading the interstitial ad.");
         World.Ads.LoadInterstitial(adUnitId, new AdRequest(), OnInterstitialLoaded);
     }
 
@@ -62,7 +62,7 @@ public sealed class AdControl : Component
         ArgumentNullException.ThrowIfNull(ad);
         ad.FullScreenContentClosed += () =>
         {
-            World.Log.Info("Interstitial Ad full screen content closed.");
+            World.Log.Debug("Interstitial Ad full screen content closed.");
             LoadInterstitialAd();
         };
         ad.FullScreenContentFailed += error =>
@@ -78,7 +78,7 @@ public sealed class AdControl : Component
         var ad = interstitialAd;
         if (ad is not null && ad.CanShowAd())
         {
-            World.Log.Info("Showing interstitial ad.");
+            World.Log.Debug("Showing interstitial ad.");
             ad.Show();
         }
         else
@@ -96,7 +96,7 @@ public sealed class AdControl : Component
             return;
         }
 
-        World.Log.Info("Interstitial ad loaded with response : " + ad.ResponseInfo);
+        World.Log.Debug("Interstitial ad loaded with response : " + ad.ResponseInfo);
 
         // The handlers go on before the game can see the ad: a show from the game's thread right
         // after the store must find its close and failure reported.

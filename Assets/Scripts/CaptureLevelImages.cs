@@ -118,9 +118,9 @@ public sealed class CaptureLevelImages : Component
             }
         }
 
-        World.Log.Info("Length:" + levelMap.Length.ToString(CultureInfo.InvariantCulture));
-        World.Log.Info("Length2:" + ((NO_OF_TILES_X * NO_OF_TILES_Y) - 1).ToString(CultureInfo.InvariantCulture));
-        World.Log.Info("Length2:" + 447.ToString(CultureInfo.InvariantCulture));
+        World.Log.Debug("Length:" + levelMap.Length.ToString(CultureInfo.InvariantCulture));
+        World.Log.Debug("Length2:" + ((NO_OF_TILES_X * NO_OF_TILES_Y) - 1).ToString(CultureInfo.InvariantCulture));
+        World.Log.Debug("Length2:" + 447.ToString(CultureInfo.InvariantCulture));
 
         // Everything lies at depth 0 here, and the runner is placed for the picture but not kept.
         var built = LevelBuilder.Build(this, new LevelTemplateSet(Empty, Brick, SolidBrick, Ladder, Rope, FakeBrick, FinalLadder, Chest, Guard, Player, Ground), levelMap, new Vector2(StartPositionX, StartPositionY), flat: true);

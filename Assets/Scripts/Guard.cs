@@ -82,7 +82,7 @@ public sealed class Guard : Component
 
     protected override void Start()
     {
-        World.Log.Info(GameObject.Name + " Guard");
+        World.Log.Debug(GameObject.Name + " Guard");
         moveOffset = 0;
         moveId = 0;
         var count = Level.guardCount;
@@ -538,14 +538,14 @@ public sealed class Guard : Component
                 // Dropping into an open hole.
                 act = Codes.ACT_IN_HOLE;
                 blocked = true;
-                World.Log.Info("y=:" + y);
+                World.Log.Debug("y=:" + y);
             }
             else if (y == maxTileY && BaseOrWall(map, x + 1, y) == TileKind.SOLID_T && BaseOrWall(map, x - 1, y) == TileKind.SOLID_T && map[x, y].Base != TileKind.HLADR_T)
             {
                 // A one-cell pit in the bottom row between solid bricks holds a guard like a hole.
                 act = Codes.ACT_IN_HOLE;
                 blocked = true;
-                World.Log.Info("y=:" + y);
+                World.Log.Debug("y=:" + y);
             }
             else if (blocked && yo >= 0)
             {
@@ -625,7 +625,7 @@ public sealed class Guard : Component
 
         if (act == Codes.ACT_IN_HOLE)
         {
-            World.Log.Info(GameObject.Name + " - yOffset:" + e);
+            World.Log.Debug(GameObject.Name + " - yOffset:" + e);
             if (e < 0)
             {
                 // Not down at the bottom of the hole yet.

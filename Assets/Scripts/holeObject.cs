@@ -90,7 +90,7 @@ public sealed class holeObject : Component
     public void stopDigging(int x, int y)
     {
         var level = LevelData.control!;
-        World.Log.Info("change tile:" + x + "," + (y + 1));
+        World.Log.Debug("change tile:" + x + "," + (y + 1));
         level.map[x, y + 1].Act = TileKind.BLOCK_T;
         Runner.SetSpriteAlpha(World, x + "_" + (y + 1), 1f);
         Destroy(GameObject);

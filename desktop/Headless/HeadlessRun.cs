@@ -199,7 +199,7 @@ internal static class HeadlessRun
         foreach (var line in world.Log.Lines)
         {
             w.WriteStartObject();
-            w.WriteString("level", line.Level == Quarnix.Platform.Core.LogLevel.Error ? "error" : "info");
+            w.WriteString("level", line.Level.ToString().ToLowerInvariant());
             w.WriteString("message", line.Message);
             w.WriteEndObject();
         }

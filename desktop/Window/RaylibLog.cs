@@ -6,14 +6,15 @@ using Raylib_cs;
 namespace Quarnix.Desktop.Window;
 
 /// <summary>
-/// raylib's own messages: its INFO chatter is dropped, and its warnings and errors go into the developer log. The
+/// raylib's own messages: its INFO chatter is dropped, and its warnings and errors go into the developer log at
+/// their own levels. The
 /// audio device is opened before the world (and with it the log) exists, so lines from before then wait and go in
 /// first.
 /// </summary>
 internal static class RaylibLog
 {
     private static readonly Lock Gate = new();
-    private static readonly List<(bool IsError, string Message)> Early = [];
+    private static readonly List<(LogLevel Level, string Message)> Early = [];
     private static DevLog? target;
 
     // Lines wait only until the log is first chosen; after the world has gone they go straight to standard error.
@@ -35,9 +36,9 @@ internal static class RaylibLog
         {
             target = log;
             routed = true;
-            foreach (var (isError, message) in Early)
+            foreach (var (level, message) in Early)
             {
-                Write(isError, message);
+                Write(level, message);
             }
 
             Early.Clear();
@@ -51,16 +52,16 @@ internal static class RaylibLog
         try
         {
             var message = "raylib: " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
-            var isError = level >= (int)TraceLogLevel.Error;
+            var at = level >= (int)TraceLogLevel.Error ? LogLevel.Error : level >= (int)TraceLogLevel.Warning ? LogLevel.Warning : LogLevel.Debug;
             lock (Gate)
             {
                 if (target is null && !routed && Early.Count < 100)
                 {
-                    Early.Add((isError, message));
+                    Early.Add((at, message));
                 }
                 else
                 {
-                    Write(isError, message);
+                    Write(at, message);
                 }
             }
         }
@@ -71,19 +72,16 @@ internal static class RaylibLog
         }
     }
 
-    private static void Write(bool isError, string message)
+    private static void Write(LogLevel level, string message)
     {
-        if (target is null)
+        if (target is not null)
         {
-            Console.Error.WriteLine(isError ? "error: " + message : message);
+            target.Write(level, message);
         }
-        else if (isError)
+        else if (level >= LogLevel.Warning)
         {
-            target.Error(message);
-        }
-        else
-        {
-            target.Info(message);
+            // The world has gone and its log with it: what matters still reaches the console.
+            Console.Error.WriteLine((level == LogLevel.Error ? "error: " : "warning: ") + message);
         }
     }
 }

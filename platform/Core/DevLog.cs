@@ -1,8 +1,9 @@
 namespace Quarnix.Platform.Core;
 
 /// <summary>
-/// The developer log: normal and error lines, to standard error, to a log file in the data
-/// directory, and kept in memory for tests and dumps. Nothing here reaches the player.
+/// The developer log: debug, normal, warning and error lines, to a log file in the data directory, kept in memory
+/// for tests and dumps, and from <see cref="StandardErrorLevel"/> up to standard error. Nothing here reaches the
+/// player.
 /// </summary>
 public sealed class DevLog : IDisposable
 {
@@ -14,6 +15,12 @@ public sealed class DevLog : IDisposable
 
     /// <summary>Copy lines to standard error (on by default; tests turn it off).</summary>
     public bool ToStandardError { get; set; } = true;
+
+    /// <summary>The least level copied to standard error: warnings and errors unless the player asks for more.</summary>
+    public LogLevel StandardErrorLevel { get; set; } = LogLevel.Warning;
+
+    /// <summary>Where the standard error copies go; null is the process's standard error.</summary>
+    public TextWriter? ErrorOutput { get; set; }
 
     /// <summary>How many lines are kept in memory; older ones are dropped.</summary>
     public int MemoryLimit { get; set; } = 10_000;
@@ -48,7 +55,12 @@ public sealed class DevLog : IDisposable
         }
     }
 
+    /// <summary>A line for whoever is chasing a fault: the log file and memory, standard error only when verbose.</summary>
+    public void Debug(string message) => Write(LogLevel.Debug, message);
+
     public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
@@ -63,10 +75,16 @@ public sealed class DevLog : IDisposable
                 lines.RemoveRange(0, lines.Count - MemoryLimit);
             }
 
-            var text = level == LogLevel.Error ? "error: " + message : message;
-            if (ToStandardError)
+            var text = level switch
             {
-                Console.Error.WriteLine(text);
+                LogLevel.Error => "error: " + message,
+                LogLevel.Warning => "warning: " + message,
+                LogLevel.Debug => "debug: " + message,
+                _ => message,
+            };
+            if (ToStandardError && level >= StandardErrorLevel)
+            {
+                (ErrorOutput ?? Console.Error).WriteLine(text);
             }
 
             if (file is not null)
@@ -99,7 +117,7 @@ public sealed class DevLog : IDisposable
             lines.Add(new LogLine(LogLevel.Error, message));
             if (ToStandardError)
             {
-                Console.Error.WriteLine("error: " + message);
+                (ErrorOutput ?? Console.Error).WriteLine("error: " + message);
             }
         }
     }
@@ -174,9 +192,12 @@ public sealed class DevLog : IDisposable
     }
 }
 
+/// <summary>How much a log line matters, least first.</summary>
 public enum LogLevel
 {
+    Debug,
     Info,
+    Warning,
     Error,
 }
 

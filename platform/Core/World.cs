@@ -50,7 +50,7 @@ public sealed class World : IDisposable
         Options = o;
         Time = new GameTime { FixedDeltaTime = o.FixedDeltaTime };
         Random = new GameRandom(o.Seed);
-        Log = new DevLog { ToStandardError = o.LogToStandardError };
+        Log = new DevLog { ToStandardError = o.LogToStandardError, StandardErrorLevel = o.StandardErrorLevel };
         string? problem = null;
         DataDirectory = o.DataDirectory
             ?? (o.AppFolderName is { } app && o.DataDirectoryVariable is { } variable
@@ -818,6 +818,9 @@ public sealed record WorldOptions
 
     /// <summary>Log lines go to standard error too (the window host's choice); off for headless worlds.</summary>
     public bool LogToStandardError { get; init; }
+
+    /// <summary>The least level of the lines copied to standard error.</summary>
+    public LogLevel StandardErrorLevel { get; init; } = LogLevel.Warning;
 
     public int ScreenWidth { get; init; } = 1280;
 

@@ -41,14 +41,14 @@ public sealed class AdControlTests : IDisposable
 
     private List<LogLine> Log => [.. World.Log.Lines];
 
-    private static LogLine Info(string m) => new(LogLevel.Info, m);
+    private static LogLine Debug(string m) => new(LogLevel.Debug, m);
 
     private static LogLine Error(string m) => new(LogLevel.Error, m);
 
     [Fact]
     public void Creation_sets_up_the_sdk_gives_consent_loads_at_once_and_survives_scene_loads()
     {
-        Assert.Equal([Info("admob inited -------------"), Info("Loading the interstitial ad.")], Log);
+        Assert.Equal([Debug("admob inited -------------"), Debug("Loading the interstitial ad.")], Log);
         Assert.Equal(1, ads.Initialized);
         Assert.Equal([("gdpr.consent", true)], ads.Consent);
         var load = Assert.Single(ads.Loads);
@@ -85,7 +85,7 @@ public sealed class AdControlTests : IDisposable
         var ad = giveAd ? new FakeAd { ResponseInfo = response } : null;
         ads.Loads[0].Callback(ad, error is null ? null : new AdError(error));
 
-        Assert.Equal(isError ? Error(line) : Info(line), Log[^1]);
+        Assert.Equal(isError ? Error(line) : Debug(line), Log[^1]);
         if (isError)
         {
             Assert.Null(Control.interstitialAd);
@@ -103,7 +103,7 @@ public sealed class AdControlTests : IDisposable
         ads.Loads[0].Callback(null, new AdError("no fill"));
         Control.showGoogleAd();
         Assert.Equal(2, ads.Loads.Count);
-        Assert.Equal([Info("Loading the interstitial ad."), Error("Interstitial ad is not ready yet.")], Log[^2..]);
+        Assert.Equal([Debug("Loading the interstitial ad."), Error("Interstitial ad is not ready yet.")], Log[^2..]);
 
         // Loaded but not showable: it is dropped for a fresh one, and still nothing is shown.
         var stale = new FakeAd { Showable = false };
@@ -122,12 +122,12 @@ public sealed class AdControlTests : IDisposable
         var first = new FakeAd();
         ads.Loads[0].Callback(first, null);
         Control.showGoogleAd();
-        Assert.Equal(Info("Showing interstitial ad."), Log[^1]);
+        Assert.Equal(Debug("Showing interstitial ad."), Log[^1]);
         Assert.Equal(1, first.Shown);
         Assert.Single(ads.Loads);
 
         first.Close();
-        Assert.Equal([Info("Interstitial Ad full screen content closed."), Info("Loading the interstitial ad.")], Log[^2..]);
+        Assert.Equal([Debug("Interstitial Ad full screen content closed."), Debug("Loading the interstitial ad.")], Log[^2..]);
         Assert.True(first.Destroyed);
         Assert.Null(Control.interstitialAd);
         Assert.Equal(2, ads.Loads.Count);
@@ -139,7 +139,7 @@ public sealed class AdControlTests : IDisposable
         Assert.Equal(1, second.Shown);
 
         second.FailToOpen("busy");
-        Assert.Equal([Error("Interstitial ad failed to open full screen content with error : busy"), Info("Loading the interstitial ad.")], Log[^2..]);
+        Assert.Equal([Error("Interstitial ad failed to open full screen content with error : busy"), Debug("Loading the interstitial ad.")], Log[^2..]);
         Assert.True(second.Destroyed);
         Assert.Equal(3, ads.Loads.Count);
     }
@@ -198,7 +198,7 @@ public sealed class AdControlTests : IDisposable
         host.Click(new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f));
         Assert.False(card.IsAlive);
         Assert.False(World.Input.Captured);
-        Assert.Contains(Info("Interstitial Ad full screen content closed."), World.Log.Lines);
+        Assert.Contains(Debug("Interstitial Ad full screen content closed."), World.Log.Lines);
         Assert.Equal(2, standIn.LoadsStarted);
         Assert.Null(World.FindFirst<HouseAdCard>());
     }

@@ -45,7 +45,7 @@ public sealed class ThumbnailTests : IDisposable
         Assert.Equal("170", Tool.levelText!.Value);
         Assert.Equal(
             ["Length:448", "Length2:447", "Length2:447"],
-            World.Log.Lines.Where(l => l.Level == LogLevel.Info && l.Message.StartsWith("Length", StringComparison.Ordinal)).Select(l => l.Message));
+            World.Log.Lines.Where(l => l.Level == LogLevel.Debug && l.Message.StartsWith("Length", StringComparison.Ordinal)).Select(l => l.Message));
 
         // One object per cell and 28 ground tiles, all at depth 0: ladders, gold and false bricks too.
         var level = content.Levels[169];
