@@ -19,6 +19,7 @@ public readonly record struct ReplayStep(HeldControls Held, bool Waiting);
 /// level-hash: (SHA-256 of the level string, as the thumbnails' manifest has it)
 /// seed: 1
 /// random: 1a2b3c4d 5e6f7a8b 9c0d1e2f 3a4b5c6d
+/// carry: 0.0033333
 /// controls: pad
 /// keep-running: off
 /// speed: 12
@@ -56,6 +57,9 @@ public sealed record Replay
 
     /// <summary>The random generator's state when the attempt's first step began.</summary>
     public required (uint, uint, uint, uint) Random { get; init; }
+
+    /// <summary>Game time the frame before the attempt left for the next fixed step.</summary>
+    public double Carry { get; init; }
 
     public bool IsJoystick { get; init; }
 
@@ -131,6 +135,7 @@ public sealed record Replay
         b.Append(c, $"seed: {Seed}\n");
         var (r0, r1, r2, r3) = Random;
         b.Append(c, $"random: {r0:x8} {r1:x8} {r2:x8} {r3:x8}\n");
+        b.Append(c, $"carry: {Carry:R}\n");
         b.Append(c, $"controls: {(IsJoystick ? "joystick" : "pad")}\n");
         b.Append(c, $"keep-running: {(IsKeepRunning ? "on" : "off")}\n");
         b.Append(c, $"speed: {Speed}\n");
@@ -264,6 +269,7 @@ public sealed record Replay
             LevelHash = Get("level-hash"),
             Seed = ulong.TryParse(Get("seed"), NumberStyles.None, CultureInfo.InvariantCulture, out var seed) ? seed : throw new FormatException($"replay: bad seed '{Get("seed")}'"),
             Random = random,
+            Carry = header.TryGetValue("carry", out var carry) ? ReadCarry(carry) : 0,
             IsJoystick = Get("controls") switch { "pad" => false, "joystick" => true, var v => throw new FormatException($"replay: controls are pad or joystick, not '{v}'") },
             IsKeepRunning = Get("keep-running") switch { "off" => false, "on" => true, var v => throw new FormatException($"replay: keep-running is on or off, not '{v}'") },
             Speed = Int(Get("speed"), -1),
@@ -335,6 +341,9 @@ public sealed record Replay
     }
 
     private static string Where(int index) => index >= 0 ? $" line {index + 1}" : "";
+
+    private static double ReadCarry(string s) =>
+        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0 && v < 0.02 ? v : throw new FormatException($"replay: a carry is a number from 0 to under one step, not '{s}'");
 
     private static int Int(string s, int index) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : throw new FormatException($"replay{Where(index)}: '{s}' is not a whole number above 0");

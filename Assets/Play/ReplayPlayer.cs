@@ -137,6 +137,7 @@ public sealed class ReplayPlayer : Component
         }
 
         World.Random.Restore(r.Random);
+        World.StepCarry = r.Carry;
         steps = r.Expand();
         State = ReplayState.Playing;
         World.FixedStepEnded += OnStepEnded;

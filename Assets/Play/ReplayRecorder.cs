@@ -15,6 +15,7 @@ public sealed class ReplayRecorder : Component
     private readonly List<(long, long, float)> paces = [];
     private readonly List<(long, ulong)> checks = [];
     private (uint, uint, uint, uint) random;
+    private double carry;
     private int level;
     private string levelHash = "";
     private bool joystick;
@@ -28,6 +29,7 @@ public sealed class ReplayRecorder : Component
     protected override void Awake()
     {
         random = World.Random.State;
+        carry = World.StepCarry;
         var settings = Settings.control;
         level = settings?.Level ?? 1;
         joystick = settings?.IsJoystick ?? false;
@@ -101,6 +103,7 @@ public sealed class ReplayRecorder : Component
             LevelHash = levelHash,
             Seed = World.Random.Seed,
             Random = random,
+            Carry = carry,
             IsJoystick = joystick,
             IsKeepRunning = keepRunning,
             Speed = speed,

@@ -289,6 +289,8 @@ public static class GameScene
             new Vector2(0f, -245f),
             new Vector2(600f, 30f));
 
+        Play.ReplayButtons.AddToPausePanel(world, panel);
+
         level.PausePanel = canvas.GameObject;
         canvas.GameObject.SetActive(false);
     }

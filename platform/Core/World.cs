@@ -153,6 +153,16 @@ public sealed class World : IDisposable
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// Game time not yet spent on a fixed step, carried into the next frame's: a scene loaded after a frame starts
+    /// with what that frame left, so a recording of it keeps the carry and a replay puts it back.
+    /// </summary>
+    public double StepCarry
+    {
+        get => stepAccumulator;
+        set => stepAccumulator = value >= 0 && value < Time.FixedDeltaTime ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "a carry is under one fixed step");
+    }
+
     /// <summary>Raised at the start of every fixed step, before any component's step: scripted input goes here.</summary>
     public event Action? FixedStepStarting;
 

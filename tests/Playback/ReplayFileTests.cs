@@ -55,11 +55,11 @@ public sealed class ReplayFileTests : IDisposable
 
     [Theory]
     [InlineData("steps: 100", "steps: 99", "the header says 99")]
-    [InlineData("input:\n", "", "line 17: expected 'key: value'")]
+    [InlineData("input:\n", "", "expected 'key: value', got '70 wait'")]
     [InlineData("hash: fedcba9876543210", "hash: xyz", "not a hash of 16 hex digits")]
     [InlineData("random: 00000001 deadbeef 00000003 00000004", "random: 00000000 00000000 00000000 00000000", "all zero")]
     [InlineData("quarnix-replay: 1", "quarnix-replay: 9", "version '9'")]
-    [InlineData("10 wait+up+left", "10 wait+up+walk", "line 20: input line 1: unknown control 'walk'")]
+    [InlineData("10 wait+up+left", "10 wait+up+walk", "input line 1: unknown control 'walk'")]
     [InlineData("controls: joystick", "controls: mouse", "pad or joystick")]
     [InlineData("level: 7\n", "", "no 'level:' line")]
     public void A_damaged_replay_is_refused_with_the_reason(string from, string to, string why)

@@ -1,0 +1,78 @@
+using Quarnix.Game;
+using Quarnix.Game.Play;
+using Quarnix.Game.Scenes;
+using Quarnix.Platform.Hosting;
+
+namespace Quarnix.Tests.Playback;
+
+/// <summary>The pause panel's "watch last attempt" and "show me", and the way back to the level.</summary>
+public sealed class WatchingInGameTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("quarnix-watching-").FullName;
+    private readonly HeadlessHost host;
+
+    public WatchingInGameTests()
+    {
+        host = GameWorld.CreateHeadless(new GameWorldOptions { DataDirectory = dir, Content = GameContent.FromEmbeddedTable(), Level = 51, IsJoystick = true, AdUnit = "" });
+        Replays.OpenStore(host.World);
+        host.World.Scenes.LoadNow(GameScene.Name);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Directory.Delete(dir, recursive: true);
+    }
+
+    private ReplayPlayer PlayToTheEnd()
+    {
+        host.RunFrame();
+        var player = host.World.FindFirst<ReplayPlayer>();
+        Assert.NotNull(player);
+        Assert.True(host.RunUntil(() => player.State != ReplayState.Playing, 5000) >= 0, "the replay never ended");
+        return player;
+    }
+
+    [Fact]
+    public void Show_me_plays_the_solution_in_its_own_options_and_esc_gives_back_the_level_and_the_players_own()
+    {
+        using (new ScriptDriver(InputScript.Parse("30 left\n5 digleft"), host.World))
+        {
+            host.RunFrames(40);
+        }
+
+        int restarts = Settings.control!.deadCount;
+        ReplayButtons.ShowMe(host.World);
+        ReplayPlayer player = PlayToTheEnd();
+
+        Assert.True(player.State == ReplayState.Ended && player.Parted is null, player.Message);
+        Assert.Equal("End of the replay: level completed.", player.Message);
+        Assert.False(Settings.control!.IsJoystick, "the solution is played with the pad it was made with");
+        Assert.Equal(restarts, Settings.control.deadCount);
+        Assert.Equal(-1, Settings.control.levelGotGuard[50]);
+
+        host.KeyDown(Quarnix.Platform.Input.Key.Escape);
+        host.RunFrames(2);
+
+        Assert.Null(host.World.FindFirst<ReplayPlayer>());
+        Assert.True(Settings.control!.IsJoystick);
+        Assert.Equal((51, GameScene.Name), (Settings.control.Level, host.World.Scenes.ActiveSceneName));
+        Assert.NotNull(host.World.FindFirst<ReplayRecorder>());
+    }
+
+    [Fact]
+    public void Watch_last_attempt_ends_the_attempt_in_play_and_plays_it_to_its_hash()
+    {
+        using (new ScriptDriver(InputScript.Parse("5 none\n40 left\n1 digright\n60 right"), host.World))
+        {
+            host.RunFrames(120);
+        }
+
+        ReplayButtons.WatchLast(host.World);
+        ReplayPlayer player = PlayToTheEnd();
+
+        Assert.True(player.State == ReplayState.Ended && player.Parted is null, player.Message);
+        Assert.InRange(player.Length, 90, 121);
+        Assert.Single(Directory.EnumerateFiles(Path.Combine(dir, ReplayStore.FolderName, "051")));
+    }
+}
