@@ -10,6 +10,8 @@ namespace Quarnix.Tests;
 /// The desktop executable as a player starts it: the real window under the current display, and what it says and
 /// does when it cannot run.
 /// </summary>
+// One window at a time on the display: a second one takes the focus, and a game that loses it pauses.
+[Collection(nameof(WindowTests))]
 public sealed class WindowTests
 {
     private const string NoDisplayLine = "Quarnix needs a display: no X11 or Wayland display is reachable (DISPLAY is not set).";

@@ -3,6 +3,7 @@ using Quarnix.Game.Play;
 namespace Quarnix.Tests.Playback;
 
 /// <summary>A replay recorded in the real window at one frame time plays the same in the window at others and headless.</summary>
+[Collection(nameof(WindowTests))]
 public sealed class WindowReplayTests
 {
     [WindowFact]
