@@ -43,7 +43,7 @@ public sealed class CommittedSolutionTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Every_committed_solution_wins()
+    public void Every_level_has_a_committed_solution_and_every_one_wins()
     {
         IReadOnlyList<LevelFile> files = LevelFolder.ReadAll(LevelFolderTests.LevelsDirectory());
         var lost = new List<string>();
@@ -65,5 +65,6 @@ public sealed class CommittedSolutionTests(ITestOutputHelper output)
         output.WriteLine($"{files.Count - without.Count} solutions played in {clock.Elapsed.TotalSeconds:0.0} s");
         output.WriteLine(without.Count == 0 ? "every level has a solution" : $"{without.Count} levels without a solution: {string.Join(", ", without)}");
         Assert.True(lost.Count == 0, "committed solutions that do not win:\n" + string.Join('\n', lost));
+        Assert.True(without.Count == 0, $"levels without a committed solution: {string.Join(", ", without)}");
     }
 }

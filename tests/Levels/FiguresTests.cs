@@ -33,6 +33,20 @@ public class FiguresTests
         Assert.Equal((1, 0.0, false), alike[1]);
     }
 
+    // The shipped table's own promises: no level is a copy of another (mirrored or not), and no two share a title.
+    [Fact]
+    public void No_two_shipped_levels_share_more_than_six_tenths_of_their_terrain_or_their_title()
+    {
+        IReadOnlyList<LevelFile> files = LevelFolder.ReadAll(LevelFolderTests.LevelsDirectory());
+
+        var alike = Likeness.MostAlike(files.Select(f => f.Level).ToList());
+
+        var copies = alike.Select((a, i) => (Level: i + 1, a.Other, a.Share)).Where(a => a.Share > 0.6).ToList();
+        Assert.True(copies.Count == 0, "levels too alike: " + string.Join(", ", copies.Select(c => $"{c.Level}/{c.Other} {c.Share:P0}")));
+        var titles = files.Select((f, i) => (Level: i + 1, f.Title)).GroupBy(t => t.Title, StringComparer.OrdinalIgnoreCase).Where(g => g.Count() > 1).ToList();
+        Assert.True(titles.Count == 0, "titles used twice: " + string.Join(", ", titles.Select(g => $"{g.Key} ({string.Join(", ", g.Select(t => t.Level))})")));
+    }
+
     // Rows from the top; the rows not given are empty. A hidden ladder stands in column 10 from row 0 to the floor.
     private static string Grid(params string[] rows)
     {
