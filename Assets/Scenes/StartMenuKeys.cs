@@ -6,7 +6,7 @@ using Quarnix.Platform.UI;
 namespace Quarnix.Game.Scenes;
 
 /// <summary>
-/// The start scene from the keyboard or a gamepad. On the start screen Enter starts; on the level
+/// The start scene from the keyboard or a gamepad. On the start screen E opens the editor; on the level
 /// panel the arrows move a highlight over the level buttons (held, they repeat) and scroll it into
 /// view, Enter plays the highlighted level and Escape goes back to the start screen. The highlight
 /// opens on the next level to play, where the list opens too.
@@ -72,12 +72,8 @@ public sealed class StartMenuKeys : Component
         panelShown = onPanel;
         if (!onPanel)
         {
-            if (startScreen.ActiveInHierarchy && !starting && (Pressed(input, Key.Enter, GamepadButton.Start) || Pressed(input, Key.Space, GamepadButton.FaceDown)))
-            {
-                starting = true;
-                Control.ClickStart();
-            }
-            else if (startScreen.ActiveInHierarchy && !starting && input.GetKeyDown(Key.E))
+            // Enter on the start screen presses the focused button (StartScreenFocus).
+            if (startScreen.ActiveInHierarchy && !starting && input.GetKeyDown(Key.E))
             {
                 starting = true;
                 World.Scenes.LoadScene(EditorScene.Name);

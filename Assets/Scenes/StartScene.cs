@@ -99,6 +99,14 @@ public static class StartScene
             k.Frames = panel.Frames;
             k.Titles = panel.Titles;
         });
+        controller.AddComponent<StartScreenFocus>(f =>
+        {
+            f.Buttons = [start.StartButton, start.QuitButton, start.EditButton];
+            f.Rings = [.. f.Buttons.Select(b => StartScreenFocus.Ring(world, b, Gold))];
+            f.Quit = start.QuitButton;
+            f.Screen = startCanvas.GameObject;
+            f.Footer = start.Footer;
+        });
     }
 
     /// <summary>The first level, laid out as pictures only and dimmed by the canvases over it: the game seen through the menu.</summary>
@@ -138,7 +146,7 @@ public static class StartScene
         }
     }
 
-    private sealed record StartScreen(Button StartButton, Button QuitButton, Button EditButton);
+    private sealed record StartScreen(Button StartButton, Button QuitButton, Button EditButton, Text Footer);
 
     private static StartScreen BuildStartScreen(World world, Transform canvas)
     {
@@ -167,11 +175,11 @@ public static class StartScene
         var edit = FramedButton(world, canvas, "EditButton", "EDIT", 24f, SteelBlue, PanelBlue, Mist);
         edit.RectTransform.Place(Centre, Centre, new Vector2(0f, -232f), new Vector2(220f, 52f));
 
-        world.CreateText("Keys", canvas, "Enter: play     E: edit levels     Arrows: choose a level     Esc: back", 18f, Dim)
-            .RectTransform.Place(BottomCentre, BottomCentre, new Vector2(0f, 22f), new Vector2(900f, 26f));
+        var footer = world.CreateText("Keys", canvas, StartScreenFocus.Keys, 18f, Dim);
+        footer.RectTransform.Place(BottomCentre, BottomCentre, new Vector2(0f, 22f), new Vector2(900f, 26f));
         world.CreateText("Version", canvas, $"v{GameVersion.Number}", 16f, Dim, TextAlign.Right)
             .RectTransform.Place(BottomRight, BottomRight, new Vector2(-20f, 22f), new Vector2(120f, 24f));
-        return new StartScreen(start, quit, edit);
+        return new StartScreen(start, quit, edit, footer);
     }
 
     private sealed record LevelPanel(ScrollRect List, Text CompletedCount, Button BackButton, getLevelImage[] Buttons, Image[] Frames, GameObject[] Titles);

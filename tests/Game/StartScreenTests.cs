@@ -207,6 +207,75 @@ public sealed class StartScreenTests : IDisposable
         Assert.False(Control.CanvasLevel.ActiveSelf);
     }
 
+    /// <summary>Keys pressed one after another on the start screen ("Shift+Tab" holds Shift over the Tab).</summary>
+    private void Press(string keys)
+    {
+        foreach (var name in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var shift = name.StartsWith("Shift+", StringComparison.Ordinal);
+            var key = Enum.Parse<Key>(shift ? name[6..] : name);
+            if (shift)
+            {
+                host.KeyDown(Key.LeftShift);
+            }
+
+            host.KeyDown(key);
+            host.RunFrame();
+            host.KeyUp(key);
+            host.KeyUp(Key.LeftShift);
+            host.RunFrame();
+        }
+    }
+
+    [Theory]
+    [InlineData("", "PLAY", false)]
+    [InlineData("Down", "QUIT", false)]
+    [InlineData("Tab Tab", "EDIT", false)]
+    [InlineData("Up", "EDIT", false)]
+    [InlineData("Right Right Right", "PLAY", false)]
+    [InlineData("Shift+Tab Shift+Tab", "QUIT", false)]
+    [InlineData("Escape", "QUIT", true)]
+    [InlineData("Escape Escape", "PLAY", false)]
+    [InlineData("Escape Up", "PLAY", false)]
+    public void The_focus_ring_walks_the_buttons_and_escape_asks_to_quit(string keys, string focused, bool asking)
+    {
+        host.RunFrames(2);
+        Press(keys);
+
+        var focus = World.FindFirst<StartScreenFocus>()!;
+        var lit = focus.Buttons.Where((b, i) => focus.Rings[i].ActiveSelf).Select(b => b.GameObject.GetComponentInChildren<Text>()!.Value);
+        Assert.Equal([focused], lit);
+        Assert.Equal(asking ? StartScreenFocus.Asking : StartScreenFocus.Keys, World.Find("Keys")!.GetComponent<Text>()!.Value);
+    }
+
+    [Theory]
+    [InlineData("Enter", "panel")]
+    [InlineData("Space", "panel")]
+    [InlineData("Down Enter", "quit")]
+    [InlineData("Escape Enter", "quit")]
+    [InlineData("Up Enter", "editor")]
+    public void Enter_presses_the_focused_button(string keys, string outcome)
+    {
+        host.RunFrames(2);
+        Press(keys);
+        host.RunFrames(120);
+
+        Assert.Equal(outcome == "quit", World.QuitRequested);
+        Assert.Equal(outcome == "editor" ? EditorScene.Name : StartScene.Name, World.Scenes.ActiveSceneName);
+        Assert.Equal(outcome == "panel", World.FindFirst<StartControl>()?.CanvasLevel!.ActiveSelf == true);
+    }
+
+    [Fact]
+    public void Escape_that_leaves_the_level_panel_does_not_ask_to_quit()
+    {
+        Settings.IsFromGame = true;
+        host.RunFrames(2);
+        Press("Escape");
+
+        Assert.True(Control.CanvasStart!.ActiveSelf);
+        Assert.False(World.FindFirst<StartScreenFocus>()!.AskingToQuit);
+    }
+
     [Fact]
     public void Only_the_highlighted_level_shows_its_title()
     {
