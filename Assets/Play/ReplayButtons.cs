@@ -5,7 +5,10 @@ using Quarnix.Platform.UI;
 
 namespace Quarnix.Game.Play;
 
-/// <summary>The pause panel's way into replays: watch the attempt being played, or the level's solution ("show me").</summary>
+/// <summary>
+/// The ways into replays: in the pause panel, watch the attempt being played or the level's solution ("show me");
+/// in the level panel, a completed level's best attempt.
+/// </summary>
 public static class ReplayButtons
 {
     public static void AddToPausePanel(World world, Transform panel)
@@ -42,11 +45,39 @@ public static class ReplayButtons
         }
     }
 
-    private static void Button(World world, Transform parent, string name, string label, Vector2 at, Action click)
+    /// <summary>
+    /// "Watch best" on a completed level's mark in the level panel, when its best attempt is kept: it plays, and Esc
+    /// comes back to the level panel.
+    /// </summary>
+    public static void AddWatchBest(World world, Transform completedMark, int level)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.Service<Replays>().Store is not { } store || !File.Exists(Path.Combine(store.LevelFolder(level), ReplayStore.BestName)))
+        {
+            return;
+        }
+
+        Button(world, completedMark, "WatchBestButton", "WATCH BEST", new Vector2(0f, 1f), new Vector2(6f, -6f), new Vector2(130f, 34f), 16f, () => WatchBest(world, level));
+    }
+
+    public static void WatchBest(World world, int level)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.Service<Replays>().Store?.Best(level) is { } best)
+        {
+            Settings.control?.IsFromGame = true;
+            ReplayWatch.Start(world, new ReplayWatch(best, Scenes.StartScene.Name, "BEST"));
+        }
+    }
+
+    private static void Button(World world, Transform parent, string name, string label, Vector2 at, Action click) =>
+        Button(world, parent, name, label, new Vector2(0.5f, 0.5f), at, new Vector2(260f, 40f), 20f, click);
+
+    private static void Button(World world, Transform parent, string name, string label, Vector2 corner, Vector2 at, Vector2 size, float textSize, Action click)
     {
         var button = world.CreateButton(name, parent, UiTheme.MenuButton);
-        button.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at, new Vector2(260f, 40f));
-        world.CreateText("Label", button.Transform, label, 20f, UiTheme.CounterValue).RectTransform.FillParent();
+        button.RectTransform.Place(corner, corner, at, size);
+        world.CreateText("Label", button.Transform, label, textSize, UiTheme.CounterValue).RectTransform.FillParent();
         button.OnClick.AddListener(click);
     }
 }

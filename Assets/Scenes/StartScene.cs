@@ -262,6 +262,7 @@ public static class StartScene
             icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(25f, 27.5f));
             var caught = world.CreateText("Count", chip.Transform, "", 24f, Gold, TextAlign.Right);
             caught.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(40f, 30f));
+            Play.ReplayButtons.AddWatchBest(world, check, n);
             check.GameObject.SetActive(false);
 
             // The title, in a band above the number, shown for the highlighted level only.
