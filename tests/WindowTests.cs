@@ -46,17 +46,11 @@ public sealed class WindowTests
         }
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData(DisplayCheck.NoDisplayExitCode, NoDisplayLine, "--frames", "1")]
     [InlineData(CommandLine.UsageExitCode, "quarnix: unknown option '--fullscreen' (see --help)", "--fullscreen")]
     public void Without_a_display_or_with_a_bad_option_it_says_why_in_one_line_and_exits_non_zero(int exitCode, string line, params string[] args)
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            // Only Linux can be without a display while a player starts the game.
-            return;
-        }
-
         var dir = Directory.CreateTempSubdirectory("quarnix-nodisplay-");
         try
         {

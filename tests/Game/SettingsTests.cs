@@ -237,14 +237,9 @@ public sealed class SettingsTests : IDisposable
 
     // A data directory on a full file system (a 4 KiB tmpfs, filled): no crash, the log says so once, the save
     // fails with its reason on screen and nothing half-written stays. Mounting needs root, as CI has.
-    [Fact]
+    [RootFact]
     public void On_a_full_disk_the_game_goes_on_and_says_why_nothing_is_saved()
     {
-        if (!Environment.IsPrivilegedProcess)
-        {
-            return;
-        }
-
         Directory.CreateDirectory(dir);
         Assert.Equal(0, Command("mount", "-t", "tmpfs", "-o", "size=4k", "tmpfs", dir).Code);
         try
