@@ -87,7 +87,7 @@ public sealed record LevelRunResult
     /// <summary>One line for a listing: won or not and why, with the figures.</summary>
     public string Summary() => string.Create(
         CultureInfo.InvariantCulture,
-        $"{(Won ? "won" : "not won")}: {Why}; gold {GoldTaken}/{TotalGold}, steps {ExitStep ?? Steps}, digs {Digs}, traps {Traps}, closest guard {(ClosestGuard is { } c ? c.ToString("0.00", CultureInfo.InvariantCulture) : "-")}");
+        $"{(Won ? "won" : $"not won: {Why}")}; gold {GoldTaken}/{TotalGold}, steps {ExitStep ?? Steps}, digs {Digs}, traps {Traps}, closest guard {(ClosestGuard is { } c ? c.ToString("0.00", CultureInfo.InvariantCulture) : "-")}");
 }
 
 /// <summary>
