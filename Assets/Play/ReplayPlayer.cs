@@ -27,6 +27,9 @@ public sealed class ReplayWatch
     /// <summary>What the playback strip calls it: "REPLAY", "BEST", "SHOW ME".</summary>
     public string Title { get; }
 
+    /// <summary>The level of the start screen's demo this is, or null for a replay the player chose.</summary>
+    public int? DemoLevel { get; init; }
+
     /// <summary>The player's own options, given back when watching ends.</summary>
     internal (int Level, bool Joystick, bool KeepRunning, float Speed)? Saved { get; set; }
 
@@ -203,6 +206,16 @@ public sealed class ReplayPlayer : Component
     protected override void Update()
     {
         var input = World.Input;
+        if (watch?.DemoLevel is not null)
+        {
+            if (StartDemo.AnyPress(input))
+            {
+                ReplayWatch.Leave(World);
+            }
+
+            return;
+        }
+
         if (input.GetKeyDown(Key.Escape))
         {
             ReplayWatch.Leave(World);
@@ -339,6 +352,12 @@ public sealed class ReplayPlayer : Component
         World.Time.TimeScale = 0f;
         var r = watch!.Replay;
         var now = PlayHash.Of(World);
+        if (watch.DemoLevel is { } demo)
+        {
+            // The demo goes on with the next level's solution.
+            StartDemo.Play(World, (demo % StartDemo.DemoLevels) + 1);
+        }
+
         if (now != r.FinalHash && Parted is null)
         {
             Parted = (steps.Length, now);
@@ -383,6 +402,16 @@ public sealed class ReplayPlayer : Component
     private void BuildStrip()
     {
         var w = World;
+        if (watch?.DemoLevel is not null)
+        {
+            var label = w.CreateCanvas("DemoLabel", sortOrder: 60);
+            var chip = w.CreateImage("Chip", label.Transform, UiTheme.Strip.WithAlpha(0.85f));
+            chip.RaycastTarget = false;
+            chip.RectTransform.Place(Vector2.One, Vector2.One, new Vector2(-12f, -6f), new Vector2(110f, 40f));
+            w.CreateText("Text", chip.Transform, "DEMO", 26f, UiTheme.CounterGold).RectTransform.FillParent();
+            return;
+        }
+
         var canvas = w.CreateCanvas("ReplayStrip", sortOrder: 60);
         var band = w.CreateImage("Band", canvas.Transform, UiTheme.Strip.WithAlpha(0.85f));
         band.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(1180f, 96f));

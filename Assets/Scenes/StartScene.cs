@@ -69,6 +69,7 @@ public static class StartScene
         AddAdControl(world);
         SceneParts.AddCamera(world);
         AddBackdrop(world, content.Levels[0]);
+        world.CreateObject("StartDemo").AddComponent<Play.StartDemo>();
 
         var levelCanvas = world.CreateCanvas("CanvasLevel");
         var panel = BuildLevelPanel(world, levelCanvas.Transform, content);

@@ -76,3 +76,45 @@ public sealed class WatchingInGameTests : IDisposable
         Assert.Single(Directory.EnumerateFiles(Path.Combine(dir, ReplayStore.FolderName, "051")));
     }
 }
+
+public sealed class StartDemoTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("quarnix-demo-").FullName;
+    private readonly HeadlessHost host;
+
+    public StartDemoTests()
+    {
+        host = GameWorld.CreateHeadless(new GameWorldOptions { DataDirectory = dir, Content = GameContent.FromEmbeddedTable(), AdUnit = "" });
+        host.World.Scenes.LoadNow(StartScene.Name);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void After_twenty_idle_seconds_the_start_screen_plays_the_first_solutions_in_turn_and_a_key_ends_it()
+    {
+        // A pointer move is input too: the wait starts again from it.
+        host.RunFrames(60 * 15);
+        host.PointerMove(new System.Numerics.Vector2(10f, 10f));
+        host.RunFrames(60 * 10);
+        Assert.Equal(StartScene.Name, host.World.Scenes.ActiveSceneName);
+
+        host.RunFrames(60 * 11);
+        ReplayPlayer? first = host.World.FindFirst<ReplayPlayer>();
+        Assert.NotNull(first);
+        Assert.Equal(1, Settings.control!.Level);
+
+        Assert.True(host.RunUntil(() => Settings.control!.Level == 2, 20000) >= 0, "the demo did not go on to level 2");
+
+        host.KeyDown(Quarnix.Platform.Input.Key.Space);
+        host.RunFrames(2);
+
+        Assert.Equal(StartScene.Name, host.World.Scenes.ActiveSceneName);
+        Assert.Equal(1, Settings.control!.Level);
+        Assert.Equal(-1, Settings.control.levelGotGuard[0]);
+    }
+}
