@@ -11,11 +11,15 @@ namespace Quarnix.Game.Play;
 /// </summary>
 public static class ReplayButtons
 {
-    public static void AddToPausePanel(World world, Transform panel)
+    /// <summary>Adds the two buttons and gives them back, left first.</summary>
+    public static Button[] AddToPausePanel(World world, Transform panel)
     {
         ArgumentNullException.ThrowIfNull(world);
-        Button(world, panel, "WatchLastButton", "WATCH LAST ATTEMPT", new Vector2(-130f, -203f), () => WatchLast(world));
-        Button(world, panel, "ShowMeButton", "SHOW ME", new Vector2(150f, -203f), () => ShowMe(world));
+        return
+        [
+            Button(world, panel, "WatchLastButton", "WATCH LAST ATTEMPT", new Vector2(-130f, -203f), () => WatchLast(world)),
+            Button(world, panel, "ShowMeButton", "SHOW ME", new Vector2(150f, -203f), () => ShowMe(world)),
+        ];
     }
 
     /// <summary>The attempt in play ends here (it is kept as a restart would leave it, with no restart counted) and is watched from its start; Esc goes back to the level's start.</summary>
@@ -70,14 +74,15 @@ public static class ReplayButtons
         }
     }
 
-    private static void Button(World world, Transform parent, string name, string label, Vector2 at, Action click) =>
+    private static Button Button(World world, Transform parent, string name, string label, Vector2 at, Action click) =>
         Button(world, parent, name, label, new Vector2(0.5f, 0.5f), at, new Vector2(260f, 40f), 20f, click);
 
-    private static void Button(World world, Transform parent, string name, string label, Vector2 corner, Vector2 at, Vector2 size, float textSize, Action click)
+    private static Button Button(World world, Transform parent, string name, string label, Vector2 corner, Vector2 at, Vector2 size, float textSize, Action click)
     {
         var button = world.CreateButton(name, parent, UiTheme.MenuButton);
         button.RectTransform.Place(corner, corner, at, size);
         world.CreateText("Label", button.Transform, label, textSize, UiTheme.CounterValue).RectTransform.FillParent();
         button.OnClick.AddListener(click);
+        return button;
     }
 }

@@ -288,8 +288,15 @@ public static class GameScene
             Caption,
             new Vector2(0f, -245f),
             new Vector2(600f, 30f));
+        PanelText(world, panel, "PanelKeys", PausePanelFocus.Keys, 15f, Caption, new Vector2(0f, -268f), new Vector2(600f, 24f));
 
-        Play.ReplayButtons.AddToPausePanel(world, panel);
+        var replays = Play.ReplayButtons.AddToPausePanel(world, panel);
+        world.CreateObject("PauseKeys").AddComponent<PausePanelFocus>(f =>
+        {
+            f.Panel = canvas.GameObject;
+            f.Rows = [[resume, restart, menu], [sound], [joystick, buttons], [keepRunning], [size], [speed], [.. replays]];
+            f.Rings = [.. f.Rows.Select(r => r.Select(c => FocusRing.Around(world, c, UiTheme.Gold)).ToArray())];
+        });
 
         level.PausePanel = canvas.GameObject;
         canvas.GameObject.SetActive(false);

@@ -103,7 +103,7 @@ public static class StartScene
         controller.AddComponent<StartScreenFocus>(f =>
         {
             f.Buttons = [start.StartButton, start.QuitButton, start.EditButton];
-            f.Rings = [.. f.Buttons.Select(b => StartScreenFocus.Ring(world, b, Gold))];
+            f.Rings = [.. f.Buttons.Select(b => FocusRing.Around(world, b, Gold))];
             f.Quit = start.QuitButton;
             f.Screen = startCanvas.GameObject;
             f.Footer = start.Footer;

@@ -16,9 +16,6 @@ public sealed class StartScreenFocus : Component
     public const string Keys = "Arrows or Tab: move     Enter: press     E: edit levels     Esc: quit";
     public const string Asking = "Quit Quarnix?     Enter: quit     Esc: stay";
 
-    private const float RingGap = 6f;
-    private const float RingWidth = 4f;
-
     /// <summary>The buttons in the order the focus walks them, top to bottom; the first has the focus at first.</summary>
     public Button[] Buttons = [];
 
@@ -28,7 +25,7 @@ public sealed class StartScreenFocus : Component
     public GameObject? Screen;
     public Text? Footer;
 
-    /// <summary>Each button's ring (<see cref="Ring"/>), in the order of <see cref="Buttons"/>.</summary>
+    /// <summary>Each button's ring (<see cref="FocusRing.Around"/>), in the order of <see cref="Buttons"/>.</summary>
     public GameObject[] Rings = [];
 
     // The screen was up in the frame before: the key that brought it back (Escape on the level panel) is not for it.
@@ -41,37 +38,6 @@ public sealed class StartScreenFocus : Component
 
     /// <summary>True while the screen asks whether to quit.</summary>
     public bool AskingToQuit { get; private set; }
-
-    /// <summary>Puts a ring of four gold bars around each button, shown only on the focused one.</summary>
-    public static GameObject Ring(World world, Button button, ColorF colour)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        ArgumentNullException.ThrowIfNull(button);
-        var rect = world.CreateRect("FocusRing", button.Transform);
-        var ring = rect.GameObject;
-        rect.FillParent().SizeDelta = new Vector2(2f * RingGap, 2f * RingGap);
-        (Vector2 Min, Vector2 Max, Vector2 Size)[] bars =
-        [
-            (new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, RingWidth)),
-            (new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, RingWidth)),
-            (new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(RingWidth, 0f)),
-            (new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(RingWidth, 0f)),
-        ];
-        foreach (var (min, max, size) in bars)
-        {
-            var bar = world.CreateImage("Bar", ring.Transform, colour);
-            bar.RaycastTarget = false;
-            var r = bar.RectTransform;
-            r.AnchorMin = min;
-            r.AnchorMax = max;
-            r.Pivot = (min + max) / 2f;
-            r.AnchoredPosition = Vector2.Zero;
-            r.SizeDelta = size;
-        }
-
-        ring.SetActive(false);
-        return ring;
-    }
 
     protected override void Start() => Show();
 

@@ -1,0 +1,80 @@
+using Quarnix.Game;
+using Quarnix.Game.Scenes;
+using Quarnix.Platform.Input;
+
+namespace Quarnix.Tests.Game;
+
+/// <summary>The pause panel worked with keys alone.</summary>
+public sealed class PausePanelKeysTests
+{
+    private static readonly string[] Floor =
+    [
+        " &  $    0",
+        "@@@@@@@@@@@@",
+    ];
+
+    private static void Press(GameFixture g, string keys)
+    {
+        foreach (var name in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var key = Enum.Parse<Key>(name);
+            g.Host.KeyDown(key);
+            g.Host.RunFrame();
+            g.Host.KeyUp(key);
+            g.Host.RunFrame();
+        }
+    }
+
+    [Theory]
+    [InlineData("Enter", "paused", "False")]
+    [InlineData("Right Right Enter", "scene", "Start")]
+    [InlineData("Backspace", "scene", "Start")]
+    [InlineData("Down Enter", "sound", "False")]
+    [InlineData("Down Down Right Enter", "joystick", "False")]
+    [InlineData("Down Down Right Enter Left Enter", "joystick", "True")]
+    [InlineData("Down Down Down Right", "keep running", "True")]
+    [InlineData("Down Down Down Down Left Left", "size", "8")]
+    [InlineData("Up Up Right", "speed", "13")]
+    [InlineData("Tab Tab Tab Tab Tab Right", "speed", "13")]
+    [InlineData("Right Right Right Right Enter", "scene", "Start")]
+    public void Arrows_choose_a_control_and_enter_or_left_and_right_work_it(string keys, string what, string expected)
+    {
+        using var g = GameFixture.Start(Floor);
+        Assert.True(g.Settings.IsSoundOn);
+        g.Level.pauseGame();
+        g.Host.RunFrame();
+        Press(g, keys);
+        g.Host.RunFrames(3);
+
+        var actual = what switch
+        {
+            "paused" => g.World.Scenes.ActiveSceneName == GameScene.Name && LevelData.control!.isGamePaused ? "True" : "False",
+            "scene" => g.World.Scenes.ActiveSceneName,
+            "sound" => g.Settings.IsSoundOn.ToString(),
+            "joystick" => g.Settings.IsJoystick.ToString(),
+            "keep running" => g.Settings.IsKeepRunning.ToString(),
+            "size" => g.Settings.JoystickSize.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            _ => g.Settings.LevelSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
+        Assert.Equal(expected, actual);
+    }
+
+    [Fact]
+    public void The_ring_is_on_resume_each_time_the_panel_opens()
+    {
+        using var g = GameFixture.Start(Floor);
+        g.Level.pauseGame();
+        g.Host.RunFrame();
+        Press(g, "Down Down");
+        var focus = g.World.FindFirst<PausePanelFocus>()!;
+        Assert.Equal((2, 0), focus.Focused);
+        Assert.True(focus.Rings[2][0].ActiveSelf);
+
+        Press(g, "Escape");
+        g.Level.pauseGame();
+        g.Host.RunFrame();
+
+        Assert.Equal((0, 0), focus.Focused);
+        Assert.Equal([(0, 0)], focus.Rings.SelectMany((r, i) => r.Select((ring, j) => (ring, (i, j)))).Where(x => x.ring.ActiveSelf).Select(x => x.Item2));
+    }
+}
