@@ -11,7 +11,10 @@ namespace Quarnix.Game.Play;
 /// </summary>
 public sealed class ReplayRecorder : Component
 {
-    private readonly List<ReplayStep> steps = [];
+    // Run-length coded as they come: a step held like the one before costs nothing, so a long attempt does not
+    // grow a list every frame.
+    private readonly List<(int Steps, ReplayStep Step)> stretches = [];
+    private int count;
     private readonly List<(long, long, float)> paces = [];
     private readonly List<(long, ulong)> checks = [];
     private (uint, uint, uint, uint) random;
@@ -48,12 +51,22 @@ public sealed class ReplayRecorder : Component
             return;
         }
 
-        if (steps.Count == 0 && data.levelData1.Length >= level)
+        if (count == 0 && data.levelData1.Length >= level)
         {
             levelHash = Thumbnails.ThumbnailManifest.HashOf(data.levelData1[level - 1]);
         }
 
-        steps.Add(Read(data, Settings.control is { IsJoystick: true }));
+        var step = Read(data, Settings.control is { IsJoystick: true });
+        if (stretches.Count > 0 && stretches[^1].Step == step)
+        {
+            stretches[^1] = (stretches[^1].Steps + 1, step);
+        }
+        else
+        {
+            stretches.Add((1, step));
+        }
+
+        count++;
     }
 
     protected override void OnDestroy() => Detach();
@@ -92,7 +105,7 @@ public sealed class ReplayRecorder : Component
 
         finished = true;
         Detach();
-        if (steps.Count == 0 || levelHash.Length == 0)
+        if (count == 0 || levelHash.Length == 0)
         {
             return;
         }
@@ -112,7 +125,7 @@ public sealed class ReplayRecorder : Component
             ExitStep = exitStep,
             Checks = checks,
             FinalHash = PlayHash.Of(World),
-            Stretches = Replay.Compress(steps),
+            Stretches = stretches,
         };
         World.Service<Replays>().Recorded(World, replay);
     }
@@ -132,14 +145,14 @@ public sealed class ReplayRecorder : Component
         frames++;
         if (scale != lastScale)
         {
-            paces.Add((frames, steps.Count + 1, scale));
+            paces.Add((frames, count + 1, scale));
             lastScale = scale;
         }
     }
 
     private void OnStepEnded()
     {
-        var n = steps.Count;
+        var n = count;
         if (finished || n == 0)
         {
             return;
