@@ -253,6 +253,33 @@ public sealed class UiTests : IDisposable
     }
 
     [Fact]
+    public void A_long_list_keeps_a_scrollbar_handle_long_enough_to_grab_and_it_still_reaches_both_ends()
+    {
+        var (scroll, _) = LevelList();
+        var bar = scroll.VerticalScrollbar!;
+        bar.MinHandleLength = 60f;
+        host.RunFrame();
+        var area = (RectTransform)bar.HandleRect!.Parent!;
+        var track = area.Rect.Height;
+        Assert.True(bar.Size * track < 60f, "the list is not long enough to need the least length");
+
+        Assert.Equal(60f, (bar.HandleRect.AnchorMax.Y - bar.HandleRect.AnchorMin.Y) * track, 3);
+        Assert.Equal(1f, bar.HandleRect.AnchorMax.Y, 5);
+
+        // The handle grabbed at its centre and dragged to the bottom of the track takes the list to its end.
+        var c = new Vector3[4];
+        bar.HandleRect.GetWorldCorners(c);
+        var grip = new Vector2((c[0].X + c[2].X) / 2f, (c[0].Y + c[2].Y) / 2f);
+        area.GetWorldCorners(c);
+        host.PointerDown(grip);
+        host.PointerMove(new Vector2(grip.X, c[0].Y + 30f));
+        host.PointerUp(new Vector2(grip.X, c[0].Y + 30f));
+        host.RunFrame();
+        Assert.Equal(0f, bar.Value, 4);
+        Assert.Equal(0f, bar.HandleRect.AnchorMin.Y, 5);
+    }
+
+    [Fact]
     public void A_scroll_view_stays_linked_with_its_scrollbar_and_scrolls_by_wheel_and_drag()
     {
         var (scroll, buttons) = LevelList();

@@ -85,6 +85,7 @@ public static class StartScene
             c.CanvasLevel = levelCanvas.GameObject;
             c.CompletedCount = panel.CompletedCount;
             c.scrollbar = panel.List.VerticalScrollbar;
+            c.scrollbar?.MinHandleLength = 56f;
             c.startButton = start.StartButton.GameObject;
         });
 

@@ -13,6 +13,7 @@ public sealed class Scrollbar : Selectable, IPointerDownHandler, IDragHandler
     private float size = 0.2f;
     private float dragOffset;
     private RectTransform? handleRect;
+    private float minHandleLength;
 
     public UiEvent<float> OnValueChanged { get; } = new();
 
@@ -34,6 +35,20 @@ public sealed class Scrollbar : Selectable, IPointerDownHandler, IDragHandler
             }
 
             size = Math.Clamp(value, 0f, 1f);
+            UpdateVisuals();
+        }
+    }
+
+    /// <summary>
+    /// The handle is never shorter than this, in the track's units, however long the list: a handle a few pixels long
+    /// cannot be grabbed.
+    /// </summary>
+    public float MinHandleLength
+    {
+        get => minHandleLength;
+        set
+        {
+            minHandleLength = Math.Max(0f, value);
             UpdateVisuals();
         }
     }
@@ -84,14 +99,15 @@ public sealed class Scrollbar : Selectable, IPointerDownHandler, IDragHandler
     private void GetHandleSpan(RectTransform area, out float bottom, out float top)
     {
         var r = area.Rect;
-        bottom = r.YMin + (value * (1f - size) * r.Height);
-        top = bottom + (size * r.Height);
+        var share = HandleShare(area);
+        bottom = r.YMin + (value * (1f - share) * r.Height);
+        top = bottom + (share * r.Height);
     }
 
     private void SetFromPointer(RectTransform area, float y)
     {
         var r = area.Rect;
-        var handle = size * r.Height;
+        var handle = HandleShare(area) * r.Height;
         var centre = y - dragOffset;
         if (TrackPointer.Fraction(centre - (handle / 2f), r.YMin, r.Height - handle) is { } fraction)
         {
@@ -123,8 +139,16 @@ public sealed class Scrollbar : Selectable, IPointerDownHandler, IDragHandler
             return;
         }
 
-        var bottom = value * (1f - size);
+        var share = HandleShare(handleRect.Parent as RectTransform ?? RectTransform);
+        var bottom = value * (1f - share);
         handleRect.AnchorMin = new Vector2(0f, bottom);
-        handleRect.AnchorMax = new Vector2(1f, bottom + size);
+        handleRect.AnchorMax = new Vector2(1f, bottom + share);
+    }
+
+    /// <summary>The handle's share of the track: its size, or more to keep it at its least length.</summary>
+    private float HandleShare(RectTransform area)
+    {
+        var height = area.Rect.Height;
+        return height > 0f ? Math.Max(size, Math.Min(1f, minHandleLength / height)) : size;
     }
 }
