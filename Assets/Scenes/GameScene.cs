@@ -126,6 +126,12 @@ public static class GameScene
         var pause = world.CreateButton("PauseButton", canvas.Transform, ColorF.White, world.Sprites.Load(SpriteNames.ButtonPause));
         pause.RectTransform.Place(Vector2.One, Vector2.One, new Vector2(-12f, -4f), new Vector2(44f, 44f));
         pause.OnClick.AddListener(level.pauseGame);
+
+        // Beside it, the sound's off mark while muted (M, or the pause panel's sound button).
+        var muted = world.CreateImage("MutedMark", canvas.Transform, ColorF.White, world.Sprites.Load(changeSoundIcon.SoundOffSprite));
+        muted.RaycastTarget = false;
+        muted.RectTransform.Place(Vector2.One, Vector2.One, new Vector2(-64f, -8f), new Vector2(36f, 36f));
+        muted.GameObject.AddComponent<MutedMark>(m => m.Mark = muted);
     }
 
     private static Text Label(World world, Transform parent, string name, string value, float size, ColorF colour, TextAlign align, Vector2 offset, float width)

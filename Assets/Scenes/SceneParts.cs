@@ -14,6 +14,7 @@ public static class SceneParts
         ArgumentNullException.ThrowIfNull(world);
         var o = world.CreateObject("Settings");
         o.AddComponent<Settings>();
+        o.AddComponent<Scenes.MuteKey>();
         return o;
     }
 
