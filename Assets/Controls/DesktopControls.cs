@@ -283,7 +283,7 @@ public sealed class DesktopControls : Component
     private static bool PausePressed(InputState input) =>
         input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P) || input.GetButtonDown(GamepadButton.Start);
 
-    /// <summary>A key or button went down this frame that is not the pause, the restart or the window host's.</summary>
+    /// <summary>A key or button went down this frame that is not the pause, the restart, the mute or the window host's.</summary>
     private static bool AnyPlayPress(InputState input)
     {
         var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
@@ -291,7 +291,7 @@ public sealed class DesktopControls : Component
         {
             switch (e.Kind)
             {
-                case InputEventKind.KeyDown when e.Key is not (Key.Escape or Key.P or Key.R or Key.F11 or Key.LeftAlt or Key.RightAlt)
+                case InputEventKind.KeyDown when e.Key is not (Key.Escape or Key.P or Key.R or Key.M or Key.F11 or Key.LeftAlt or Key.RightAlt)
                                                  && !(alt && e.Key == Key.Enter):
                 case InputEventKind.GamepadButtonDown when e.Button is not (GamepadButton.Start or GamepadButton.None):
                     return true;

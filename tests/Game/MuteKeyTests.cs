@@ -22,8 +22,12 @@ public sealed class MuteKeyTests
 
         g.Host.RunFrame();
         Assert.False(mark.Enabled);
+        Assert.True(g.Level.isPause);
         Tap();
         Assert.Equal((false, true), (g.Settings.IsSoundOn, mark.Enabled));
+
+        // The level waiting for the first input goes on waiting: M is no move.
+        Assert.True(g.Level.isPause);
 
         g.Level.pauseGame();
         Tap();
