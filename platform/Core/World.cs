@@ -771,9 +771,11 @@ public sealed class World : IDisposable
         h.Add(p.X);
         h.Add(p.Y);
         h.Add(p.Z);
-        foreach (var comp in o.Components)
+        // By index: a foreach over the read-only list would box an enumerator for every object hashed.
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            switch (comp)
+            switch (components[i])
             {
                 case SpriteRenderer sr:
                     h.Add(sr.Color.R);
