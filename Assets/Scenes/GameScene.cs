@@ -204,11 +204,28 @@ public static class GameScene
         rect.AnchorMax = new Vector2(1f, 1f);
         rect.Pivot = new Vector2(0.5f, 1f);
         rect.AnchoredPosition = new Vector2(0f, -StripHeight);
-        rect.SizeDelta = new Vector2(0f, 64f);
+        rect.SizeDelta = new Vector2(0f, 84f);
         level.levelStartText = world.CreateText("Text", start.Transform, "", 40f, GoldColour);
-        level.levelStartText.RectTransform.FillParent();
+        level.levelStartText.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(1200f, 48f));
+
+        // The level waits for the first input: say so, or a new player sits watching a still screen.
+        world.CreateText("Prompt", start.Transform, "Arrow keys or WASD to start   Z / X to dig   Esc to pause", 20f, UiTheme.Pale)
+            .RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(1200f, 26f));
         start.GameObject.SetActive(false);
         level.LevelStart = start.GameObject;
+
+        // With the last gold the hidden ladders appear; a band where the level-start band was says where they lead,
+        // clear of the middle of the grid, where the guards still are.
+        var climb = world.CreateImage("ClimbToTheTop", canvas.Transform, Strip.WithAlpha(0.6f));
+        climb.RaycastTarget = false;
+        climb.RectTransform.AnchorMin = new Vector2(0f, 1f);
+        climb.RectTransform.AnchorMax = new Vector2(1f, 1f);
+        climb.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        climb.RectTransform.AnchoredPosition = new Vector2(0f, -StripHeight);
+        climb.RectTransform.SizeDelta = new Vector2(0f, 56f);
+        world.CreateText("Text", climb.Transform, "THE LADDERS ARE OUT: CLIMB TO THE TOP", 32f, GoldColour).RectTransform.FillParent();
+        climb.GameObject.SetActive(false);
+        canvas.GameObject.AddComponent<ClimbHint>().Banner = climb.GameObject;
     }
 
     /// <summary>A band across the middle of the screen. It takes no presses, so play under it goes on as it should.</summary>

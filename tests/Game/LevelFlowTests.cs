@@ -64,6 +64,25 @@ public class LevelFlowTests
     }
 
     [Fact]
+    public void The_last_gold_brings_a_short_climb_to_the_top_band_and_not_before()
+    {
+        using var g = GameFixture.Start([" &  $ $", "@@@@@@@@@@@@"], configure: s => s.IsJoystick = false);
+        var band = g.World.Find("Banners")?.GetComponent<Quarnix.Game.Scenes.ClimbHint>()?.Banner ?? throw new InvalidOperationException("no climb band");
+
+        g.Level.RightButtonDown();
+        g.StepUntil(() => g.Level.goldComplete || (band.ActiveSelf ? throw new InvalidOperationException("the band came before the last gold") : false), 400);
+        Assert.True(band.ActiveSelf);
+
+        // Gone after a few seconds of play, and not back while the runner goes on.
+        g.RunSteps((int)(ClimbHintSeconds / 0.02) + 10);
+        Assert.False(band.ActiveSelf);
+        g.RunSteps(50);
+        Assert.False(band.ActiveSelf);
+    }
+
+    private const double ClimbHintSeconds = Quarnix.Game.Scenes.ClimbHint.ShownFor;
+
+    [Fact]
     public void Scene_start_builds_counts_the_gold_and_waits_and_the_counters_follow_the_level()
     {
         using var g = GameFixture.Start(" &  $ $ $ $ $ 0", "@@@@@@@@@@@@@@@");
