@@ -197,14 +197,7 @@ public static class GameScene
         // The level's number and title, under the counters' strip over the open sky of the top rows, until play
         // begins: the middle of the grid stays in view while the player reads the level, and the band lets the
         // top rows show through.
-        var start = world.CreateImage("LevelStart", canvas.Transform, Strip.WithAlpha(0.6f));
-        start.RaycastTarget = false;
-        var rect = start.RectTransform;
-        rect.AnchorMin = new Vector2(0f, 1f);
-        rect.AnchorMax = new Vector2(1f, 1f);
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.AnchoredPosition = new Vector2(0f, -StripHeight);
-        rect.SizeDelta = new Vector2(0f, 84f);
+        var start = TopBand(world, canvas, "LevelStart", 84f);
         level.levelStartText = world.CreateText("Text", start.Transform, "", 40f, GoldColour);
         level.levelStartText.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(1200f, 48f));
 
@@ -216,16 +209,24 @@ public static class GameScene
 
         // With the last gold the hidden ladders appear; a band where the level-start band was says where they lead,
         // clear of the middle of the grid, where the guards still are.
-        var climb = world.CreateImage("ClimbToTheTop", canvas.Transform, Strip.WithAlpha(0.6f));
-        climb.RaycastTarget = false;
-        climb.RectTransform.AnchorMin = new Vector2(0f, 1f);
-        climb.RectTransform.AnchorMax = new Vector2(1f, 1f);
-        climb.RectTransform.Pivot = new Vector2(0.5f, 1f);
-        climb.RectTransform.AnchoredPosition = new Vector2(0f, -StripHeight);
-        climb.RectTransform.SizeDelta = new Vector2(0f, 56f);
+        var climb = TopBand(world, canvas, "ClimbToTheTop", 56f);
         world.CreateText("Text", climb.Transform, "THE LADDERS ARE OUT: CLIMB TO THE TOP", 32f, GoldColour).RectTransform.FillParent();
         climb.GameObject.SetActive(false);
         canvas.GameObject.AddComponent<ClimbHint>().Banner = climb.GameObject;
+    }
+
+    /// <summary>A see-through band across the screen right under the counters' strip, over the level's top rows; it takes no presses.</summary>
+    private static Image TopBand(World world, Canvas canvas, string name, float height)
+    {
+        var band = world.CreateImage(name, canvas.Transform, Strip.WithAlpha(0.6f));
+        band.RaycastTarget = false;
+        var rect = band.RectTransform;
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(1f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = new Vector2(0f, -StripHeight);
+        rect.SizeDelta = new Vector2(0f, height);
+        return band;
     }
 
     /// <summary>A band across the middle of the screen. It takes no presses, so play under it goes on as it should.</summary>
