@@ -32,6 +32,9 @@ public static class UiTheme
     public static readonly ColorF MenuShade = new(0.03f, 0.04f, 0.09f, 0.66f);
     public static readonly ColorF TaglineBand = new(0.03f, 0.04f, 0.09f, 0.7f);
     public static readonly ColorF PanelShade = new(0.03f, 0.04f, 0.09f, 0.84f);
+
+    /// <summary>The dimmed screen behind the game's pause panel.</summary>
+    public static readonly ColorF PauseShade = new(0f, 0f, 0f, 0.6f);
     public static readonly ColorF LevelListBack = new(0.05f, 0.07f, 0.13f, 0.92f);
     public static readonly ColorF LevelListTrack = new(0f, 0f, 0f, 0.35f);
 

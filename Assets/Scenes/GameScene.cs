@@ -29,21 +29,6 @@ public static class GameScene
     // The counters' strip fits between the top of the screen and the top row of the grid.
     private const float StripHeight = 52f;
 
-    private static readonly ColorF Strip = UiTheme.Strip;
-    private static readonly ColorF StripLine = UiTheme.StripLine;
-    private static readonly ColorF Caption = UiTheme.Caption;
-    private static readonly ColorF Value = UiTheme.CounterValue;
-    private static readonly ColorF GoldColour = UiTheme.CounterGold;
-    private static readonly ColorF Dim = new(0f, 0f, 0f, 0.6f);
-    private static readonly ColorF PanelRim = UiTheme.PanelRim;
-    private static readonly ColorF PanelFill = UiTheme.PanelFill;
-    private static readonly ColorF Track = UiTheme.SliderTrack;
-    private static readonly ColorF Fill = UiTheme.SliderFill;
-    private static readonly ColorF Handle = UiTheme.SliderHandle;
-    private static readonly ColorF Box = UiTheme.ToggleBox;
-    private static readonly ColorF Resume = UiTheme.ResumeButton;
-    private static readonly ColorF Restart = UiTheme.RestartButton;
-    private static readonly ColorF Menu = UiTheme.MenuButton;
 
     public static void Register(World world, GameContent content)
     {
@@ -95,14 +80,14 @@ public static class GameScene
     private static void BuildHud(World world, LevelData level)
     {
         var canvas = world.CreateCanvas("HUD", sortOrder: 0);
-        var strip = world.CreateImage("Strip", canvas.Transform, Strip);
+        var strip = world.CreateImage("Strip", canvas.Transform, UiTheme.Strip);
         strip.RaycastTarget = false;
         strip.RectTransform.Pivot = new Vector2(0.5f, 1f);
         strip.RectTransform.AnchoredPosition = Vector2.Zero;
         strip.RectTransform.AnchorMin = new Vector2(0f, 1f);
         strip.RectTransform.AnchorMax = new Vector2(1f, 1f);
         strip.RectTransform.SizeDelta = new Vector2(0f, StripHeight);
-        var line = world.CreateImage("Line", strip.Transform, StripLine);
+        var line = world.CreateImage("Line", strip.Transform, UiTheme.StripLine);
         line.RaycastTarget = false;
         line.RectTransform.AnchorMin = Vector2.Zero;
         line.RectTransform.AnchorMax = new Vector2(1f, 0f);
@@ -111,16 +96,16 @@ public static class GameScene
         line.RectTransform.SizeDelta = new Vector2(0f, 2f);
 
         // Three groups over the grid's width: level left, gold in the middle, guards caught right.
-        Label(world, strip.Transform, "LevelCaption", "LEVEL", 18f, Caption, TextAlign.Right, new Vector2(-330f, 0f), 110f);
-        level.levelText = Label(world, strip.Transform, "LevelText", "", 32f, Value, TextAlign.Left, new Vector2(-320f, 0f), 100f);
+        Label(world, strip.Transform, "LevelCaption", "LEVEL", 18f, UiTheme.Caption, TextAlign.Right, new Vector2(-330f, 0f), 110f);
+        level.levelText = Label(world, strip.Transform, "LevelText", "", 32f, UiTheme.CounterValue, TextAlign.Left, new Vector2(-320f, 0f), 100f);
 
-        Label(world, strip.Transform, "GoldCaption", "GOLD", 18f, Caption, TextAlign.Right, new Vector2(-70f, 0f), 80f);
-        level.getGoldCountText = Label(world, strip.Transform, "GoldTaken", "0", 32f, GoldColour, TextAlign.Right, new Vector2(22f, 0f), 70f);
-        Label(world, strip.Transform, "GoldSlash", "/", 32f, Caption, TextAlign.Centre, new Vector2(36f, 0f), 20f);
-        level.totalGoldCountText = Label(world, strip.Transform, "GoldTotal", "0", 32f, GoldColour, TextAlign.Left, new Vector2(50f, 0f), 70f);
+        Label(world, strip.Transform, "GoldCaption", "GOLD", 18f, UiTheme.Caption, TextAlign.Right, new Vector2(-70f, 0f), 80f);
+        level.getGoldCountText = Label(world, strip.Transform, "GoldTaken", "0", 32f, UiTheme.CounterGold, TextAlign.Right, new Vector2(22f, 0f), 70f);
+        Label(world, strip.Transform, "GoldSlash", "/", 32f, UiTheme.Caption, TextAlign.Centre, new Vector2(36f, 0f), 20f);
+        level.totalGoldCountText = Label(world, strip.Transform, "GoldTotal", "0", 32f, UiTheme.CounterGold, TextAlign.Left, new Vector2(50f, 0f), 70f);
 
-        Label(world, strip.Transform, "CaughtCaption", "CAUGHT", 18f, Caption, TextAlign.Right, new Vector2(290f, 0f), 110f);
-        level.gotGuideCountText = Label(world, strip.Transform, "GotGuardText", "0", 32f, Value, TextAlign.Left, new Vector2(300f, 0f), 80f);
+        Label(world, strip.Transform, "CaughtCaption", "CAUGHT", 18f, UiTheme.Caption, TextAlign.Right, new Vector2(290f, 0f), 110f);
+        level.gotGuideCountText = Label(world, strip.Transform, "GotGuardText", "0", 32f, UiTheme.CounterValue, TextAlign.Left, new Vector2(300f, 0f), 80f);
 
         // The pause button sits in the top-right corner, clear of the grid.
         var pause = world.CreateButton("PauseButton", canvas.Transform, ColorF.White, world.Sprites.Load(SpriteNames.ButtonPause));
@@ -192,13 +177,13 @@ public static class GameScene
     {
         var canvas = world.CreateCanvas("Banners", sortOrder: 20);
         level.YouDied = Banner(world, canvas, "YouDied", "YOU DIED", UiTheme.DiedBanner, UiTheme.DiedText);
-        level.LevelCompleted = Banner(world, canvas, "LevelCompleted", "LEVEL COMPLETED", UiTheme.CompletedBanner, GoldColour);
+        level.LevelCompleted = Banner(world, canvas, "LevelCompleted", "LEVEL COMPLETED", UiTheme.CompletedBanner, UiTheme.CounterGold);
 
         // The level's number and title, under the counters' strip over the open sky of the top rows, until play
         // begins: the middle of the grid stays in view while the player reads the level, and the band lets the
         // top rows show through.
         var start = TopBand(world, canvas, "LevelStart", 84f);
-        level.levelStartText = world.CreateText("Text", start.Transform, "", 40f, GoldColour);
+        level.levelStartText = world.CreateText("Text", start.Transform, "", 40f, UiTheme.CounterGold);
         level.levelStartText.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(1200f, 48f));
 
         // The level waits for the first input: say so, or a new player sits watching a still screen.
@@ -210,7 +195,7 @@ public static class GameScene
         // With the last gold the hidden ladders appear; a band where the level-start band was says where they lead,
         // clear of the middle of the grid, where the guards still are.
         var climb = TopBand(world, canvas, "ClimbToTheTop", 56f);
-        world.CreateText("Text", climb.Transform, "THE LADDERS ARE OUT: CLIMB TO THE TOP", 32f, GoldColour).RectTransform.FillParent();
+        world.CreateText("Text", climb.Transform, "THE LADDERS ARE OUT: CLIMB TO THE TOP", 32f, UiTheme.CounterGold).RectTransform.FillParent();
         climb.GameObject.SetActive(false);
         canvas.GameObject.AddComponent<ClimbHint>().Banner = climb.GameObject;
     }
@@ -218,7 +203,7 @@ public static class GameScene
     /// <summary>A see-through band across the screen right under the counters' strip, over the level's top rows; it takes no presses.</summary>
     private static Image TopBand(World world, Canvas canvas, string name, float height)
     {
-        var band = world.CreateImage(name, canvas.Transform, Strip.WithAlpha(0.6f));
+        var band = world.CreateImage(name, canvas.Transform, UiTheme.Strip.WithAlpha(0.6f));
         band.RaycastTarget = false;
         var rect = band.RectTransform;
         rect.AnchorMin = new Vector2(0f, 1f);
@@ -251,20 +236,20 @@ public static class GameScene
     private static void BuildPausePanel(World world, LevelData level)
     {
         // Over everything, with a dimmed screen that takes every press: nothing under it moves.
-        var canvas = world.CreateOverlay("PausePanel", Dim, sortOrder: 100);
-        var rim = world.CreateImage("Frame", canvas.Transform, PanelRim);
+        var canvas = world.CreateOverlay("PausePanel", UiTheme.PauseShade, sortOrder: 100);
+        var rim = world.CreateImage("Frame", canvas.Transform, UiTheme.PanelRim);
         rim.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(624f, 584f));
-        var panel = world.CreateImage("Panel", rim.Transform, PanelFill).RectTransform;
+        var panel = world.CreateImage("Panel", rim.Transform, UiTheme.PanelFill).RectTransform;
         panel.FillParent().SizeDelta = new Vector2(-6f, -6f);
 
-        PanelText(world, panel, "Title", "PAUSED", 48f, Value, new Vector2(0f, 245f), new Vector2(560f, 60f));
+        PanelText(world, panel, "Title", "PAUSED", 48f, UiTheme.CounterValue, new Vector2(0f, 245f), new Vector2(560f, 60f));
 
         // The three ways out of the pause.
-        var resume = PanelButton(world, panel, "ResumeButton", "RESUME", Resume, new Vector2(-190f, 165f));
+        var resume = PanelButton(world, panel, "ResumeButton", "RESUME", UiTheme.ResumeButton, new Vector2(-190f, 165f));
         resume.OnClick.AddListener(level.resumeGame);
-        var restart = PanelButton(world, panel, "RestartButton", "RESTART", Restart, new Vector2(0f, 165f));
+        var restart = PanelButton(world, panel, "RestartButton", "RESTART", UiTheme.RestartButton, new Vector2(0f, 165f));
         restart.OnClick.AddListener(level.reload);
-        var menu = PanelButton(world, panel, "MenuButton", "MENU", Menu, new Vector2(190f, 165f));
+        var menu = PanelButton(world, panel, "MenuButton", "MENU", UiTheme.MenuButton, new Vector2(190f, 165f));
         menu.OnClick.AddListener(level.backToMenu);
 
         // Options, a row each: caption on the left, the widget on the right.
@@ -309,10 +294,10 @@ public static class GameScene
             "Keys",
             "Arrows / WASD move   Z Q dig left   X E dig right   Esc P pause   R restart",
             15f,
-            Caption,
+            UiTheme.Caption,
             new Vector2(0f, -245f),
             new Vector2(600f, 30f));
-        PanelText(world, panel, "PanelKeys", PausePanelFocus.Keys, 15f, Caption, new Vector2(0f, -268f), new Vector2(600f, 24f));
+        PanelText(world, panel, "PanelKeys", PausePanelFocus.Keys, 15f, UiTheme.Caption, new Vector2(0f, -268f), new Vector2(600f, 24f));
 
         var replays = Play.ReplayButtons.AddToPausePanel(world, panel);
         world.CreateObject("PauseKeys").AddComponent<PausePanelFocus>(f =>
@@ -334,7 +319,7 @@ public static class GameScene
 
     private static void OptionCaption(World world, Transform parent, string name, string value, Vector2 at)
     {
-        var t = world.CreateText(name, parent, value, 24f, Value, TextAlign.Left);
+        var t = world.CreateText(name, parent, value, 24f, UiTheme.CounterValue, TextAlign.Left);
         t.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), at, new Vector2(220f, 44f));
     }
 
@@ -342,7 +327,7 @@ public static class GameScene
     {
         var button = world.CreateButton(name, parent, colour);
         button.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at, new Vector2(170f, 64f));
-        world.CreateText("Label", button.Transform, label, 26f, Value).RectTransform.FillParent();
+        world.CreateText("Label", button.Transform, label, 26f, UiTheme.CounterValue).RectTransform.FillParent();
         return button;
     }
 
@@ -351,13 +336,13 @@ public static class GameScene
     {
         var row = world.CreateImage(name, parent, ColorF.Clear);
         row.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), at, new Vector2(150f, 44f));
-        var box = world.CreateImage("Box", row.Transform, Box);
+        var box = world.CreateImage("Box", row.Transform, UiTheme.ToggleBox);
         box.RaycastTarget = false;
         box.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(36f, 36f));
         var tick = world.CreateImage("Checkmark", box.Transform, ColorF.White, world.Sprites.Load(SpriteNames.Check));
         tick.RaycastTarget = false;
         tick.RectTransform.FillParent().SizeDelta = new Vector2(-6f, -6f);
-        var text = world.CreateText("Label", row.Transform, label, 22f, Value, TextAlign.Left);
+        var text = world.CreateText("Label", row.Transform, label, 22f, UiTheme.CounterValue, TextAlign.Left);
         text.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(104f, 44f));
         var toggle = row.GameObject.AddComponent<Toggle>();
         toggle.Checkmark = tick;
@@ -367,7 +352,7 @@ public static class GameScene
     /// <summary>A slider over whole numbers from <paramref name="min"/> to <paramref name="max"/>, its value shown to its right.</summary>
     private static Slider OptionSlider(World world, Transform parent, string name, float min, float max, Vector2 at)
     {
-        var slider = world.CreateSlider(name, parent, Track, Fill, Handle, handleWidth: 18f);
+        var slider = world.CreateSlider(name, parent, UiTheme.SliderTrack, UiTheme.SliderFill, UiTheme.SliderHandle, handleWidth: 18f);
         slider.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), at, new Vector2(250f, 22f));
         slider.MinValue = min;
         slider.MaxValue = max;
@@ -379,7 +364,7 @@ public static class GameScene
             handle.SizeDelta = new Vector2(18f, 14f);
         }
 
-        var value = world.CreateText("Value", slider.Transform, "", 22f, Value, TextAlign.Left);
+        var value = world.CreateText("Value", slider.Transform, "", 22f, UiTheme.CounterValue, TextAlign.Left);
         value.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(60f, 40f));
         slider.GameObject.AddComponent<SliderValue>(v =>
         {

@@ -1,3 +1,4 @@
+using Quarnix.Game.Art;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
 using Quarnix.Platform.Input;
@@ -17,9 +18,9 @@ public sealed class StartMenuKeys : Component
     public const double RepeatDelay = 0.35;
     public const double RepeatInterval = 0.07;
 
-    private static readonly ColorF Plain = StartScene.SteelBlue;
+    private static readonly ColorF Plain = UiTheme.SteelBlue;
     private static readonly ColorF Completed = ColorF.FromHex("#6b5420");
-    private static readonly ColorF Lit = StartScene.Gold;
+    private static readonly ColorF Lit = UiTheme.Gold;
 
     public StartControl? Control;
     public ScrollRect? List;

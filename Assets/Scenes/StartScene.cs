@@ -31,14 +31,6 @@ public static class StartScene
     /// <summary>The name of level <paramref name="n"/>'s button: 7 characters, the number, 1 character.</summary>
     public static string ButtonName(int n) => "Button(" + n.ToString(CultureInfo.InvariantCulture) + ")";
 
-    internal static readonly ColorF Ink = UiTheme.Ink;
-    internal static readonly ColorF Gold = UiTheme.Gold;
-    internal static readonly ColorF DeepGold = UiTheme.Amber;
-    internal static readonly ColorF Brown = UiTheme.Brown;
-    internal static readonly ColorF PanelBlue = UiTheme.Night;
-    internal static readonly ColorF SteelBlue = UiTheme.SteelBlue;
-    internal static readonly ColorF Mist = UiTheme.Pale;
-    internal static readonly ColorF Dim = UiTheme.Muted;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
@@ -104,7 +96,7 @@ public static class StartScene
         controller.AddComponent<StartScreenFocus>(f =>
         {
             f.Buttons = [start.StartButton, start.QuitButton, start.EditButton];
-            f.Rings = [.. f.Buttons.Select(b => FocusRing.Around(world, b, Gold))];
+            f.Rings = [.. f.Buttons.Select(b => FocusRing.Around(world, b, UiTheme.Gold))];
             f.Quit = start.QuitButton;
             f.Screen = startCanvas.GameObject;
             f.Footer = start.Footer;
@@ -162,24 +154,24 @@ public static class StartScene
         title.RectTransform.Place(TopCentre, TopCentre, new Vector2(0f, -86f), new Vector2(640f, 160f));
         if (title.Sprite is null)
         {
-            world.CreateText("Text", title.Transform, "QUARNIX", 96f, Gold).RectTransform.FillParent();
+            world.CreateText("Text", title.Transform, "QUARNIX", 96f, UiTheme.Gold).RectTransform.FillParent();
         }
 
-        world.CreateText("Tagline", canvas, "DIG FOR GOLD  -  TRAP THE GUARDS  -  GET OUT ALIVE", 26f, Mist)
+        world.CreateText("Tagline", canvas, "DIG FOR GOLD  -  TRAP THE GUARDS  -  GET OUT ALIVE", 26f, UiTheme.Pale)
             .RectTransform.Place(TopCentre, TopCentre, new Vector2(0f, -262f), new Vector2(1000f, 36f));
 
-        var start = FramedButton(world, canvas, "StartButton", "PLAY", 44f, DeepGold, Brown, Brown);
+        var start = FramedButton(world, canvas, "StartButton", "PLAY", 44f, UiTheme.Amber, UiTheme.Brown, UiTheme.Brown);
         start.RectTransform.Place(Centre, Centre, new Vector2(0f, -42f), new Vector2(340f, 96f));
 
-        var quit = FramedButton(world, canvas, "QuitButton", "QUIT", 28f, SteelBlue, PanelBlue, Mist);
+        var quit = FramedButton(world, canvas, "QuitButton", "QUIT", 28f, UiTheme.SteelBlue, UiTheme.Night, UiTheme.Pale);
         quit.RectTransform.Place(Centre, Centre, new Vector2(0f, -158f), new Vector2(220f, 60f));
 
-        var edit = FramedButton(world, canvas, "EditButton", "EDIT", 24f, SteelBlue, PanelBlue, Mist);
+        var edit = FramedButton(world, canvas, "EditButton", "EDIT", 24f, UiTheme.SteelBlue, UiTheme.Night, UiTheme.Pale);
         edit.RectTransform.Place(Centre, Centre, new Vector2(0f, -232f), new Vector2(220f, 52f));
 
-        var footer = world.CreateText("Keys", canvas, StartScreenFocus.Keys, 18f, Dim);
+        var footer = world.CreateText("Keys", canvas, StartScreenFocus.Keys, 18f, UiTheme.Muted);
         footer.RectTransform.Place(BottomCentre, BottomCentre, new Vector2(0f, 22f), new Vector2(900f, 26f));
-        world.CreateText("Version", canvas, $"v{GameVersion.Number}", 16f, Dim, TextAlign.Right)
+        world.CreateText("Version", canvas, $"v{GameVersion.Number}", 16f, UiTheme.Muted, TextAlign.Right)
             .RectTransform.Place(BottomRight, BottomRight, new Vector2(-20f, 22f), new Vector2(120f, 24f));
         return new StartScreen(start, quit, edit, footer);
     }
@@ -190,38 +182,38 @@ public static class StartScene
     {
         Shade(world, canvas, UiTheme.PanelShade);
 
-        var header = world.CreateImage("Header", canvas, PanelBlue.WithAlpha(0.96f));
+        var header = world.CreateImage("Header", canvas, UiTheme.Night.WithAlpha(0.96f));
         header.RectTransform.Place(TopCentre, TopCentre, Vector2.Zero, new Vector2(1280f, 92f));
         header.RectTransform.AnchorMin = TopLeft;
         header.RectTransform.AnchorMax = TopRight;
         header.RectTransform.SizeDelta = new Vector2(0f, 92f);
-        var rule = world.CreateImage("Rule", header.Transform, DeepGold);
+        var rule = world.CreateImage("Rule", header.Transform, UiTheme.Amber);
         rule.RaycastTarget = false;
         rule.RectTransform.FillParent();
         rule.RectTransform.AnchorMax = new Vector2(1f, 0f);
         rule.RectTransform.Pivot = new Vector2(0.5f, 0f);
         rule.RectTransform.SizeDelta = new Vector2(0f, 3f);
 
-        var back = FramedButton(world, header.Transform, "BackButton", "< BACK", 26f, SteelBlue, PanelBlue, Mist);
+        var back = FramedButton(world, header.Transform, "BackButton", "< BACK", 26f, UiTheme.SteelBlue, UiTheme.Night, UiTheme.Pale);
         back.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, 2f), new Vector2(150f, 56f));
 
-        world.CreateText("Heading", header.Transform, "SELECT A LEVEL", 40f, Gold)
+        world.CreateText("Heading", header.Transform, "SELECT A LEVEL", 40f, UiTheme.Gold)
             .RectTransform.Place(TopCentre, TopCentre, new Vector2(0f, -10f), new Vector2(600f, 48f));
-        world.CreateText("Keys", header.Transform, "Arrows choose, Enter plays, Esc goes back, the wheel or a drag scrolls", 16f, Dim)
+        world.CreateText("Keys", header.Transform, "Arrows choose, Enter plays, Esc goes back, the wheel or a drag scrolls", 16f, UiTheme.Muted)
             .RectTransform.Place(TopCentre, TopCentre, new Vector2(0f, -60f), new Vector2(760f, 22f));
 
         var right = new Vector2(1f, 0.5f);
-        world.CreateText("CompletedLabel", header.Transform, "COMPLETED", 16f, Dim, TextAlign.Right)
+        world.CreateText("CompletedLabel", header.Transform, "COMPLETED", 16f, UiTheme.Muted, TextAlign.Right)
             .RectTransform.Place(right, right, new Vector2(-28f, 18f), new Vector2(200f, 22f));
         var count = world.CreateText("CompletedCount", header.Transform, "0", 34f, ColorF.White, TextAlign.Right);
         count.RectTransform.Place(right, right, new Vector2(-104f, -14f), new Vector2(120f, 40f));
-        world.CreateText("CompletedOf", header.Transform, "/ 201", 24f, Mist, TextAlign.Left)
+        world.CreateText("CompletedOf", header.Transform, "/ 201", 24f, UiTheme.Pale, TextAlign.Left)
             .RectTransform.Place(right, right, new Vector2(-28f, -16f), new Vector2(66f, 36f));
 
         const float scrollbarWidth = 18f;
         var contentWidth = (3f * CellSize.X) + (2f * CellSpacing) + (2f * CellSpacing);
         var list = world.CreateScrollView("LevelList", canvas, UiTheme.LevelListBack, scrollbarWidth,
-            UiTheme.LevelListTrack, Dim);
+            UiTheme.LevelListTrack, UiTheme.Muted);
         list.RectTransform().Place(TopCentre, TopCentre, new Vector2(0f, -106f), new Vector2(contentWidth + scrollbarWidth, 598f));
         list.ScrollSensitivity = 90f;
         var content = list.Content!;
@@ -240,13 +232,13 @@ public static class StartScene
         var titles = new GameObject[Settings.LevelCount];
         for (var n = 1; n <= Settings.LevelCount; n++)
         {
-            var frame = world.CreateImage("Level " + n.ToString(CultureInfo.InvariantCulture), content, SteelBlue);
+            var frame = world.CreateImage("Level " + n.ToString(CultureInfo.InvariantCulture), content, UiTheme.SteelBlue);
             frames[n - 1] = frame;
             var button = world.CreateButton(ButtonName(n), frame.Transform, ColorF.White);
             button.RectTransform.FillParent().SizeDelta = new Vector2(-2f * FrameWidth, -2f * FrameWidth);
 
             // The first text under the button is its number: the label comes first.
-            var label = world.CreateImage("Label", button.Transform, Ink.WithAlpha(0.82f));
+            var label = world.CreateImage("Label", button.Transform, UiTheme.Ink.WithAlpha(0.82f));
             label.RaycastTarget = false;
             label.RectTransform.Place(BottomLeft, BottomLeft, Vector2.Zero, new Vector2(74f, 34f));
             world.CreateText("Number", label.Transform, "", 24f, ColorF.White).RectTransform.FillParent();
@@ -256,22 +248,22 @@ public static class StartScene
             var mark = world.CreateImage("Tick", check, ColorF.White, tick);
             mark.RaycastTarget = false;
             mark.RectTransform.Place(TopRight, TopRight, new Vector2(-6f, -6f), new Vector2(40f, 40f));
-            var chip = world.CreateImage("Caught", check, Ink.WithAlpha(0.82f));
+            var chip = world.CreateImage("Caught", check, UiTheme.Ink.WithAlpha(0.82f));
             chip.RaycastTarget = false;
             chip.RectTransform.Place(BottomRight, BottomRight, Vector2.Zero, new Vector2(74f, 34f));
             var icon = world.CreateImage("Guard", chip.Transform, ColorF.White, guardIcon);
             icon.RaycastTarget = false;
             icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(25f, 27.5f));
-            var caught = world.CreateText("Count", chip.Transform, "", 24f, Gold, TextAlign.Right);
+            var caught = world.CreateText("Count", chip.Transform, "", 24f, UiTheme.Gold, TextAlign.Right);
             caught.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(40f, 30f));
             Play.ReplayButtons.AddWatchBest(world, check, n);
             check.GameObject.SetActive(false);
 
             // The title, in a band above the number, shown for the highlighted level only.
-            var band = world.CreateImage("Title", button.Transform, Ink.WithAlpha(0.82f));
+            var band = world.CreateImage("Title", button.Transform, UiTheme.Ink.WithAlpha(0.82f));
             band.RaycastTarget = false;
             band.RectTransform.Place(BottomLeft, BottomLeft, new Vector2(0f, 34f), new Vector2(ThumbnailSize.X, 30f));
-            world.CreateText("Text", band.Transform, game.TitleOf(n), 18f, Gold).RectTransform.FillParent();
+            world.CreateText("Text", band.Transform, game.TitleOf(n), 18f, UiTheme.Gold).RectTransform.FillParent();
             band.GameObject.SetActive(false);
             titles[n - 1] = band.GameObject;
 

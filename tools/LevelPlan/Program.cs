@@ -58,16 +58,7 @@ internal static class Program
     private static int Verify(string path, int number, string name)
     {
         var level = Quarnix.Game.LevelFile.Parse(File.ReadAllText(path), number, path);
-        var run = LevelRun.Play(new LevelRunOptions
-        {
-            Level = level.Level,
-            LevelNumber = number,
-            Seed = level.Seed,
-            IsJoystick = level.IsJoystick,
-            IsKeepRunning = level.IsKeepRunning,
-            Speed = level.Speed,
-            Script = InputScript.Parse(level.Solution),
-        });
+        var run = LevelRun.Play(LevelFilePlay.Options(level, number));
         Console.WriteLine($"{name} runner: {run.Summary()}");
         return run.Won ? 0 : 1;
     }
