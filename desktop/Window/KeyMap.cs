@@ -59,7 +59,24 @@ internal static class KeyMap
             (KeyboardKey.KpSubtract, Key.Minus),
             (KeyboardKey.Equal, Key.Plus),
             (KeyboardKey.KpAdd, Key.Plus),
+            (KeyboardKey.F12, Key.F12),
+            (KeyboardKey.Delete, Key.Delete),
+            (KeyboardKey.Insert, Key.Insert),
+            (KeyboardKey.Comma, Key.Comma),
+            (KeyboardKey.Slash, Key.Slash),
+            (KeyboardKey.Semicolon, Key.Semicolon),
+            (KeyboardKey.Apostrophe, Key.Apostrophe),
+            (KeyboardKey.LeftBracket, Key.LeftBracket),
+            (KeyboardKey.RightBracket, Key.RightBracket),
+            (KeyboardKey.Backslash, Key.Backslash),
+            (KeyboardKey.Grave, Key.Grave),
         };
+
+        // F1 to F10 run in the same order in both enums (F11 and F12 are mapped above).
+        for (var i = 0; i < 10; i++)
+        {
+            map.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        }
 
         // Letters and digits run in the same order in both enums.
         for (var i = 0; i < 26; i++)

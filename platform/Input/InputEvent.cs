@@ -112,6 +112,27 @@ public enum Key
 
     /// <summary>The key with '=' and '+' on it, and the keypad's '+'.</summary>
     Plus,
+    F1,
+    F2,
+    F3,
+    F4,
+    F5,
+    F6,
+    F7,
+    F8,
+    F9,
+    F10,
+    F12,
+    Delete,
+    Insert,
+    Comma,
+    Slash,
+    Semicolon,
+    Apostrophe,
+    LeftBracket,
+    RightBracket,
+    Backslash,
+    Grave,
 }
 
 public enum GamepadButton
