@@ -44,6 +44,9 @@ public sealed record GameWorldOptions
     /// <summary>The developer log's file in the data directory; null writes no file.</summary>
     public string? LogFileName { get; init; }
 
+    /// <summary>The options file in the data directory, read at start and written as options change; null keeps them in memory only.</summary>
+    public string? OptionsFileName { get; init; }
+
     /// <summary>A lock file in the data directory that keeps a second game from saving there; null takes no lock.</summary>
     public string? LockFileName { get; init; }
 
@@ -140,6 +143,11 @@ public static class GameWorld
             QuarnixGame.Install(world, content);
             world.Service<Thumbnails.ThumbnailSprites>().Decoding = o.Thumbnails;
             world.Service<AdSettings>().InterstitialUnitId = o.AdUnit ?? Ads.HouseAd.UnitFromEnvironment();
+
+            if (o.OptionsFileName is { } optionsName && world.DataDirectory is { } dataDirectory)
+            {
+                world.Service<Options.OptionsFile>().Open(Path.Combine(dataDirectory, optionsName), world.Log, mayWrite: world.StorageProblem is null);
+            }
 
             var start = world.Service<StartOptions>();
             start.Level = o.Level;

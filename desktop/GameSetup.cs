@@ -42,11 +42,15 @@ internal static class GameSetup
     }
 
     /// <summary>
-    /// The window host's world options: log lines on standard error too, and the level panel's pictures decoded
-    /// off the main thread as it first asks for them. Reads and checks the files the options name.
+    /// The window host's world options: log lines on standard error too, the level panel's pictures decoded off the
+    /// main thread as it first asks for them, and the player's options kept in the options file. Reads and checks the files the options name.
     /// </summary>
     public static GameWorldOptions WindowWorldOptions(LaunchOptions options) =>
-        WorldOptions(options, logToStandardError: true) with { Thumbnails = Quarnix.Game.Thumbnails.ThumbnailDecoding.Background };
+        WorldOptions(options, logToStandardError: true) with
+        {
+            Thumbnails = Quarnix.Game.Thumbnails.ThumbnailDecoding.Background,
+            OptionsFileName = Quarnix.Game.Options.OptionsFile.FileName,
+        };
 
     /// <summary>The scene to open, or null when --scene names one the game does not have.</summary>
     public static string? FirstScene(LaunchOptions options, World world)

@@ -15,6 +15,7 @@ public static class SceneParts
         var o = world.CreateObject("Settings");
         o.AddComponent<Settings>();
         o.AddComponent<Scenes.MuteKey>();
+        o.AddComponent<Options.OptionsKeeper>();
         return o;
     }
 

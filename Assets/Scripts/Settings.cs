@@ -5,8 +5,9 @@ namespace Quarnix.Game;
 
 /// <summary>
 /// The one object that lives for the whole run: the current level, the player's options, the
-/// progress of every level and the restart count. Only the progress is stored, in "Quarnix.data"
-/// in the app's data directory; everything else starts from its default at every app start.
+/// progress of every level and the restart count. The progress is stored in "Quarnix.data" in the
+/// app's data directory, the options in the options file beside it where the host keeps one
+/// (<see cref="Options.OptionsFile"/>); the level and the restart count start afresh at every app start.
 /// </summary>
 public sealed class Settings : Component
 {
@@ -25,6 +26,9 @@ public sealed class Settings : Component
     public int Level = 1;
     public bool IsFromGame;
     public bool IsSoundOn = true;
+
+    /// <summary>The master volume in percent, 0 to 100: every sound plays at this share of its own volume.</summary>
+    public int MasterVolume = 100;
     public bool IsJoystick = true;
     public bool IsKeepRunning;
     public float JoystickSize = 10f;
@@ -65,6 +69,12 @@ public sealed class Settings : Component
         Load();
         if (first)
         {
+            // The options file first, then what the host was started with: the command line wins.
+            if (World.Service<Options.OptionsFile>().Path is not null)
+            {
+                Options.OptionsKeeper.ApplyTo(World.Service<Options.OptionsFile>().Current, this);
+            }
+
             World.Service<StartOptions>().ApplyTo(this);
         }
 

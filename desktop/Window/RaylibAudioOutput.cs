@@ -60,6 +60,12 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         }
     }
 
+    public float MasterVolume
+    {
+        get => Raylib.GetMasterVolume();
+        set => Raylib.SetMasterVolume(Math.Clamp(value, 0f, 1f));
+    }
+
     public bool IsPlaying(int sourceId) =>
         voices.TryGetValue(sourceId, out var voice) && (voice.Loop || Raylib.IsSoundPlaying(voice.Alias));
 

@@ -10,6 +10,9 @@ public interface IAudioOutput
     void Stop(int sourceId, AudioClip clip);
 
     bool IsPlaying(int sourceId);
+
+    /// <summary>The share of its own volume every sound plays at, 0 to 1, those already playing too.</summary>
+    float MasterVolume { get; set; }
 }
 
 /// <summary>No device: every sound is silently dropped.</summary>
@@ -24,6 +27,8 @@ public sealed class NullAudioOutput : IAudioOutput
     }
 
     public bool IsPlaying(int sourceId) => false;
+
+    public float MasterVolume { get; set; } = 1f;
 }
 
 /// <summary>What played and stopped, in order, with the frame and fixed step it happened in.</summary>
@@ -42,6 +47,8 @@ public sealed class RecordingAudioOutput : IAudioOutput
     private double NowSeconds => World?.Time.UnscaledTime ?? 0;
 
     public IReadOnlyList<AudioEvent> Events => events;
+
+    public float MasterVolume { get; set; } = 1f;
 
     public void Play(int sourceId, AudioClip clip, float volume, bool loop)
     {

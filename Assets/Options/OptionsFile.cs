@@ -1,0 +1,156 @@
+using System.Text;
+using System.Text.Json;
+using Quarnix.Platform.Core;
+using Quarnix.Platform.Storage;
+
+namespace Quarnix.Game.Options;
+
+/// <summary>
+/// The options file in the data directory, a world's service: read once when the world is made, written whole (a
+/// temporary file renamed over the old one) each time an option changes. A file that is damaged or not ours is
+/// passed over with a line in the log, the defaults are used and the next change writes a good one in its place; a
+/// file that cannot be read at all (no permission, a directory in its place) is left alone for the run. A world with
+/// no options file (headless runs, tests, tools) keeps everything in memory and starts from the defaults.
+/// </summary>
+public sealed class OptionsFile
+{
+    /// <summary>The file's name in the data directory.</summary>
+    public const string FileName = "Quarnix.options.json";
+
+    private DevLog? log;
+    private bool mayWrite;
+    private string? lastError;
+
+    /// <summary>The file's full path, or null when the world keeps its options in memory only.</summary>
+    public string? Path { get; private set; }
+
+    /// <summary>The options as read at start and changed since.</summary>
+    public PlayerOptions Current { get; private set; } = new();
+
+    /// <summary>How many times the file was written, for tests.</summary>
+    public int SaveCount { get; private set; }
+
+    /// <summary>
+    /// Reads the file at <paramref name="path"/>; <paramref name="mayWrite"/> false (another game holds the data
+    /// directory) reads it and never writes it.
+    /// </summary>
+    public void Open(string path, DevLog log, bool mayWrite)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(log);
+        Path = path;
+        this.log = log;
+        this.mayWrite = mayWrite;
+        Current = Read(path, log, ref this.mayWrite);
+    }
+
+    /// <summary>Applies <paramref name="change"/> to the options and writes the file when that changed anything.</summary>
+    public void Change(Func<PlayerOptions, PlayerOptions> change)
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        var next = change(Current);
+        if (next.Equals(Current))
+        {
+            return;
+        }
+
+        Current = next;
+        Save();
+    }
+
+    private void Save()
+    {
+        if (Path is not { } path || !mayWrite)
+        {
+            return;
+        }
+
+        try
+        {
+            SafeFile.WriteAllBytesAtomic(path, Encoding.UTF8.GetBytes(JsonSerializer.Serialize(Current, PlayerOptionsJson.Default.PlayerOptions) + "\n"));
+            SaveCount++;
+            lastError = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The options stay in memory; a slider dragged over a full disk says so once, not at every step.
+            var why = $"cannot write the options file {path}: {FileErrors.Describe(e)}";
+            if (why != lastError)
+            {
+                log?.Error(why);
+                lastError = why;
+            }
+        }
+    }
+
+    private static PlayerOptions Read(string path, DevLog log, ref bool mayWrite)
+    {
+        FileKind kind;
+        try
+        {
+            kind = FileKinds.Of(path);
+        }
+        catch (IOException e)
+        {
+            return Unreadable($"cannot read {path}: {e.Message}", log, ref mayWrite);
+        }
+
+        if (kind == FileKind.Missing)
+        {
+            return new PlayerOptions();
+        }
+
+        // A FIFO would block the start for ever, a device or a directory is not ours to replace.
+        if (kind != FileKind.Regular)
+        {
+            return Unreadable($"{path} is {FileKinds.Describe(kind)}", log, ref mayWrite);
+        }
+
+        string text;
+        try
+        {
+            text = TextFile.ReadUtf8(path);
+        }
+        catch (InvalidDataException e)
+        {
+            return Damaged(path, e.Message, log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Unreadable($"cannot read {path}: {FileErrors.Describe(e)}", log, ref mayWrite);
+        }
+
+        try
+        {
+            // Only an object is ours: a list, a number or null is some other program's file.
+            using (var document = JsonDocument.Parse(text))
+            {
+                if (document.RootElement.ValueKind != JsonValueKind.Object)
+                {
+                    return Damaged(path, $"it holds a JSON {document.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object", log);
+                }
+            }
+
+            return JsonSerializer.Deserialize(text, PlayerOptionsJson.Default.PlayerOptions) is { } read
+                ? read with { Keys = read.Keys ?? [] }
+                : new PlayerOptions();
+        }
+        catch (JsonException e)
+        {
+            return Damaged(path, e.Message, log);
+        }
+    }
+
+    private static PlayerOptions Damaged(string path, string why, DevLog log)
+    {
+        log.Warning($"options file {path} is damaged or not ours ({why}); using the default options, and the next change writes it anew");
+        return new PlayerOptions();
+    }
+
+    private static PlayerOptions Unreadable(string why, DevLog log, ref bool mayWrite)
+    {
+        log.Error($"options are not kept in this run: {why}");
+        mayWrite = false;
+        return new PlayerOptions();
+    }
+}

@@ -1,0 +1,183 @@
+using System.Text;
+using System.Text.Json;
+using Quarnix.Game;
+using Quarnix.Game.Options;
+using Quarnix.Game.Scenes;
+using Quarnix.Platform.Core;
+using Quarnix.Platform.Hosting;
+using Quarnix.Platform.Storage;
+
+namespace Quarnix.Tests.Game;
+
+/// <summary>The options file: kept between launches, damaged ones passed over, the command line first, the progress file untouched.</summary>
+public sealed class OptionsFileTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "quarnix-options-" + Guid.NewGuid().ToString("N"));
+
+    private string OptionsPath => Path.Combine(dir, OptionsFile.FileName);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir))
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Options_changed_in_one_launch_are_there_in_the_next_and_the_file_is_plain_json()
+    {
+        using (var host = Boot())
+        {
+            var s = Settings.control!;
+            (s.IsSoundOn, s.MasterVolume, s.IsJoystick, s.IsKeepRunning, s.JoystickSize, s.LevelSpeed) = (false, 35, false, true, 14f, 7f);
+            host.RunFrame();
+            host.World.Service<OptionsFile>().Change(o => o with { Window = new WindowPlacement(40, 60, 900, 500, true), Keys = new() { ["digleft"] = "A" } });
+        }
+
+        using var json = JsonDocument.Parse(File.ReadAllText(OptionsPath));
+        Assert.Equal("pad", json.RootElement.GetProperty("controls").GetString());
+        Assert.Equal(35, json.RootElement.GetProperty("volume").GetInt32());
+
+        using var again = Boot();
+        var t = Settings.control!;
+        Assert.Equal((false, 35, false, true, 14f, 7f), (t.IsSoundOn, t.MasterVolume, t.IsJoystick, t.IsKeepRunning, t.JoystickSize, t.LevelSpeed));
+        var options = again.World.Service<OptionsFile>().Current;
+        Assert.Equal(new WindowPlacement(40, 60, 900, 500, true), options.Window);
+        Assert.Equal("A", options.Keys["digleft"]);
+    }
+
+    [Fact]
+    public void An_option_is_written_when_it_changes_and_not_every_frame()
+    {
+        using var host = Boot();
+        var file = host.World.Service<OptionsFile>();
+        host.RunFrames(10);
+        Assert.Equal(0, file.SaveCount);
+        Assert.False(File.Exists(OptionsPath));
+
+        Settings.control!.MasterVolume = 50;
+        host.RunFrames(10);
+        Assert.Equal(1, file.SaveCount);
+    }
+
+    [Theory]
+    [InlineData("not json", "{ sound")]
+    [InlineData("a list", "[1, 2]")]
+    [InlineData("null", "null")]
+    [InlineData("a field of the wrong kind", """{ "volume": "loud" }""")]
+    [InlineData("empty", "")]
+    [InlineData("not UTF-8", "\u00ff")]
+    public void A_damaged_or_foreign_file_gives_the_defaults_and_a_log_line_and_the_next_change_mends_it(string kind, string content)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(OptionsPath, content == "\u00ff" ? [0x7b, 0xff, 0x7d] : Encoding.UTF8.GetBytes(content));
+
+        using var host = Boot();
+        var s = Settings.control!;
+        Assert.Equal((true, 100, true, 10f, 12f), (s.IsSoundOn, s.MasterVolume, s.IsJoystick, s.JoystickSize, s.LevelSpeed));
+        Assert.True(host.World.Log.Lines.Any(l => l.Level >= LogLevel.Warning && l.Message.Contains(OptionsPath, StringComparison.Ordinal)), kind);
+
+        s.MasterVolume = 20;
+        host.RunFrame();
+        Assert.Equal(20, JsonDocument.Parse(File.ReadAllText(OptionsPath)).RootElement.GetProperty("volume").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("""{ "volume": 40, "comingLater": { "a": [1] } }""", 40, 10f, true)]
+    [InlineData("""{ "controls": "pad", "controlSize": 50, "volume": -3 }""", 0, 15f, false)]
+    [InlineData("""{ "controls": "something else", "controlSize": 5.4 }""", 100, 5f, true)]
+    public void Missing_fields_are_defaulted_unknown_ones_passed_over_and_values_kept_in_range(string content, int volume, float size, bool joystick)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(OptionsPath, content);
+
+        using var host = Boot();
+        var s = Settings.control!;
+        Assert.Equal((volume, size, joystick, 12f), (s.MasterVolume, s.JoystickSize, s.IsJoystick, s.LevelSpeed));
+        Assert.DoesNotContain(host.World.Log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void The_command_line_wins_over_the_file_and_stays_out_of_it()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(OptionsPath, """{ "controls": "pad", "keepRunning": true, "speed": 20 }""");
+
+        using var host = Boot(o => o with { IsJoystick = true, LevelSpeed = 9f });
+        var s = Settings.control!;
+        Assert.Equal((true, true, 9f), (s.IsJoystick, s.IsKeepRunning, s.LevelSpeed));
+
+        // A change of another option writes that one; the control type and speed of this run are not written.
+        s.IsKeepRunning = false;
+        host.RunFrame();
+        var root = JsonDocument.Parse(File.ReadAllText(OptionsPath)).RootElement;
+        Assert.Equal(("pad", false, 20f), (root.GetProperty("controls").GetString(), root.GetProperty("keepRunning").GetBoolean(), root.GetProperty("speed").GetSingle()));
+    }
+
+    [Fact]
+    public void The_progress_file_holds_the_same_bytes_whatever_the_options()
+    {
+        using (var host = Boot())
+        {
+            var s = Settings.control!;
+            var saves = s.SaveCount;
+            (s.IsSoundOn, s.MasterVolume, s.IsJoystick, s.LevelSpeed) = (false, 10, false, 18f);
+            host.RunFrames(3);
+            Assert.Equal(saves, s.SaveCount);
+            s.levelGotGuard[2] = 4;
+            Assert.True(s.Save());
+        }
+
+        var progress = Enumerable.Repeat(-1, Settings.LevelCount).ToArray();
+        progress[2] = 4;
+        Assert.Equal(NrbfIntArrayRecord.Write(Settings.LibraryName, "SaveData", "levelGotGuard", progress), File.ReadAllBytes(Path.Combine(dir, Settings.FileName)));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_never_written_over()
+    {
+        Directory.CreateDirectory(OptionsPath);
+
+        using var host = Boot();
+        Settings.control!.MasterVolume = 5;
+        host.RunFrame();
+
+        Assert.True(Directory.Exists(OptionsPath));
+        Assert.Equal(5, host.World.Service<OptionsFile>().Current.Volume);
+        Assert.Contains(host.World.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("options are not kept", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_world_without_an_options_file_starts_from_the_defaults_and_writes_none()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(OptionsPath, """{ "volume": 40 }""");
+        using var host = Boot(o => o with { OptionsFileName = null });
+        Assert.Equal(100, Settings.control!.MasterVolume);
+        Settings.control.MasterVolume = 70;
+        host.RunFrame();
+
+        Assert.Equal("""{ "volume": 40 }""", File.ReadAllText(OptionsPath));
+    }
+
+    [Fact]
+    public void The_master_volume_reaches_the_audio_output()
+    {
+        using var host = Boot();
+        Assert.Equal(1f, host.Audio.MasterVolume);
+        Settings.control!.MasterVolume = 25;
+        host.RunFrame();
+        Assert.Equal(0.25f, host.Audio.MasterVolume);
+    }
+
+    private HeadlessHost Boot(Func<GameWorldOptions, GameWorldOptions>? change = null)
+    {
+        var options = new GameWorldOptions { DataDirectory = dir, OptionsFileName = OptionsFile.FileName };
+        var host = GameWorld.CreateHeadless(change?.Invoke(options) ?? options);
+        host.World.Scenes.Register("Boot", w => SceneParts.AddSettings(w));
+        host.World.Scenes.LoadNow("Boot");
+        host.RunFrame();
+        return host;
+    }
+}
