@@ -8,8 +8,8 @@ namespace Quarnix.Desktop.Window;
 /// Draws a frame's draw list into the current raylib target (the view's render texture): the world through the
 /// orthographic camera, then the UI in view pixels. raylib draws with the origin at the top-left, y down; the
 /// engine's world and screen grow upwards, so every rectangle is flipped here. Sprites come from the atlas's
-/// textures, flat rectangles from its white texel, text from the font's own texture; only pictures made after
-/// the atlas (level thumbnails) are textures of their own.
+/// textures, flat rectangles from its white texel, text from the pixel font's own texture (<see cref="PixelFont"/>);
+/// only pictures made after the atlas (level thumbnails) are textures of their own.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -18,6 +18,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Stack<(int X, int Y, int W, int H)> clips = new();
     private readonly DrawCallCounter drawCalls = new();
     private TextureAtlas? atlas;
+    private PixelFont? font;
 
     /// <summary>Draw calls of the last frame rendered into the view.</summary>
     public int DrawCalls => drawCalls.Count;
@@ -27,6 +28,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         ArgumentNullException.ThrowIfNull(sprites);
         atlas = sprites;
+        LoadFont();
         foreach (var page in sprites.Pages)
         {
             pages.Add(Upload(page));
@@ -36,6 +38,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var white = sprites.White;
         Raylib.SetShapesTexture(pages[white.Page], new Rectangle(white.X, white.Y, 1, 1));
     }
+
+    /// <summary>Builds the text's font (done by <see cref="UseAtlas"/>). Call once the window exists.</summary>
+    public void LoadFont() => font ??= PixelFont.LoadDefault();
 
     public void Render(DrawList frame)
     {
@@ -56,6 +61,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        font?.Dispose();
+        font = null;
         foreach (var t in textures.Values)
         {
             Raylib.UnloadTexture(t);
@@ -156,12 +163,13 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         drawCalls.Use(TextureAtlas.FontTexture);
-        var font = Raylib.GetFontDefault();
+        var face = font?.Font ?? Raylib.GetFontDefault();
+        var fontPixels = font?.FontPixels ?? face.BaseSize;
 
-        // raylib's default font is 10 pixels high; its own text calls space letters by a tenth of the size.
-        var size = item.FontSize > 0f ? item.FontSize : font.BaseSize;
-        var spacing = size / font.BaseSize;
-        var measured = Raylib.MeasureTextEx(font, item.Text, size, spacing);
+        // Letters are spaced by one of the font's pixels, as raylib's own text calls do.
+        var size = PixelFont.DrawnSize(item.FontSize > 0f ? item.FontSize : fontPixels, fontPixels);
+        var spacing = size / fontPixels;
+        var measured = Raylib.MeasureTextEx(face, item.Text, size, spacing);
         var x = item.Align switch
         {
             TextAlign.Left => rect.X,
@@ -169,7 +177,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             _ => rect.X + ((rect.Width - measured.X) * 0.5f),
         };
         var y = rect.Y + ((rect.Height - measured.Y) * 0.5f);
-        Raylib.DrawTextEx(font, item.Text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, ToRaylib(item.Color));
+        Raylib.DrawTextEx(face, item.Text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, ToRaylib(item.Color));
     }
 
     /// <summary>
