@@ -238,55 +238,78 @@ public static class GameScene
         // Over everything, with a dimmed screen that takes every press: nothing under it moves.
         var canvas = world.CreateOverlay("PausePanel", UiTheme.PauseShade, sortOrder: 100);
         var rim = world.CreateImage("Frame", canvas.Transform, UiTheme.PanelRim);
-        rim.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(624f, 584f));
+        rim.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelWidth, PanelHeight));
         var panel = world.CreateImage("Panel", rim.Transform, UiTheme.PanelFill).RectTransform;
         panel.FillParent().SizeDelta = new Vector2(-6f, -6f);
 
-        PanelText(world, panel, "Title", "PAUSED", 48f, UiTheme.CounterValue, new Vector2(0f, 245f), new Vector2(560f, 60f));
+        PanelText(world, panel, "Title", "PAUSED", 44f, UiTheme.CounterValue, new Vector2(0f, 290f), new Vector2(560f, 52f));
 
-        // The three ways out of the pause.
-        var resume = PanelButton(world, panel, "ResumeButton", "RESUME", UiTheme.ResumeButton, new Vector2(-190f, 165f));
+        // The ways out of the pause, one row: a button added to the list takes its share of the row.
+        var resume = PanelButton(world, panel, "ResumeButton", "RESUME", UiTheme.ResumeButton);
         resume.OnClick.AddListener(level.resumeGame);
-        var restart = PanelButton(world, panel, "RestartButton", "RESTART", UiTheme.RestartButton, new Vector2(0f, 165f));
+        var restart = PanelButton(world, panel, "RestartButton", "RESTART", UiTheme.RestartButton);
         restart.OnClick.AddListener(level.reload);
-        var menu = PanelButton(world, panel, "MenuButton", "MENU", UiTheme.MenuButton, new Vector2(190f, 165f));
+        var menu = PanelButton(world, panel, "MenuButton", "MENU", UiTheme.MenuButton);
         menu.OnClick.AddListener(level.backToMenu);
+        List<Button> waysOut = [resume, restart, menu];
 
-        // Options, a row each: caption on the left, the widget on the right.
-        const float captionX = -270f;
-        const float widgetX = -40f;
-        OptionCaption(world, panel, "SoundCaption", "Sound", new Vector2(captionX, 85f));
+        // Options, a row each from the top down: caption on the left, the widgets on the right. The keyboard's ring
+        // goes over the rows in the same order.
+        List<Selectable[]> options = [];
+        var y = 168f;
+        float Row(string name, string caption)
+        {
+            OptionCaption(world, panel, name + "Caption", caption, new Vector2(CaptionX, y));
+            var at = y;
+            y -= OptionRowStep;
+            return at;
+        }
+
+        var soundY = Row("Sound", "Sound");
         var sound = world.CreateButton("SoundButton", panel, ColorF.White, world.Sprites.Load(SpriteNames.SoundOn));
-        sound.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(widgetX, 85f), new Vector2(52f, 52f));
+        sound.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(WidgetX, soundY), new Vector2(44f, 44f));
         sound.GameObject.AddComponent<changeSoundIcon>();
         sound.OnClick.AddListener(level.soundOnOff);
+        PanelText(world, panel, "MuteKeyHint", "M mutes and unmutes anywhere", 16f, UiTheme.Caption, new Vector2(WidgetX + 200f, soundY), new Vector2(300f, 30f));
+        options.Add([sound]);
 
-        OptionCaption(world, panel, "ControlsCaption", "Controls", new Vector2(captionX, 25f));
-        var joystick = OptionToggle(world, panel, "JoystickToggle", "Joystick", new Vector2(widgetX, 25f));
+        var volume = OptionSlider(world, panel, "VolumeSlider", 0f, 100f, new Vector2(WidgetX, Row("Volume", "Volume")), "%");
+        volume.SetValueWithoutNotify(Settings.control?.MasterVolume ?? 100);
+        volume.OnValueChanged.AddListener(v => Settings.control?.MasterVolume = (int)v);
+        options.Add([volume]);
+
+        var controlsY = Row("Controls", "Controls");
+        var joystick = OptionToggle(world, panel, "JoystickToggle", "Joystick", new Vector2(WidgetX, controlsY));
         var setup = joystick.GameObject.AddComponent<ControlSetup>();
         joystick.OnValueChanged.AddListener(_ => setup.setupControl());
-        var buttons = OptionToggle(world, panel, "ControlPadToggle", "Buttons", new Vector2(widgetX + 160f, 25f));
+        var buttons = OptionToggle(world, panel, "ControlPadToggle", "Buttons", new Vector2(WidgetX + ToggleStep, controlsY));
 
-        // The two toggles are one switch: turning either turns the other the opposite way.
+        // The two toggles are one switch: turning either turns the other the opposite way, and a click on the one
+        // that is on leaves it on.
         buttons.OnValueChanged.AddListener(on => joystick.IsOn = !on);
+        joystick.StaysOnWhenClicked = buttons.StaysOnWhenClicked = true;
         level.JoystickToggle = joystick;
         level.ControlPadToggle = buttons;
+        options.Add([joystick, buttons]);
 
-        OptionCaption(world, panel, "KeepRunningCaption", "Keep running", new Vector2(captionX, -35f));
-        var keepRunning = OptionToggle(world, panel, "KeepRunningToggle", "On", new Vector2(widgetX, -35f));
+        var keepRunning = OptionToggle(world, panel, "KeepRunningToggle", "On", new Vector2(WidgetX, Row("KeepRunning", "Keep running")));
         var keepSetup = keepRunning.GameObject.AddComponent<KeepRunningSetup>();
         keepRunning.OnValueChanged.AddListener(_ => keepSetup.setupControl());
         level.KeepRunningToggle = keepRunning;
+        options.Add([keepRunning]);
 
-        OptionCaption(world, panel, "SizeCaption", "Control size", new Vector2(captionX, -95f));
-        var size = OptionSlider(world, panel, "SizeSlider", SizeMin, SizeMax, new Vector2(widgetX, -95f));
+        var size = OptionSlider(world, panel, "SizeSlider", SizeMin, SizeMax, new Vector2(WidgetX, Row("Size", "Control size")));
         var sizeOption = size.GameObject.AddComponent<changeSize>();
         size.OnValueChanged.AddListener(_ => sizeOption.changeJoystickSize());
+        options.Add([size]);
 
-        OptionCaption(world, panel, "SpeedCaption", "Game speed", new Vector2(captionX, -155f));
-        var speed = OptionSlider(world, panel, "SpeedSlider", SpeedMin, SpeedMax, new Vector2(widgetX, -155f));
+        var speed = OptionSlider(world, panel, "SpeedSlider", SpeedMin, SpeedMax, new Vector2(WidgetX, Row("Speed", "Game speed")));
         var speedOption = speed.GameObject.AddComponent<changeSpeed>();
         speed.OnValueChanged.AddListener(_ => speedOption.changeLevelSpeed());
+        options.Add([speed]);
+
+        // Under the options, the panel's other buttons, in rows of their own.
+        List<Button> more = [.. Play.ReplayButtons.AddToPausePanel(world, panel)];
 
         PanelText(
             world,
@@ -295,20 +318,49 @@ public static class GameScene
             "Arrows / WASD move   Z Q dig left   X E dig right   Esc P pause   R restart",
             15f,
             UiTheme.Caption,
-            new Vector2(0f, -245f),
-            new Vector2(600f, 30f));
-        PanelText(world, panel, "PanelKeys", PausePanelFocus.Keys, 15f, UiTheme.Caption, new Vector2(0f, -268f), new Vector2(600f, 24f));
+            new Vector2(0f, -286f),
+            new Vector2(PanelWidth - 40f, 24f));
+        PanelText(world, panel, "PanelKeys", PausePanelFocus.Keys, 15f, UiTheme.Caption, new Vector2(0f, -308f), new Vector2(PanelWidth - 40f, 22f));
 
-        var replays = Play.ReplayButtons.AddToPausePanel(world, panel);
+        LayOutRow(waysOut, 224f, 56f);
+        LayOutRow(more, y - 30f, 40f);
+        List<Selectable[]> rows = [[.. waysOut], .. options, [.. more]];
         world.CreateObject("PauseKeys").AddComponent<PausePanelFocus>(f =>
         {
             f.Panel = canvas.GameObject;
-            f.Rows = [[resume, restart, menu], [sound], [joystick, buttons], [keepRunning], [size], [speed], [.. replays]];
+            f.Rows = [.. rows.Where(r => r.Length > 0)];
             f.Rings = [.. f.Rows.Select(r => r.Select(c => FocusRing.Around(world, c, UiTheme.Gold)).ToArray())];
         });
 
         level.PausePanel = canvas.GameObject;
         canvas.GameObject.SetActive(false);
+    }
+
+    // The pause panel's measures, at 1280 x 720: the options' rows, captions and widgets.
+    private const float PanelWidth = 760f;
+    private const float PanelHeight = 660f;
+    private const float OptionRowStep = 48f;
+    private const float CaptionX = -350f;
+    private const float WidgetX = -110f;
+    private const float ToggleStep = 160f;
+
+    /// <summary>
+    /// Puts a row of buttons across the panel at height <paramref name="y"/>, centred with even gaps, each as wide as
+    /// it was made (narrower when the row would not fit otherwise).
+    /// </summary>
+    private static void LayOutRow(List<Button> row, float y, float height)
+    {
+        const float gap = 16f;
+        var widths = row.Select(b => b.RectTransform.SizeDelta.X).ToArray();
+        var room = PanelWidth - 40f - (gap * (row.Count - 1));
+        var scale = Math.Min(1f, room / Math.Max(widths.Sum(), 1f));
+        var x = -((widths.Sum() * scale) + (gap * (row.Count - 1))) / 2f;
+        for (var i = 0; i < row.Count; i++)
+        {
+            var w = widths[i] * scale;
+            row[i].RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(x, y), new Vector2(w, height));
+            x += w + gap;
+        }
     }
 
     private static void PanelText(World world, Transform parent, string name, string value, float size, ColorF colour, Vector2 at, Vector2 box)
@@ -323,10 +375,11 @@ public static class GameScene
         t.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), at, new Vector2(220f, 44f));
     }
 
-    private static Button PanelButton(World world, Transform parent, string name, string label, ColorF colour, Vector2 at)
+    /// <summary>A button of the panel's top row, placed by <see cref="LayOutRow"/>.</summary>
+    private static Button PanelButton(World world, Transform parent, string name, string label, ColorF colour)
     {
         var button = world.CreateButton(name, parent, colour);
-        button.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at, new Vector2(170f, 64f));
+        button.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170f, 56f));
         world.CreateText("Label", button.Transform, label, 26f, UiTheme.CounterValue).RectTransform.FillParent();
         return button;
     }
@@ -349,8 +402,8 @@ public static class GameScene
         return toggle;
     }
 
-    /// <summary>A slider over whole numbers from <paramref name="min"/> to <paramref name="max"/>, its value shown to its right.</summary>
-    private static Slider OptionSlider(World world, Transform parent, string name, float min, float max, Vector2 at)
+    /// <summary>A slider over whole numbers from <paramref name="min"/> to <paramref name="max"/>, its value (and <paramref name="unit"/>) shown to its right.</summary>
+    private static Slider OptionSlider(World world, Transform parent, string name, float min, float max, Vector2 at, string unit = "")
     {
         var slider = world.CreateSlider(name, parent, UiTheme.SliderTrack, UiTheme.SliderFill, UiTheme.SliderHandle, handleWidth: 18f);
         slider.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), at, new Vector2(250f, 22f));
@@ -365,11 +418,12 @@ public static class GameScene
         }
 
         var value = world.CreateText("Value", slider.Transform, "", 22f, UiTheme.CounterValue, TextAlign.Left);
-        value.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(60f, 40f));
+        value.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(80f, 40f));
         slider.GameObject.AddComponent<SliderValue>(v =>
         {
             v.Slider = slider;
             v.Label = value;
+            v.Unit = unit;
         });
         return slider;
     }
@@ -383,6 +437,8 @@ public static class GameScene
 
         public Text? Label { get; set; }
 
+        public string Unit { get; set; } = "";
+
         protected override void Update()
         {
             if (Slider is null || Label is null || Slider.Value == shown)
@@ -391,7 +447,7 @@ public static class GameScene
             }
 
             shown = Slider.Value;
-            Label.Value = shown.ToString("0", CultureInfo.InvariantCulture);
+            Label.Value = shown.ToString("0", CultureInfo.InvariantCulture) + Unit;
         }
     }
 }

@@ -8,6 +8,12 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public UiEvent<bool> OnValueChanged { get; } = new();
 
+    /// <summary>
+    /// One of a group in which one is always on (a choice of modes): a click on it while it is on leaves it on, and
+    /// only choosing another switches it off.
+    /// </summary>
+    public bool StaysOnWhenClicked { get; set; }
+
     public Graphic? Checkmark
     {
         get => checkmark;
@@ -43,7 +49,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (Interactable)
+        if (Interactable && !(IsOn && StaysOnWhenClicked))
         {
             IsOn = !IsOn;
         }
