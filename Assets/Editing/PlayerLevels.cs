@@ -20,7 +20,11 @@ public sealed class PlayerLevels
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         Directory = Path.Combine(dataDirectory, "levels");
+        Thumbnails = new PlayerThumbnails(dataDirectory);
     }
+
+    /// <summary>The pictures of the levels, made on each save.</summary>
+    public PlayerThumbnails Thumbnails { get; }
 
     /// <summary>The folder the files are in.</summary>
     public string Directory { get; }
@@ -73,6 +77,14 @@ public sealed class PlayerLevels
         ArgumentNullException.ThrowIfNull(draft);
         SafeFile.WriteAllBytesAtomic(PathOf(name), Encoding.UTF8.GetBytes(draft.ToFile().Write()));
         draft.MarkSaved();
+        try
+        {
+            Thumbnails.Make(draft.Level);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The level is saved; its picture is made again when a list first shows it.
+        }
     }
 
     /// <summary>Reads the file <paramref name="name"/> as a draft (it may break the table's rules).</summary>
