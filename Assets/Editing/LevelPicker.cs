@@ -1,5 +1,8 @@
+using System.Numerics;
 using System.Text;
+using Quarnix.Game.Art;
 using Quarnix.Platform.Core;
+using Quarnix.Platform.Graphics;
 using Quarnix.Platform.Input;
 using Quarnix.Platform.UI;
 
@@ -8,16 +11,34 @@ namespace Quarnix.Game.Editing;
 /// <summary>
 /// The list of the player's level files inside the editor, so no path is ever typed: Up and Down choose, Enter
 /// opens, N starts a new level, R renames (type the name, Enter keeps it, Esc leaves it), D deletes after a
-/// question, Esc closes the list. A file that cannot be read stays listed, so it can be renamed or deleted, and
-/// opening it says what is wrong with it.
+/// question, Esc closes the list. Each file is shown with its thumbnail and its title, and the highlighted one
+/// larger beside the list; a click chooses a row, a click on the chosen row opens it. A file that cannot be read
+/// stays listed, so it can be renamed or deleted, and opening it says what is wrong with it.
 /// </summary>
 public sealed class LevelPicker : Component
 {
+    /// <summary>The rows shown at once; the list scrolls with the highlight.</summary>
+    public const int VisibleRows = 10;
+
+    private const float RowHeight = 52f;
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 MiddleLeft = new(0f, 0.5f);
+    private static readonly Vector2 BottomLeft = Vector2.Zero;
+
     public LevelEditorControl? Editor;
     public GameObject? Panel;
+
+    /// <summary>The heading over the rows.</summary>
     public Text? List;
 
     private IReadOnlyList<string> names = [];
+    private IReadOnlyList<PlayerLevelEntry> entries = [];
+    private Row[] rows = [];
+    private Image? preview;
+    private Text? details;
+    private Text? footer;
+    private int first;
+    private bool waiting;
     private int index;
     private StringBuilder? typing;
     private bool confirmingDelete;
@@ -59,6 +80,7 @@ public sealed class LevelPicker : Component
                 if (input.GetKeyDown(Key.Y) && Highlighted is { } name)
                 {
                     levels.Delete(name);
+                    PlayerProgress.Of(World)?.Forget(name);
                     Editor.Forget(name);
                     Message = $"deleted {name}";
                     Reload(null);
@@ -74,15 +96,12 @@ public sealed class LevelPicker : Component
         {
             index = names.Count == 0 ? 0 : Math.Clamp(index + (input.GetKeyDown(Key.Up) ? -1 : 1), 0, names.Count - 1);
         }
-        else if (input.GetKeyDown(Key.Enter) && Highlighted is { } open)
+        else if (input.GetKeyDown(Key.Enter) && Highlighted is not null)
         {
-            if (Editor.OpenNamed(open, out string fault))
+            if (OpenHighlighted())
             {
-                Panel!.SetActive(false);
                 return;
             }
-
-            Message = fault;
         }
         else if (input.GetKeyDown(Key.N))
         {
@@ -144,6 +163,7 @@ public sealed class LevelPicker : Component
                     try
                     {
                         levels.Rename(from, to);
+                        PlayerProgress.Of(World)?.Rename(from, to);
                         Editor!.Renamed(from, to);
                         Message = $"renamed {from} to {to}";
                         Reload(to);
@@ -164,7 +184,8 @@ public sealed class LevelPicker : Component
 
     private void Reload(string? keep)
     {
-        names = World.DataDirectory is { } dir ? new PlayerLevels(dir).Names() : [];
+        entries = World.DataDirectory is { } dir ? PlayerLevelEntry.ReadAll(new PlayerLevels(dir)) : [];
+        names = [.. entries.Select(e => e.Name)];
         int at = keep is null ? -1 : IndexOf(keep);
         index = Math.Clamp(at >= 0 ? at : index, 0, Math.Max(0, names.Count - 1));
     }
@@ -182,27 +203,85 @@ public sealed class LevelPicker : Component
         return -1;
     }
 
-    private void Show()
+    private bool OpenHighlighted()
     {
-        if (List is null)
+        if (Editor is null || Highlighted is not { } name)
+        {
+            return false;
+        }
+
+        if (Editor.OpenNamed(name, out string fault))
+        {
+            Panel!.SetActive(false);
+            return true;
+        }
+
+        Message = fault;
+        return false;
+    }
+
+    // A click chooses a row; a click on the chosen row opens it.
+    private void Clicked(int row)
+    {
+        if (!IsOpen || typing is not null || confirmingDelete || first + row >= names.Count)
         {
             return;
         }
 
-        var text = new StringBuilder("MY LEVELS\n\n");
-        if (names.Count == 0)
+        if (first + row == index)
         {
-            text.Append("(none yet: N starts one, Ctrl+S saves it)\n");
+            OpenHighlighted();
         }
+        else
+        {
+            index = first + row;
+        }
+
+        Show();
+    }
+
+    private void Show()
+    {
+        if (Panel is null)
+        {
+            return;
+        }
+
+        MakeRows(Panel.Transform);
+        List?.Value = names.Count == 0 ? "MY LEVELS: none yet (N starts one, Ctrl+S saves it)" : $"MY LEVELS ({names.Count})";
 
         // The rows around the highlight, so a long list still fits.
-        int first = Math.Max(0, Math.Min(index - 7, names.Count - 15));
-        for (int i = first; i < Math.Min(names.Count, first + 15); i++)
+        first = Math.Max(0, Math.Min(index - (VisibleRows / 2), names.Count - VisibleRows));
+        var pictures = World.Service<PlayerThumbnailSprites>();
+        waiting = false;
+        for (int r = 0; r < rows.Length; r++)
         {
-            text.Append(i == index ? "> " : "  ").Append(i == index && typing is not null ? typing + "_" : names[i]).Append('\n');
+            int i = first + r;
+            var row = rows[r];
+            row.Back.GameObject.SetActive(i < entries.Count);
+            if (i >= entries.Count)
+            {
+                continue;
+            }
+
+            var entry = entries[i];
+            row.Back.Color = i == index ? UiTheme.Gold : UiTheme.SteelBlue.WithAlpha(0.35f);
+            row.Name.Value = i == index && typing is not null ? typing + "_" : entry.Name;
+            row.Name.Color = i == index ? UiTheme.Ink : ColorF.White;
+            row.State.Value = entry.Fault is not null ? "damaged" : entry.Playable ? entry.Title : "draft: " + entry.Title;
+            row.State.Color = i == index ? UiTheme.Ink : entry.Playable ? UiTheme.Pale : UiTheme.Muted;
+            row.Picture.Sprite = Picture(pictures, entry);
         }
 
-        text.Append('\n').Append(
+        var chosen = Highlighted is not null ? entries[index] : null;
+        preview?.GameObject.SetActive(chosen is not null);
+        preview?.Sprite = chosen is null ? Thumbnails.ThumbnailSprites.Placeholder : Picture(pictures, chosen);
+
+        details?.Value = chosen is null ? ""
+            : chosen.Fault is { } fault ? chosen.Name + "\n\n" + fault
+            : $"{chosen.Title}\n{Wrapped(chosen.File!.Note, 40)}\n\n{Wrapped(chosen.State, 40)}";
+
+        var text = new StringBuilder(
             typing is not null ? "type the new name: Enter keeps it, Esc leaves it"
             : confirmingDelete ? $"delete {Highlighted}? Y deletes, other keys keep it"
             : "Up/Down choose   Enter open   N new   R rename   D delete   Esc close");
@@ -211,6 +290,91 @@ public sealed class LevelPicker : Component
             text.Append('\n').Append(Message);
         }
 
-        List.Value = text.ToString();
+        footer?.Value = text.ToString();
     }
+
+    // Pictures that were still being made when the list was shown fill in over the next frames.
+    protected override void Update()
+    {
+        if (IsOpen && waiting)
+        {
+            Show();
+        }
+    }
+
+    // A file that does not read has no picture; one whose picture waits for the next frame shows the night meanwhile.
+    private Sprite Picture(PlayerThumbnailSprites pictures, PlayerLevelEntry entry)
+    {
+        if (entry.File is null)
+        {
+            return Thumbnails.ThumbnailSprites.Placeholder;
+        }
+
+        var sprite = pictures.Request(World, entry.File.Level);
+        waiting |= sprite is null;
+        return sprite ?? Thumbnails.ThumbnailSprites.Placeholder;
+    }
+
+    private void MakeRows(Transform panel)
+    {
+        if (rows.Length > 0)
+        {
+            return;
+        }
+
+        List?.Alignment = TextAlign.Left;
+        List?.RectTransform.Place(TopLeft, TopLeft, new Vector2(60f, -28f), new Vector2(700f, 36f));
+        rows = new Row[VisibleRows];
+        for (int r = 0; r < VisibleRows; r++)
+        {
+            var back = World.CreateButton("Row", panel, UiTheme.SteelBlue);
+            back.RectTransform.Place(TopLeft, TopLeft, new Vector2(60f, -76f - (r * RowHeight)), new Vector2(700f, RowHeight - 6f));
+            var picture = World.CreateImage("Thumbnail", back.Transform, ColorF.White, Thumbnails.ThumbnailSprites.Placeholder);
+            picture.RaycastTarget = false;
+            picture.RectTransform.Place(MiddleLeft, MiddleLeft, new Vector2(4f, 0f), new Vector2(62f, 40.5f));
+            var name = World.CreateText("Name", back.Transform, "", 21f, ColorF.White, TextAlign.Left);
+            name.RectTransform.Place(MiddleLeft, MiddleLeft, new Vector2(80f, 0f), new Vector2(300f, 30f));
+            var state = World.CreateText("State", back.Transform, "", 17f, UiTheme.Pale, TextAlign.Left);
+            state.RectTransform.Place(MiddleLeft, MiddleLeft, new Vector2(390f, 0f), new Vector2(300f, 26f));
+            int at = r;
+            back.OnClick.AddListener(() => Clicked(at));
+            rows[r] = new Row(back.GetComponent<Image>()!, picture, name, state);
+        }
+
+        preview = World.CreateImage("Preview", panel, ColorF.White, Thumbnails.ThumbnailSprites.Placeholder);
+        preview.RaycastTarget = false;
+        preview.RectTransform.Place(TopLeft, TopLeft, new Vector2(790f, -76f), new Vector2(430f, 281f));
+        details = World.CreateText("Details", panel, "", 19f, UiTheme.Pale, TextAlign.Left);
+        details.RectTransform.Place(TopLeft, TopLeft, new Vector2(790f, -372f), new Vector2(430f, 150f));
+        footer = World.CreateText("Footer", panel, "", 19f, UiTheme.Pale, TextAlign.Left);
+        footer.RectTransform.Place(BottomLeft, BottomLeft, new Vector2(60f, 24f), new Vector2(1160f, 54f));
+    }
+
+    /// <summary>The text broken between words into lines of at most <paramref name="width"/> characters (a longer word keeps a line of its own).</summary>
+    public static string Wrapped(string text, int width)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var lines = new StringBuilder();
+        int used = 0;
+        foreach (string word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (used > 0 && used + 1 + word.Length > width)
+            {
+                lines.Append('\n');
+                used = 0;
+            }
+            else if (used > 0)
+            {
+                lines.Append(' ');
+                used++;
+            }
+
+            lines.Append(word);
+            used += word.Length;
+        }
+
+        return lines.ToString();
+    }
+
+    private sealed record Row(Image Back, Image Picture, Text Name, Text State);
 }

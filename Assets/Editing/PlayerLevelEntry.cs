@@ -1,0 +1,40 @@
+namespace Quarnix.Game.Editing;
+
+/// <summary>
+/// One of the player's level files as the lists show it: its name, the file when it reads (a draft may break the
+/// table's rules: <see cref="Problems"/> says how), or the fault that keeps it from reading.
+/// </summary>
+public sealed record PlayerLevelEntry(string Name, LevelFile? File, string? Fault, IReadOnlyList<LevelProblem> Problems)
+{
+    /// <summary>True when it reads and passes the table's rules, so it can be played.</summary>
+    public bool Playable => File is not null && Problems.Count == 0;
+
+    /// <summary>What the lists call it: its title, or its name when it has none.</summary>
+    public string Title => File is { Title: { Length: > 0 } title } ? title : Name;
+
+    /// <summary>A word on its state: ready to play, a draft (and the first thing wrong), or damaged.</summary>
+    public string State => Fault is not null ? "damaged: cannot be read"
+        : Problems.Count > 0 ? "draft: " + Problems[0].Message
+        : "ready to play";
+
+    /// <summary>Every file of the folder, in the folder's order, each read once.</summary>
+    public static IReadOnlyList<PlayerLevelEntry> ReadAll(PlayerLevels levels)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        return [.. levels.Names().Select(n => Read(levels, n))];
+    }
+
+    public static PlayerLevelEntry Read(PlayerLevels levels, string name)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        try
+        {
+            var draft = levels.Load(name);
+            return new PlayerLevelEntry(name, draft.ToFile(), null, draft.Check());
+        }
+        catch (LevelFileException e)
+        {
+            return new PlayerLevelEntry(name, null, e.Message, []);
+        }
+    }
+}
