@@ -28,6 +28,9 @@ public static class UiTheme
 
     public static readonly ColorF SteelBlue = ColorF.FromHex("#2a3352");
 
+    /// <summary>The tint of an on-screen pad or dig button while it is held: darker, and warm like the gold.</summary>
+    public static readonly ColorF ControlPressed = ColorF.FromHex("#c8a040");
+
     /// <summary>The shades laid over the start screen's backdrop and its bands.</summary>
     public static readonly ColorF MenuShade = new(0.03f, 0.04f, 0.09f, 0.66f);
     public static readonly ColorF TaglineBand = new(0.03f, 0.04f, 0.09f, 0.7f);

@@ -27,7 +27,7 @@ public static class GameScene
     public const float SpeedMax = 20f;
 
     // The counters' strip fits between the top of the screen and the top row of the grid.
-    private const float StripHeight = 52f;
+    public const float StripHeight = 52f;
 
 
     public static void Register(World world, GameContent content)
@@ -41,7 +41,7 @@ public static class GameScene
     {
         SceneParts.AddSettings(world);
         SceneParts.AddSound(world);
-        SceneParts.AddCamera(world);
+        var camera = SceneParts.AddCamera(world);
 
         // A run opened straight into a level (--level) has not passed the start scene: the ad
         // controller comes with the level then, and otherwise this one gives way to the first.
@@ -56,7 +56,13 @@ public static class GameScene
 
         // The level controller's links are plain fields: set now, read when it starts.
         BuildHud(world, level);
-        BuildControls(world, level);
+        var onScreen = BuildControls(world, level);
+        camera.GameObject.AddComponent<OnScreenControls>(c =>
+        {
+            c.Controls = onScreen;
+            c.Camera = camera;
+            c.Joystick = level.singleJoystick;
+        });
         BuildBanners(world, level);
         BuildPausePanel(world, level);
 
@@ -134,12 +140,15 @@ public static class GameScene
 
     // ------------------------------------------------------------------ the controls
 
-    private static void BuildControls(World world, LevelData level)
+    /// <summary>The pad, the joystick and the dig buttons on a canvas of their own, which is returned.</summary>
+    private static GameObject BuildControls(World world, LevelData level)
     {
         var canvas = world.CreateCanvas("Controls", sortOrder: 5);
+        var inset = new Vector2(PlayFieldLayout.ControlInset, PlayFieldLayout.ControlInset);
+        var padSize = new Vector2(PlayFieldLayout.PadSize, PlayFieldLayout.PadSize);
 
         // The pad: four arrows in a cross, 150 x 150, at the bottom-left corner.
-        var pad = world.CreateRect("ControlPad", canvas.Transform).Place(Vector2.Zero, Vector2.Zero, new Vector2(30f, 30f), new Vector2(150f, 150f));
+        var pad = world.CreateRect("ControlPad", canvas.Transform).Place(Vector2.Zero, Vector2.Zero, inset, padSize);
         pad.GameObject.AddComponent<ControlPadOnOFf>();
         PadButton(world, pad, SpriteNames.ButtonUp, new Vector2(50f, 100f), 50f, level.UpButtonDown, level.UpButtonUp);
         PadButton(world, pad, SpriteNames.ButtonDown, new Vector2(50f, 0f), 50f, level.DownButtonDown, level.DownButtonUp);
@@ -149,7 +158,7 @@ public static class GameScene
 
         // The joystick in the same corner: the background with the knob as its first child.
         var background = world.CreateImage("Joystick", canvas.Transform, ColorF.White, world.Sprites.Load(SpriteNames.JoystickBackground));
-        background.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(30f, 30f), new Vector2(150f, 150f));
+        background.RectTransform.Place(Vector2.Zero, Vector2.Zero, inset, padSize);
         var knob = world.CreateImage("Knob", background.Transform, ColorF.White, world.Sprites.Load(SpriteNames.JoystickKnob));
         knob.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 70f));
         level.singleJoystick = background.GameObject.AddComponent<SingleJoystick>();
@@ -157,10 +166,11 @@ public static class GameScene
         level.Joystick = background.GameObject;
 
         // The dig buttons, in both control modes, at the bottom-right corner.
-        var dig = world.CreateRect("DigButtons", canvas.Transform).Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-30f, 30f), new Vector2(144f, 66f));
+        var dig = world.CreateRect("DigButtons", canvas.Transform).Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-inset.X, inset.Y), new Vector2(PlayFieldLayout.DigWidth, PlayFieldLayout.DigHeight));
         PadButton(world, dig, SpriteNames.ButtonDigLeft, Vector2.Zero, 66f, level.DigLeftDown, level.DigLeftUp);
         PadButton(world, dig, SpriteNames.ButtonDigRight, new Vector2(78f, 0f), 66f, level.DigRightDown, level.DigRightUp);
         level.DigButtons = dig.GameObject;
+        return canvas.GameObject;
     }
 
     private static void PadButton(World world, RectTransform parent, string sprite, Vector2 at, float size, Action down, Action up)
@@ -169,6 +179,7 @@ public static class GameScene
         button.RectTransform.Place(Vector2.Zero, Vector2.Zero, at, new Vector2(size, size));
         button.PointerDown.AddListener(down);
         button.PointerUp.AddListener(up);
+        button.GameObject.AddComponent<PressedLook>(p => p.Button = button);
     }
 
     // ------------------------------------------------------------------ the banners

@@ -361,7 +361,7 @@ public sealed class LevelData : Component
         if (Joystick?.Transform is RectTransform joy)
         {
             joy.Pivot = Vector2.Zero;
-            joy.AnchoredPosition = new Vector2(30f, 30f);
+            joy.AnchoredPosition = new Vector2(Controls.PlayFieldLayout.ControlInset, Controls.PlayFieldLayout.ControlInset);
             joy.LocalScale = scale;
             Joystick.GetComponent<SingleJoystick>()?.reset();
         }
@@ -369,7 +369,7 @@ public sealed class LevelData : Component
         if (ControlPad?.Transform is RectTransform pad)
         {
             pad.Pivot = Vector2.Zero;
-            pad.AnchoredPosition = new Vector2(30f, 30f);
+            pad.AnchoredPosition = new Vector2(Controls.PlayFieldLayout.ControlInset, Controls.PlayFieldLayout.ControlInset);
             pad.LocalScale = scale;
         }
 
@@ -377,7 +377,7 @@ public sealed class LevelData : Component
         if (DigButtons?.Transform is RectTransform dig)
         {
             dig.Pivot = new Vector2(1f, 0f);
-            dig.AnchoredPosition = new Vector2(-30f, 30f);
+            dig.AnchoredPosition = new Vector2(-Controls.PlayFieldLayout.ControlInset, Controls.PlayFieldLayout.ControlInset);
             dig.LocalScale = scale;
         }
     }

@@ -33,6 +33,15 @@ public sealed class Settings : Component
     public bool IsKeepRunning;
     public float JoystickSize = 10f;
     public float LevelSpeed = 12f;
+
+    /// <summary>When the on-screen controls are drawn.</summary>
+    public OnScreenControlsMode OnScreenControls = OnScreenControlsMode.Auto;
+
+    /// <summary>
+    /// Whether the mouse or a touch was the last thing used in play, which is when the on-screen controls show
+    /// in <see cref="OnScreenControlsMode.Auto"/>; it carries from level to level and is never stored.
+    /// </summary>
+    public bool PointerInUse;
     public int[] levelGotGuard = [];
     public int deadCount;
 

@@ -17,6 +17,9 @@ public abstract class OnScreenJoystick : Component, IPointerDownHandler, IDragHa
     /// <summary>The knob travels at most the background's size divided by this.</summary>
     public int joystickHandleDistance = 4;
 
+    /// <summary>The furthest right, in screen pixels, the background's right edge follows a finger: the screen's edge unless set.</summary>
+    public float followMaxX = float.PositiveInfinity;
+
     public Image? bgImage;
     public Image? joystickKnobImage;
 
@@ -175,7 +178,7 @@ public abstract class OnScreenJoystick : Component, IPointerDownHandler, IDragHa
         var width = MathF.Abs(size.X * scale.X);
         var height = MathF.Abs(size.Y * scale.Y);
         var screen = World.Screen;
-        var x = Clamp(position.X + movement.X, width, screen.Width);
+        var x = Clamp(position.X + movement.X, width, MathF.Min(screen.Width, followMaxX));
         var y = Clamp(position.Y + movement.Y, 0f, screen.Height - height);
         bg.Position = new Vector3(x, y, position.Z);
     }

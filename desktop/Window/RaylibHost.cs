@@ -149,7 +149,8 @@ internal sealed class RaylibHost : IDisposable
     {
         // Escape is the game's key (back, pause), not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
+        // The smallest window in which the level, the counters and the controls still fit side by side.
+        Raylib.SetWindowMinSize(DefaultWidth * 3 / 8, DefaultHeight * 3 / 8);
         UpdateLayout();
 
         // Every sprite image the game drew at start, packed and uploaded once.

@@ -46,7 +46,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         ArgumentNullException.ThrowIfNull(frame);
         drawCalls.BeginFrame();
-        var viewW = frame.ScreenWidth;
         var viewH = frame.ScreenHeight;
         Raylib.ClearBackground(ToRaylib(frame.Background));
 
@@ -54,7 +53,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         // half-transparent sprite lies over the background; the view must stay as opaque as its background.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        DrawWorld(frame, viewW, viewH);
+        DrawWorld(frame);
         DrawUi(frame, viewH);
         Raylib.EndBlendMode();
     }
@@ -77,22 +76,18 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         pages.Clear();
     }
 
-    private void DrawWorld(DrawList frame, int viewW, int viewH)
+    private void DrawWorld(DrawList frame)
     {
-        // World units to view pixels: the camera shows 2 x half-height units from the bottom of the view to the top.
-        var scale = viewH / (2f * frame.CameraHalfHeight);
-        var centre = frame.CameraCentre;
-        float ToX(float x) => (viewW * 0.5f) + ((x - centre.X) * scale);
-        float ToY(float y) => (viewH * 0.5f) - ((y - centre.Y) * scale);
-
         foreach (var s in frame.Sprites)
         {
             // Whole-pixel edges keep pixel art crisp, and rounding both edges (not the size) keeps neighbouring
             // tiles butted together without seams.
-            var left = MathF.Round(ToX(s.Min.X));
-            var right = MathF.Round(ToX(s.Min.X + s.Size.X));
-            var top = MathF.Round(ToY(s.Min.Y + s.Size.Y));
-            var bottom = MathF.Round(ToY(s.Min.Y));
+            var topLeft = frame.ToScreen(new Vector2(s.Min.X, s.Min.Y + s.Size.Y));
+            var bottomRight = frame.ToScreen(new Vector2(s.Min.X + s.Size.X, s.Min.Y));
+            var left = MathF.Round(topLeft.X);
+            var right = MathF.Round(bottomRight.X);
+            var top = MathF.Round(topLeft.Y);
+            var bottom = MathF.Round(bottomRight.Y);
             if (right <= left || bottom <= top)
             {
                 continue;

@@ -26,6 +26,16 @@ public sealed class DrawList
 
     public List<UiDraw> Ui { get; } = [];
 
+    /// <summary>Screen pixels per world unit: the camera shows twice its half height from the bottom of the screen to the top.</summary>
+    public float PixelsPerUnit => ScreenHeight / (2f * CameraHalfHeight);
+
+    /// <summary>A world point in screen pixels from the top-left corner, y down, where a renderer draws it.</summary>
+    public Vector2 ToScreen(Vector2 world)
+    {
+        var scale = PixelsPerUnit;
+        return new Vector2((ScreenWidth * 0.5f) + ((world.X - CameraCentre.X) * scale), (ScreenHeight * 0.5f) - ((world.Y - CameraCentre.Y) * scale));
+    }
+
     public void Clear()
     {
         Sprites.Clear();

@@ -67,7 +67,7 @@ public class ControlTests
     [Fact]
     public void A_touch_reads_against_the_bottom_right_pivot_and_the_knob_travels_a_quarter_of_the_size()
     {
-        using var g = GameFixture.Start(Floor);
+        using var g = GameFixture.Start(Floor, configure: s => s.OnScreenControls = OnScreenControlsMode.Always);
         var (joystick, bg) = Joystick200(g);
         var c = Corners(bg);
         Assert.Equal(new Vector2(1f, 0f), bg.Pivot);
@@ -99,9 +99,9 @@ public class ControlTests
     [InlineData(10f, 3000f, 3000f)]
     [InlineData(15f, -900f, -900f)]
     [InlineData(15f, 3000f, 3000f)]
-    public void The_background_follows_a_finger_outside_it_but_never_past_the_screen_edges(float size, float dx, float dy)
+    public void The_background_follows_a_finger_outside_it_but_never_past_the_screen_edges_nor_onto_the_level(float size, float dx, float dy)
     {
-        using var g = GameFixture.Start(Floor, configure: s => s.JoystickSize = size);
+        using var g = GameFixture.Start(Floor, configure: s => (s.JoystickSize, s.OnScreenControls) = (size, OnScreenControlsMode.Always));
         var (joystick, bg) = Joystick200(g);
         var centre = Centre(bg.GameObject);
 
@@ -117,7 +117,8 @@ public class ControlTests
         }
         else
         {
-            Assert.Equal((1280f, 720f), (c[2].X, c[2].Y));
+            var level = g.World.Find("Main Camera")!.GetComponent<Quarnix.Game.Controls.OnScreenControls>()!.Layout;
+            Assert.Equal((level.Left, 720f), (c[2].X, c[2].Y));
         }
 
         var moved = bg.Position;
@@ -136,7 +137,7 @@ public class ControlTests
     [Fact]
     public void A_joystick_held_in_place_does_not_follow_the_finger()
     {
-        using var g = GameFixture.Start(Floor);
+        using var g = GameFixture.Start(Floor, configure: s => s.OnScreenControls = OnScreenControlsMode.Always);
         var (joystick, bg) = Joystick200(g);
         joystick.joystickStaysInFixedPosition = true;
         var start = bg.Position;
@@ -223,7 +224,7 @@ public class ControlTests
     [InlineData(true, "btn_digright")]
     public void The_on_screen_buttons_hold_their_flag_while_pressed(bool joystickMode, string button)
     {
-        using var g = GameFixture.Start(Floor, configure: s => s.IsJoystick = joystickMode);
+        using var g = GameFixture.Start(Floor, configure: s => (s.IsJoystick, s.OnScreenControls) = (joystickMode, OnScreenControlsMode.Always));
         var o = g.World.Find(button)!;
         Func<bool> flag = button switch
         {

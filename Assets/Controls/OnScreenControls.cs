@@ -1,0 +1,96 @@
+using Quarnix.Platform.Core;
+using Quarnix.Platform.Graphics;
+using Quarnix.Platform.Input;
+
+namespace Quarnix.Game.Controls;
+
+/// <summary>
+/// Shows or hides the on-screen controls as the option says, and frames the level around them: the camera draws
+/// the level with whole screen pixels per art pixel, in the room the controls leave (see <see cref="PlayFieldLayout"/>).
+/// In auto mode the controls come up with a press of the mouse or a touch on the play field (below the counters,
+/// outside the pause) and go again with a key or the gamepad. Only the look changes here: nothing of play does.
+/// </summary>
+public sealed class OnScreenControls : Component
+{
+    // A stick leaning less than this is resting or drifting, not in use.
+    private const float StickInUse = 0.5f;
+
+    /// <summary>The root of the controls' canvas, switched on and off as a whole.</summary>
+    public GameObject? Controls { get; set; }
+
+    public Camera? Camera { get; set; }
+
+    /// <summary>The joystick, kept to its margin when it follows a finger.</summary>
+    public OnScreenJoystick? Joystick { get; set; }
+
+    /// <summary>The layout of the last frame.</summary>
+    public PlayFieldLayout Layout { get; private set; }
+
+    /// <summary>Whether the controls are shown with this option and the last input used in play.</summary>
+    public static bool Shown(OnScreenControlsMode mode, bool pointerInUse) => mode switch
+    {
+        OnScreenControlsMode.Always => true,
+        OnScreenControlsMode.Off => false,
+        _ => pointerInUse,
+    };
+
+    protected override void Start() => Apply();
+
+    // Late in the frame is not needed: the screen's size and the option change between frames, and the UI reads
+    // positions only when the next frame's input comes.
+    protected override void Update()
+    {
+        if (Settings.control is { } settings)
+        {
+            Notice(settings);
+        }
+
+        Apply();
+    }
+
+    private void Notice(Settings settings)
+    {
+        var input = World.Input;
+        var level = LevelData.control;
+        var playing = level is { IsAlive: true, isGamePaused: false } && !input.Captured;
+        var stripTop = World.Screen.Height * (1f - (Scenes.GameScene.StripHeight / PlayFieldLayout.ReferenceHeight));
+        foreach (var e in input.Events)
+        {
+            switch (e.Kind)
+            {
+                case InputEventKind.PointerDown when playing && e.Position.Y < stripTop:
+                    settings.PointerInUse = true;
+                    break;
+                case InputEventKind.KeyDown:
+                case InputEventKind.GamepadButtonDown:
+                case InputEventKind.GamepadStick when e.Delta.Length() >= StickInUse:
+                    settings.PointerInUse = false;
+                    break;
+            }
+        }
+    }
+
+    private void Apply()
+    {
+        var settings = Settings.control;
+        var mode = settings?.OnScreenControls ?? OnScreenControlsMode.Auto;
+        var shown = Shown(mode, settings?.PointerInUse ?? false);
+        if (Controls is { } controls && controls.ActiveSelf != shown)
+        {
+            controls.SetActive(shown);
+        }
+
+        var screen = World.Screen;
+        var layout = PlayFieldLayout.Fit(screen.Width, screen.Height, settings?.JoystickSize ?? 10f, mode != OnScreenControlsMode.Off);
+        Layout = layout;
+        if (Camera is { } camera)
+        {
+            camera.OrthographicSize = layout.CameraHalfHeight(screen.Height);
+            var (x, y) = layout.CameraCentre(screen.Width, screen.Height);
+            var p = camera.Transform.Position;
+            camera.Transform.Position = new System.Numerics.Vector3(x, y, p.Z);
+        }
+
+        Joystick?.followMaxX = layout.Left;
+    }
+}
