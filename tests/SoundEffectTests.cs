@@ -144,3 +144,93 @@ public class SoundEffectTests
 
     private static ushort UInt16(byte[] file, int offset) => BinaryPrimitives.ReadUInt16LittleEndian(file.AsSpan(offset));
 }
+
+public class SoundSpectrumTests
+{
+    private const int WindowLength = 2048;
+    private const double CutOffHz = 16000.0;
+
+    // Far under anything heard beside the effect itself; an oscillator that is not band-limited folds its upper
+    // harmonics back from half the sample rate at some -40 to -60 dBFS.
+    private const double MostAboveCutOffDbfs = -80.0;
+
+    private static readonly IReadOnlyDictionary<string, short[]> Effects = SoundEffects.RenderAll();
+
+    public static TheoryData<string> Names => [.. SoundEffects.Names];
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void No_effect_sounds_above_16_kHz(string name)
+    {
+        double loudest = LoudestAbove(Effects[name], CutOffHz, out double atHz, out double atSeconds);
+        Assert.True(
+            loudest < MostAboveCutOffDbfs,
+            $"{name} reaches {loudest:F1} dBFS at {atHz:F0} Hz, {atSeconds:F2} s in (limit {MostAboveCutOffDbfs} dBFS above {CutOffHz} Hz)");
+    }
+
+    [Theory]
+    [InlineData(Waveform.Square, 3136.0)]
+    [InlineData(Waveform.Triangle, 1568.0)]
+    [InlineData(Waveform.Square, 98.0)]
+    public void A_voice_keeps_its_harmonics_under_the_cut_off_but_still_sounds_rich(Waveform wave, double hz)
+    {
+        short[] samples = Synth.Render([new Voice(wave, 0.0, 0.5, hz, 1.0)], SoundEffects.SampleRate, -6.0);
+
+        Assert.True(LoudestAbove(samples, CutOffHz, out _, out _) < MostAboveCutOffDbfs);
+
+        // The third harmonic is still there (a square's at a third of the fundamental, a triangle's at a ninth).
+        double third = LoudestNear(samples, 3.0 * hz);
+        Assert.True(third > LoudestNear(samples, hz) - 22.0, $"third harmonic of {wave} at {hz} Hz is {third:F1} dBFS");
+    }
+
+    private static double LoudestAbove(short[] samples, double hz, out double atHz, out double atSeconds)
+    {
+        double loudest = double.NegativeInfinity;
+        atHz = 0;
+        atSeconds = 0;
+        foreach ((int start, double[] levels) in Frames(samples))
+        {
+            for (int bin = (int)Math.Ceiling(hz * WindowLength / SoundEffects.SampleRate); bin < levels.Length; bin++)
+            {
+                if (levels[bin] > loudest)
+                {
+                    loudest = levels[bin];
+                    atHz = bin * (double)SoundEffects.SampleRate / WindowLength;
+                    atSeconds = start / (double)SoundEffects.SampleRate;
+                }
+            }
+        }
+
+        return loudest;
+    }
+
+    private static double LoudestNear(short[] samples, double hz)
+    {
+        int centre = (int)Math.Round(hz * WindowLength / SoundEffects.SampleRate);
+        return Frames(samples).Max(f => f.Levels[Math.Max(0, centre - 2)..(centre + 3)].Max());
+    }
+
+    // Hann-windowed spectra every quarter window, each bin in dB against a full-scale sine.
+    private static IEnumerable<(int Start, double[] Levels)> Frames(short[] samples)
+    {
+        double[] window = new FftSharp.Windows.Hanning().Create(WindowLength);
+        double fullScale = short.MaxValue * WindowLength / 4.0;
+        for (int start = 0; start + WindowLength <= samples.Length; start += WindowLength / 4)
+        {
+            double[] frame = new double[WindowLength];
+            for (int i = 0; i < WindowLength; i++)
+            {
+                frame[i] = samples[start + i] * window[i];
+            }
+
+            System.Numerics.Complex[] spectrum = FftSharp.FFT.Forward(frame);
+            double[] levels = new double[WindowLength / 2];
+            for (int bin = 0; bin < levels.Length; bin++)
+            {
+                levels[bin] = 20.0 * Math.Log10(Math.Max(spectrum[bin].Magnitude / fullScale, 1e-12));
+            }
+
+            yield return (start, levels);
+        }
+    }
+}

@@ -16,20 +16,35 @@ public static class SoundEffects
     public static IReadOnlyList<string> Names { get; } =
         Codes.Sounds.All;
 
-    /// <summary>Every effect by its name; names compare ordinally, as callers name them.</summary>
-    public static IReadOnlyDictionary<string, short[]> RenderAll() =>
-        new Dictionary<string, short[]>(StringComparer.Ordinal)
+    /// <summary>
+    /// Every effect by its name; names compare ordinally, as callers name them. The effects render side by side: each
+    /// is made from its own voices alone, so they come out the same whichever finishes first.
+    /// </summary>
+    public static IReadOnlyDictionary<string, short[]> RenderAll()
+    {
+        (string Name, Func<short[]> Render)[] effects =
+        [
+            (Codes.Sounds.Born, Born),
+            (Codes.Sounds.Dead, Dead),
+            (Codes.Sounds.Dig, Dig),
+            (Codes.Sounds.Down, Down),
+            (Codes.Sounds.Fall, Fall),
+            (Codes.Sounds.GetGold, GetGold),
+            (Codes.Sounds.GoldFinish, GoldFinish),
+            (Codes.Sounds.Pass, Pass),
+            (Codes.Sounds.Trap, Trap),
+        ];
+
+        short[][] rendered = new short[effects.Length][];
+        Parallel.For(0, effects.Length, i => rendered[i] = effects[i].Render());
+        var all = new Dictionary<string, short[]>(StringComparer.Ordinal);
+        for (int i = 0; i < effects.Length; i++)
         {
-            [Codes.Sounds.Born] = Born(),
-            [Codes.Sounds.Dead] = Dead(),
-            [Codes.Sounds.Dig] = Dig(),
-            [Codes.Sounds.Down] = Down(),
-            [Codes.Sounds.Fall] = Fall(),
-            [Codes.Sounds.GetGold] = GetGold(),
-            [Codes.Sounds.GoldFinish] = GoldFinish(),
-            [Codes.Sounds.Pass] = Pass(),
-            [Codes.Sounds.Trap] = Trap(),
-        };
+            all.Add(effects[i].Name, rendered[i]);
+        }
+
+        return all;
+    }
 
     /// <summary>A reborn guard drops back into play: a rising, shimmering sweep over three octaves.</summary>
     public static short[] Born() => Synth.Render(
