@@ -2,7 +2,8 @@ namespace Quarnix.Game;
 
 /// <summary>
 /// The few levels whose rules differ from the rest, by level number: all of them in this one table,
-/// beside the level table, so a level that moves takes its rule along in one edit.
+/// beside the level table, so a level that moves takes its rule along in one edit. A level that is not from the
+/// table (a player's own, numbered null here) follows none of them.
 /// </summary>
 public static class LevelQuirks
 {
@@ -18,9 +19,9 @@ public static class LevelQuirks
     /// <summary>Levels whose reborn guards keep off the five columns at either edge.</summary>
     public static readonly IReadOnlyList<int> RebirthAwayFromEdgesLevels = [198];
 
-    public static float HoleOpenSeconds(int level) => LongRefillLevels.Contains(level) ? LongRefillWait : RefillWait;
+    public static float HoleOpenSeconds(int? level) => level is { } n && LongRefillLevels.Contains(n) ? LongRefillWait : RefillWait;
 
     /// <summary>The columns a reborn guard may land in, first to one past the last, on a grid whose last column is <paramref name="maxColumn"/>.</summary>
-    public static (int From, int ToExclusive) RebirthColumns(int level, int maxColumn) =>
-        RebirthAwayFromEdgesLevels.Contains(level) ? (5, maxColumn - 4) : (0, maxColumn + 1);
+    public static (int From, int ToExclusive) RebirthColumns(int? level, int maxColumn) =>
+        level is { } n && RebirthAwayFromEdgesLevels.Contains(n) ? (5, maxColumn - 4) : (0, maxColumn + 1);
 }

@@ -11,15 +11,19 @@ public static class LevelFilePlay
         return InputScript.Parse(file.Solution).TotalSteps > 0;
     }
 
-    /// <summary>What to play for level <paramref name="number"/>: its grid, its header's options and its solution.</summary>
+    /// <summary>
+    /// What to play for level <paramref name="number"/> of the table, or for a player's level when it is null: its
+    /// grid, its header's options and its solution.
+    /// </summary>
     /// <exception cref="FormatException">when the solution does not read as an input script.</exception>
-    public static LevelRunOptions Options(LevelFile file, int number)
+    public static LevelRunOptions Options(LevelFile file, int? number)
     {
         ArgumentNullException.ThrowIfNull(file);
         return new LevelRunOptions
         {
             Level = file.Level,
-            LevelNumber = number,
+            LevelNumber = number ?? 1,
+            IsPlayerLevel = number is null,
             Seed = file.Seed,
             IsJoystick = file.IsJoystick,
             IsKeepRunning = file.IsKeepRunning,
@@ -29,10 +33,10 @@ public static class LevelFilePlay
     }
 
     /// <summary>
-    /// Plays the committed solution from fresh progress. A solution that does not read as an input script is no
+    /// Plays the committed solution from fresh progress (<paramref name="number"/> as for <see cref="Options"/>). A solution that does not read as an input script is no
     /// win, with the reason; a file without a solution gives null.
     /// </summary>
-    public static LevelRunResult? PlaySolution(LevelFile file, int number)
+    public static LevelRunResult? PlaySolution(LevelFile file, int? number)
     {
         ArgumentNullException.ThrowIfNull(file);
         LevelRunOptions options;

@@ -14,6 +14,12 @@ public sealed record LevelRunOptions
     /// <summary>The level's number in the table (1 to 201): the progress it is recorded under and its per-level rules.</summary>
     public int LevelNumber { get; init; } = 1;
 
+    /// <summary>
+    /// A level not from the table (a player's own): played as the game plays one (<see cref="PlayerLevelPlay"/>),
+    /// with no per-level rules and nothing written to the progress file; <see cref="LevelNumber"/> is not used.
+    /// </summary>
+    public bool IsPlayerLevel { get; init; }
+
     public ulong Seed { get; init; } = 1;
 
     /// <summary>The on-screen joystick; false is the six-button pad.</summary>
@@ -154,7 +160,9 @@ public static class LevelRun
         var death = events.Events.FirstOrDefault(e => e.Name == "deathSequence");
         var died = death.Name is not null;
         var progress = Settings.control?.levelGotGuard;
-        var recorded = progress is not null && options.LevelNumber - 1 < progress.Length && progress[options.LevelNumber - 1] >= 0;
+        var recorded = options.IsPlayerLevel
+            ? world.Service<PlayerLevelPlay>().LastOutcome is { Won: true }
+            : progress is not null && options.LevelNumber - 1 < progress.Length && progress[options.LevelNumber - 1] >= 0;
         var why = died ? $"died in step {death.Step} at cell {death.Detail}"
             : taken < total ? $"gold left: took {taken} of {total}"
             : !ladders ? "the hidden ladders were never shown"
@@ -276,6 +284,11 @@ public sealed class LevelSession : IDisposable
             IsKeepRunning = options.IsKeepRunning,
             LevelSpeed = options.Speed,
         });
+        if (options.IsPlayerLevel)
+        {
+            PlayerLevelPlay.Set(Host.World, new PlayerLevel { Level = options.Level, Seed = options.Seed, ReturnScene = GameScene.Name });
+        }
+
         Host.World.Scenes.LoadNow(GameScene.Name);
     }
 

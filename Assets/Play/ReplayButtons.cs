@@ -39,7 +39,8 @@ public static class ReplayButtons
     {
         ArgumentNullException.ThrowIfNull(world);
         var level = Settings.control?.Level ?? 1;
-        if (CommittedReplays.Of(level) is { } solution)
+        // A player's level is not the table's level of that number, whose solution this would be.
+        if (!PlayerLevelPlay.IsPlaying(world) && CommittedReplays.Of(level) is { } solution)
         {
             ReplayWatch.Start(world, new ReplayWatch(solution, Scenes.GameScene.Name, "SHOW ME"));
         }

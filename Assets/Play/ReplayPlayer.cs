@@ -133,7 +133,7 @@ public sealed class ReplayPlayer : Component
             s.LevelSpeed = r.Speed;
         }
 
-        if (Thumbnails.ThumbnailManifest.HashOf(level.levelData1[r.Level - 1]) != r.LevelHash)
+        if (Thumbnails.ThumbnailManifest.HashOf(PlayerLevelPlay.Of(World)?.Level ?? level.levelData1[r.Level - 1]) != r.LevelHash)
         {
             Refuse($"This replay was made on another version of level {LevelData.LevelNumberText(r.Level)}: nothing to play.");
             return;

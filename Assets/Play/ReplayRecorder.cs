@@ -28,6 +28,7 @@ public sealed class ReplayRecorder : Component
     private long frames;
     private long? exitStep;
     private bool finished;
+    private string? playerLevel;
 
     protected override void Awake()
     {
@@ -38,6 +39,7 @@ public sealed class ReplayRecorder : Component
         joystick = settings?.IsJoystick ?? false;
         keepRunning = settings?.IsKeepRunning ?? false;
         speed = (int)MathF.Round(settings?.LevelSpeed ?? 12f);
+        playerLevel = PlayerLevelPlay.Of(World)?.Level;
         World.Scenes.Unloading += OnUnloading;
         World.FrameTiming += OnFrameTiming;
         World.FixedStepEnded += OnStepEnded;
@@ -51,9 +53,9 @@ public sealed class ReplayRecorder : Component
             return;
         }
 
-        if (count == 0 && data.levelData1.Length >= level)
+        if (count == 0 && (playerLevel ?? (data.levelData1.Length >= level ? data.levelData1[level - 1] : null)) is { } played)
         {
-            levelHash = Thumbnails.ThumbnailManifest.HashOf(data.levelData1[level - 1]);
+            levelHash = Thumbnails.ThumbnailManifest.HashOf(played);
         }
 
         var step = Read(data, Settings.control is { IsJoystick: true });
@@ -127,7 +129,8 @@ public sealed class ReplayRecorder : Component
             FinalHash = PlayHash.Of(World),
             Stretches = stretches,
         };
-        World.Service<Replays>().Recorded(World, replay);
+        // A player's level is not the table's level of that number: its attempts stay out of the table's store.
+        World.Service<Replays>().Recorded(World, replay, keep: playerLevel is null);
     }
 
     private void OnUnloading(string scene) => Finish();

@@ -162,10 +162,14 @@ public sealed class Replays
     /// <summary>Ends the attempt being recorded, as the game closes.</summary>
     public void FinishRecording() => Recording?.Finish();
 
-    internal void Recorded(World world, Replay replay)
+    internal void Recorded(World world, Replay replay, bool keep = true)
     {
         Last = replay;
-        Store?.Add(replay);
+        if (keep)
+        {
+            Store?.Add(replay);
+        }
+
         if (RecordPath is { } path)
         {
             try

@@ -65,6 +65,7 @@ public static class GameScene
         });
         BuildBanners(world, level);
         BuildPausePanel(world, level);
+        Play.PlayerLevelPlay.Prepare(world);
 
         // A replay being watched holds the controls in place of the player; otherwise the attempt is recorded,
         // after the keys are read and before the runner moves.
@@ -260,7 +261,7 @@ public static class GameScene
         resume.OnClick.AddListener(level.resumeGame);
         var restart = PanelButton(world, panel, "RestartButton", "RESTART", UiTheme.RestartButton);
         restart.OnClick.AddListener(level.reload);
-        var menu = PanelButton(world, panel, "MenuButton", "MENU", UiTheme.MenuButton);
+        var menu = PanelButton(world, panel, "MenuButton", Play.PlayerLevelPlay.Of(world)?.ReturnCaption ?? "MENU", UiTheme.MenuButton);
         menu.OnClick.AddListener(level.backToMenu);
         List<Button> waysOut = [resume, restart, menu];
 

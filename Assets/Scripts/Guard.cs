@@ -902,7 +902,7 @@ public sealed class Guard : Component
     /// <summary>A random column for a rebirth; some levels keep their guards away from the edges (<see cref="LevelQuirks"/>).</summary>
     public int getRebornX()
     {
-        var (from, to) = LevelQuirks.RebirthColumns(Settings.control?.Level ?? 0, maxTileX);
+        var (from, to) = LevelQuirks.RebirthColumns(Play.PlayerLevelPlay.RulesLevel(World), maxTileX);
         return World.Random.Range(from, to);
     }
 

@@ -116,14 +116,16 @@ public sealed class LevelData : Component
     protected override void Start()
     {
         var level = Settings.control?.Level ?? 1;
-        levelText?.Value = LevelNumberText(level);
+        var own = Play.PlayerLevelPlay.Of(World);
+        levelText?.Value = own?.Label ?? LevelNumberText(level);
         if (LevelStart is not null)
         {
-            levelStartText?.Value = LevelStartLine(level, level <= levelTitles.Length ? levelTitles[level - 1] : "");
+            levelStartText?.Value = own is not null ? own.Title
+                : LevelStartLine(level, level <= levelTitles.Length ? levelTitles[level - 1] : "");
             LevelStart.SetActive(true);
         }
 
-        showLevel(levelData1[level - 1]);
+        showLevel(own?.Level ?? levelData1[level - 1]);
         totalGold = goldCount;
         setControlActive();
         setControlSize();
@@ -272,7 +274,7 @@ public sealed class LevelData : Component
     /// <summary>The next level, after the last wraps round to the first; an advertisement comes between every two.</summary>
     public void NextLevel()
     {
-        if (Play.Replays.IsWatching(World))
+        if (Play.Replays.IsWatching(World) || Play.PlayerLevelPlay.AttemptEnded(World, won: true))
         {
             return;
         }
@@ -293,8 +295,23 @@ public sealed class LevelData : Component
         World.Scenes.LoadScene(World.Scenes.ActiveSceneName);
     }
 
+    /// <summary>After the death sequence: the level again, or the end of the attempt at a player's level.</summary>
+    public void AfterDeath()
+    {
+        if (!Play.PlayerLevelPlay.AttemptEnded(World, won: false))
+        {
+            reload();
+        }
+    }
+
     public void backToMenu()
     {
+        if (Play.PlayerLevelPlay.IsPlaying(World) && !Play.Replays.IsWatching(World))
+        {
+            Play.PlayerLevelPlay.Leave(World);
+            return;
+        }
+
         World.Time.TimeScale = 1f;
         Settings.control?.IsFromGame = true;
         World.Scenes.LoadScene(MenuSceneName);

@@ -644,7 +644,7 @@ public sealed class Runner : GridActor
         }
 
         TraceEvents.Add(World, "reload");
-        level.reload();
+        level.AfterDeath();
     }
 
     private void exitTest(LevelData level)
@@ -664,8 +664,8 @@ public sealed class Runner : GridActor
     {
         var level = LevelData.control!;
 
-        // A replay being watched saves no progress.
-        if (Settings.control is { } settings && !Play.Replays.IsWatching(World))
+        // A replay being watched saves no progress, nor does a player's level: it is not in the table.
+        if (Settings.control is { } settings && !Play.Replays.IsWatching(World) && !Play.PlayerLevelPlay.IsPlaying(World))
         {
             var i = settings.Level - 1;
             if (level.gotGuardCount > settings.levelGotGuard[i])
@@ -787,8 +787,7 @@ public sealed class Runner : GridActor
 
     public IEnumerator delayFillHole(int x, int y)
     {
-        var level = Settings.control?.Level ?? 1;
-        yield return new WaitForSeconds(LevelQuirks.HoleOpenSeconds(level));
+        yield return new WaitForSeconds(LevelQuirks.HoleOpenSeconds(Play.PlayerLevelPlay.RulesLevel(World)));
         if (FillHole is null)
         {
             yield break;
