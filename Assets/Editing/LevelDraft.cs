@@ -24,6 +24,7 @@ public sealed class LevelDraft
     private int nextVersion = 1;
     private string solution = "";
     private string solutionLevel = "";
+    private bool solutionUnsaved;
 
     /// <summary>An empty grid, with nothing done to it yet.</summary>
     public LevelDraft()
@@ -63,8 +64,8 @@ public sealed class LevelDraft
     /// <summary>The level string: the cells row by row from the top.</summary>
     public string Level => new(cells);
 
-    /// <summary>True when the grid differs from what was last saved (or loaded).</summary>
-    public bool IsDirty => version != savedVersion;
+    /// <summary>True when the grid differs from what was last saved (or loaded), or a solution was kept since.</summary>
+    public bool IsDirty => version != savedVersion || solutionUnsaved;
 
     public bool CanUndo => undo.Count > 0 && stroke is null;
 
@@ -88,8 +89,26 @@ public sealed class LevelDraft
         solutionLevel = Level;
     }
 
-    /// <summary>Marks the grid as saved: <see cref="IsDirty"/> is false until the next change, undo or redo.</summary>
-    public void MarkSaved() => savedVersion = version;
+    /// <summary>
+    /// Keeps a won attempt as the solution of the grid as it is now, with the seed and options it wins with; the
+    /// draft is unsaved until the next save.
+    /// </summary>
+    public void KeepSolution(string script, ulong seed, bool joystick, bool keepRunning, int speed)
+    {
+        SetSolution(script);
+        Seed = seed;
+        IsJoystick = joystick;
+        IsKeepRunning = keepRunning;
+        Speed = speed;
+        solutionUnsaved = true;
+    }
+
+    /// <summary>Marks the draft as saved: <see cref="IsDirty"/> is false until the next change, undo or redo.</summary>
+    public void MarkSaved()
+    {
+        savedVersion = version;
+        solutionUnsaved = false;
+    }
 
     /// <summary>The level file to save, with the solution when it still fits the grid.</summary>
     public LevelFile ToFile() => new()

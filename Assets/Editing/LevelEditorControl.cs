@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Quarnix.Game.Art;
+using Quarnix.Game.Play;
 using Quarnix.Game.Scenes;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
@@ -72,6 +73,16 @@ public sealed class LevelEditorControl : Component
         }
 
         Draft = session.Draft ??= new LevelDraft();
+
+        // Back from a test play: where the editor stood, and how the play went.
+        CursorCell = session.Cursor;
+        Selected = session.Selected;
+        if (session.Message.Length > 0)
+        {
+            Message = session.Message;
+            session.Message = "";
+        }
+
         Recolour();
         Refresh();
     }
@@ -188,11 +199,58 @@ public sealed class LevelEditorControl : Component
         }
     }
 
+    /// <summary>
+    /// Plays the draft in the game scene as a level of the table plays, when the check is clear (else the check's
+    /// words say why, and nothing starts); the way back comes here as the editor was left. A won attempt can be kept
+    /// as the draft's solution.
+    /// </summary>
+    public void PlayTest()
+    {
+        var problems = Draft.Check();
+        if (problems.Count > 0)
+        {
+            Message = "cannot play: " + string.Join("; ", problems.Select(p => p.Message));
+            return;
+        }
+
+        var session = Session;
+        var draft = Draft;
+        session.Cursor = CursorCell;
+        session.Selected = Selected;
+        try
+        {
+            PlayerLevelPlay.Start(World, new PlayerLevel
+            {
+                Level = draft.Level,
+                Title = "TEST PLAY   " + draft.Title,
+                Label = "TEST",
+                Seed = draft.Seed,
+                ReturnScene = EditorScene.Name,
+                ReturnCaption = "EDITOR",
+                Ended = o => session.Message = o.Won ? "test play: won" : "test play: lost",
+                KeepSolution = s => session.Message = Keep(draft, s),
+            });
+        }
+        catch (LevelTableException e)
+        {
+            Message = "cannot play: " + e.Message;
+        }
+    }
+
+    private static string Keep(LevelDraft draft, PlayedSolution s)
+    {
+        draft.KeepSolution(s.Script, s.Seed, s.IsJoystick, s.IsKeepRunning, s.Speed);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"kept the won attempt as the solution ({s.Proof.ExitStep} steps, proved headless): not saved yet, Ctrl+S saves it");
+    }
+
     private void Back()
     {
         var session = Session;
         session.Draft = null;
         session.Name = null;
+        session.Cursor = (0, 0);
+        session.Selected = 1;
         World.Scenes.LoadScene(StartScene.Name);
     }
 
@@ -407,6 +465,10 @@ public sealed class LevelEditorControl : Component
             {
                 Picker.Open();
             }
+        }
+        else if (input.GetKeyDown(Key.F5))
+        {
+            PlayTest();
         }
         else if (input.GetKeyDown(Key.M))
         {

@@ -20,6 +20,12 @@ public static class EditorScene
     /// <summary>How many problem cells are marked at once; a level has at most this many cells wrong by far.</summary>
     public const int MarkCount = 32;
 
+    /// <summary>The header's buttons: this wide, side by side from the right edge, the first at the edge.</summary>
+    private const float HeaderButtonWidth = 130f;
+
+    /// <summary>Room the header's line leaves on its right for this many buttons.</summary>
+    private const int HeaderButtonSlots = 2;
+
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
@@ -59,11 +65,12 @@ public static class EditorScene
 
         var canvas = world.CreateCanvas("CanvasEditor").Transform;
         var header = world.CreateText("Header", canvas, "", 26f, UiTheme.Gold, TextAlign.Left);
-        header.RectTransform.Place(TopLeft, TopLeft, new Vector2(20f, -8f), new Vector2(1240f, 34f));
+        header.RectTransform.Place(TopLeft, TopLeft, new Vector2(20f, -8f), new Vector2(1240f - (HeaderButtonSlots * (HeaderButtonWidth + 10f)), 34f));
+        HeaderButton(world, canvas, "PlayButton", "PLAY  F5", 0, () => world.FindFirst<LevelEditorControl>()?.PlayTest());
         var status = world.CreateText("Status", canvas, "", 18f, UiTheme.Pale, TextAlign.Left);
         status.RectTransform.Place(TopLeft, TopLeft, new Vector2(20f, -42f), new Vector2(1240f, 24f));
         world.CreateText("Keys", canvas,
-            "0-9 kind   arrows+Space paint   Backspace erase   Shift+drag box   F fill   Ctrl+Z/Y undo/redo   M mirror   N clear   Ctrl+S save   Ctrl+O my levels   Esc back",
+            "0-9 kind   arrows+Space paint   Backspace erase   Shift+drag box   F fill   Ctrl+Z/Y undo/redo   M mirror   N clear   F5 play   Ctrl+S save   Ctrl+O my levels   Esc back",
             15f, UiTheme.Muted).RectTransform.Place(BottomCentre, BottomCentre, new Vector2(0f, 14f), new Vector2(1260f, 22f));
 
         var swatches = new Image[Grid.Legend.Count];
@@ -129,6 +136,16 @@ public static class EditorScene
             c.Picker = picker;
         });
         picker.Editor = editor.GetComponent<LevelEditorControl>();
+    }
+
+    /// <summary>A button in the header's row, in slot <paramref name="slot"/> counted from the right edge (0 is at the edge).</summary>
+    private static Button HeaderButton(World world, Transform canvas, string name, string label, int slot, Action click)
+    {
+        var button = world.CreateButton(name, canvas, UiTheme.SteelBlue);
+        button.RectTransform.Place(TopRight, TopRight, new Vector2(-14f - (slot * (HeaderButtonWidth + 10f)), -6f), new Vector2(HeaderButtonWidth, 36f));
+        world.CreateText("Label", button.Transform, label, 18f, ColorF.White).RectTransform.FillParent();
+        button.OnClick.AddListener(click);
+        return button;
     }
 
     /// <summary>
