@@ -8,7 +8,8 @@ namespace Quarnix.Game.Controls;
 /// Keyboard and gamepad on top of the on-screen controls. In pad mode they press and release the
 /// pad's own buttons; in joystick mode they push the joystick all the way in their direction, so the
 /// joystick's rules still decide what the runner does. The dig keys press the dig buttons in both
-/// modes. Escape, P or the pad's Start pause and resume, R restarts, and losing the window's focus
+/// modes. The keys are the player's bindings (<see cref="KeyBindings"/>, arrows and WASD, Z Q and X E by default).
+/// The pause keys (Escape, P) or the pad's Start pause and resume, the restart key (R) restarts, and losing the window's focus
 /// pauses. A key held while the level loads, or through a pause, counts only once it has been let
 /// go and pressed again, as an on-screen button does.
 /// </summary>
@@ -21,16 +22,6 @@ public sealed class DesktopControls : Component
     private const int DigLeft = 4;
     private const int DigRight = 5;
     private const int Count = 6;
-
-    private static readonly Key[][] Keys =
-    [
-        [Key.Up, Key.W],
-        [Key.Down, Key.S],
-        [Key.Left, Key.A],
-        [Key.Right, Key.D],
-        [Key.Z, Key.Q],
-        [Key.X, Key.E],
-    ];
 
     private static readonly GamepadButton[][] Buttons =
     [
@@ -93,7 +84,7 @@ public sealed class DesktopControls : Component
                     level.pauseGame();
                 }
             }
-            else if (input.GetKeyDown(Key.R))
+            else if (Pressed(input, PlayAction.Restart))
             {
                 level.reload();
             }
@@ -259,9 +250,14 @@ public sealed class DesktopControls : Component
         return keys != Vector2.Zero ? Vector2.Normalize(keys) : input.Stick;
     }
 
+    // The keys come through the bindings: play is told of actions, never of keys.
+    private static KeyBindings Bindings => Settings.control?.Keys ?? DefaultBindings;
+
+    private static readonly KeyBindings DefaultBindings = KeyBindings.Defaults();
+
     private static bool DigitalHeld(InputState input, int control)
     {
-        foreach (var k in Keys[control])
+        foreach (var k in Bindings.KeysOf((PlayAction)control))
         {
             if (input.GetKey(k))
             {
@@ -281,7 +277,20 @@ public sealed class DesktopControls : Component
     }
 
     private static bool PausePressed(InputState input) =>
-        input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P) || input.GetButtonDown(GamepadButton.Start);
+        Pressed(input, PlayAction.Pause) || input.GetButtonDown(GamepadButton.Start);
+
+    private static bool Pressed(InputState input, PlayAction action)
+    {
+        foreach (var k in Bindings.KeysOf(action))
+        {
+            if (input.GetKeyDown(k))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>A key or button went down this frame that is not the pause, the restart, the mute or the window host's.</summary>
     private static bool AnyPlayPress(InputState input)
@@ -291,7 +300,8 @@ public sealed class DesktopControls : Component
         {
             switch (e.Kind)
             {
-                case InputEventKind.KeyDown when e.Key is not (Key.Escape or Key.P or Key.R or Key.M or Key.F11 or Key.LeftAlt or Key.RightAlt)
+                case InputEventKind.KeyDown when e.Key is not (Key.M or Key.F11 or Key.LeftAlt or Key.RightAlt)
+                                                 && !Bindings.Is(PlayAction.Pause, e.Key) && !Bindings.Is(PlayAction.Restart, e.Key)
                                                  && !(alt && e.Key == Key.Enter):
                 case InputEventKind.GamepadButtonDown when e.Button is not (GamepadButton.Start or GamepadButton.None):
                     return true;

@@ -198,11 +198,23 @@ public static class GameScene
         level.levelStartText = world.CreateText("Text", start.Transform, "", 40f, UiTheme.CounterGold);
         level.levelStartText.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(1200f, 48f));
 
-        // The level waits for the first input: say so, or a new player sits watching a still screen.
-        world.CreateText("Prompt", start.Transform, "Arrow keys or WASD to start   Z / X to dig   Esc to pause", 20f, UiTheme.Pale)
-            .RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(1200f, 26f));
+        // The level waits for the first input: say so, or a new player sits watching a still screen. The first
+        // levels add a line of what they teach; after a resume a slim band says how to go on (WaitPrompt).
+        var prompt = world.CreateText("Prompt", start.Transform, "", 20f, UiTheme.Pale);
+        prompt.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(1200f, 26f));
+        var hint = world.CreateText("Hint", start.Transform, "", 20f, UiTheme.Paper);
+        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(1240f, 26f));
         start.GameObject.SetActive(false);
         level.LevelStart = start.GameObject;
+        var goOn = TopBand(world, canvas, "GoOn", 34f);
+        var goOnText = world.CreateText("Prompt", goOn.Transform, "", 20f, UiTheme.Pale);
+        goOnText.RectTransform.FillParent();
+        goOn.GameObject.SetActive(false);
+        canvas.GameObject.AddComponent<WaitPrompt>(p =>
+        {
+            (p.StartBand, p.Prompt, p.Hint) = (start, prompt, hint);
+            (p.ResumeBand, p.ResumePrompt) = (goOn.GameObject, goOnText);
+        });
 
         // With the last gold the hidden ladders appear; a band where the level-start band was says where they lead,
         // clear of the middle of the grid, where the guards still are.
@@ -323,20 +335,23 @@ public static class GameScene
         // Under the options, the panel's other buttons, in rows of their own.
         List<Button> more = [.. Play.ReplayButtons.AddToPausePanel(world, panel)];
 
-        PanelText(
-            world,
-            panel,
-            "Keys",
-            "Arrows / WASD move   Z Q dig left   X E dig right   Esc P pause   R restart",
-            15f,
-            UiTheme.Caption,
-            new Vector2(0f, -286f),
-            new Vector2(PanelWidth - 40f, 24f));
+        // The help and the controls page open over the panel, from a row of their own.
+        var (help, keysPage) = HelpScreen.AddTo(world, canvas.GameObject, hideWhileOpen: null, sortOrder: 200);
+        var helpButton = PanelButton(world, panel, "HelpButton", "HELP", UiTheme.MenuButton);
+        helpButton.OnClick.AddListener(help.Show);
+        var keysButton = PanelButton(world, panel, "ControlsButton", "CONTROLS", UiTheme.MenuButton);
+        keysButton.OnClick.AddListener(() => keysPage.Open());
+        List<Button> pages = [helpButton, keysButton];
+        keysButton.GameObject.GetComponentInChildren<Text>()!.FontSize = helpButton.GameObject.GetComponentInChildren<Text>()!.FontSize = 22f;
+
+        PanelText(world, panel, "Keys", KeyHints.PauseKeys(KeyHints.Current), 15f, UiTheme.Caption, new Vector2(0f, -286f), new Vector2(PanelWidth - 40f, 24f))
+            .GameObject.AddComponent<KeyHintText>(k => k.Line = (keys, _) => KeyHints.PauseKeys(keys));
         PanelText(world, panel, "PanelKeys", PausePanelFocus.Keys, 15f, UiTheme.Caption, new Vector2(0f, -308f), new Vector2(PanelWidth - 40f, 22f));
 
         LayOutRow(waysOut, 224f, 56f);
         LayOutRow(more, y - 30f, 40f);
-        List<Selectable[]> rows = [[.. waysOut], .. options, [.. more]];
+        LayOutRow(pages, y - 82f, 40f);
+        List<Selectable[]> rows = [[.. waysOut], .. options, [.. more], [.. pages]];
         world.CreateObject("PauseKeys").AddComponent<PausePanelFocus>(f =>
         {
             f.Panel = canvas.GameObject;
@@ -375,10 +390,11 @@ public static class GameScene
         }
     }
 
-    private static void PanelText(World world, Transform parent, string name, string value, float size, ColorF colour, Vector2 at, Vector2 box)
+    private static Text PanelText(World world, Transform parent, string name, string value, float size, ColorF colour, Vector2 at, Vector2 box)
     {
         var t = world.CreateText(name, parent, value, size, colour);
         t.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at, box);
+        return t;
     }
 
     private static void OptionCaption(World world, Transform parent, string name, string value, Vector2 at)

@@ -16,6 +16,7 @@ public static class SceneParts
         o.AddComponent<Settings>();
         o.AddComponent<Scenes.MuteKey>();
         o.AddComponent<Options.OptionsKeeper>();
+        o.AddComponent<Controls.InputScheme>();
         return o;
     }
 

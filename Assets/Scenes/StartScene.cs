@@ -84,6 +84,8 @@ public static class StartScene
         start.StartButton.OnClick.AddListener(control.ClickStart);
         start.QuitButton.OnClick.AddListener(control.Quit);
         start.EditButton.OnClick.AddListener(() => world.Scenes.LoadScene(EditorScene.Name));
+        var (help, _) = HelpScreen.AddTo(world, startCanvas.GameObject, hideWhileOpen: startCanvas.GameObject, sortOrder: 50);
+        start.HelpButton.OnClick.AddListener(help.Show);
         panel.BackButton.OnClick.AddListener(control.GoStart);
         controller.AddComponent<StartMenuKeys>(k =>
         {
@@ -95,7 +97,7 @@ public static class StartScene
         });
         controller.AddComponent<StartScreenFocus>(f =>
         {
-            f.Buttons = [start.StartButton, start.QuitButton, start.EditButton];
+            f.Buttons = [start.StartButton, start.QuitButton, start.EditButton, start.HelpButton];
             f.Rings = [.. f.Buttons.Select(b => FocusRing.Around(world, b, UiTheme.Gold))];
             f.Quit = start.QuitButton;
             f.Screen = startCanvas.GameObject;
@@ -140,7 +142,7 @@ public static class StartScene
         }
     }
 
-    private sealed record StartScreen(Button StartButton, Button QuitButton, Button EditButton, Text Footer);
+    private sealed record StartScreen(Button StartButton, Button QuitButton, Button EditButton, Button HelpButton, Text Footer);
 
     private static StartScreen BuildStartScreen(World world, Transform canvas)
     {
@@ -157,6 +159,10 @@ public static class StartScene
             world.CreateText("Text", title.Transform, "QUARNIX", 96f, UiTheme.Gold).RectTransform.FillParent();
         }
 
+        // HELP sits beside EDIT, but is made before the tagline: its label and the tagline are drawn in one go.
+        var help = FramedButton(world, canvas, "HelpButton", "HELP", 24f, UiTheme.SteelBlue, UiTheme.Night, UiTheme.Pale);
+        help.RectTransform.Place(Centre, Centre, new Vector2(116f, -232f), new Vector2(220f, 52f));
+
         world.CreateText("Tagline", canvas, "DIG FOR GOLD  -  TRAP THE GUARDS  -  GET OUT ALIVE", 26f, UiTheme.Pale)
             .RectTransform.Place(TopCentre, TopCentre, new Vector2(0f, -262f), new Vector2(1000f, 36f));
 
@@ -167,13 +173,13 @@ public static class StartScene
         quit.RectTransform.Place(Centre, Centre, new Vector2(0f, -158f), new Vector2(220f, 60f));
 
         var edit = FramedButton(world, canvas, "EditButton", "EDIT", 24f, UiTheme.SteelBlue, UiTheme.Night, UiTheme.Pale);
-        edit.RectTransform.Place(Centre, Centre, new Vector2(0f, -232f), new Vector2(220f, 52f));
+        edit.RectTransform.Place(Centre, Centre, new Vector2(-116f, -232f), new Vector2(220f, 52f));
 
         var footer = world.CreateText("Keys", canvas, StartScreenFocus.Keys, 18f, UiTheme.Muted);
         footer.RectTransform.Place(BottomCentre, BottomCentre, new Vector2(0f, 22f), new Vector2(900f, 26f));
         world.CreateText("Version", canvas, $"v{GameVersion.Number}", 16f, UiTheme.Muted, TextAlign.Right)
             .RectTransform.Place(BottomRight, BottomRight, new Vector2(-20f, 22f), new Vector2(120f, 24f));
-        return new StartScreen(start, quit, edit, footer);
+        return new StartScreen(start, quit, edit, help, footer);
     }
 
     private sealed record LevelPanel(ScrollRect List, Text CompletedCount, Button BackButton, getLevelImage[] Buttons, Image[] Frames, GameObject[] Titles);

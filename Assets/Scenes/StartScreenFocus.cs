@@ -13,7 +13,7 @@ namespace Quarnix.Game.Scenes;
 /// </summary>
 public sealed class StartScreenFocus : Component
 {
-    public const string Keys = "Arrows or Tab: move     Enter: press     E: edit levels     Esc: quit";
+    public const string Keys = "Arrows or Tab: move     Enter: press     E: edit levels     H: help     Esc: quit";
     public const string Asking = "Quit Quarnix?     Enter: quit     Esc: stay";
 
     /// <summary>The buttons in the order the focus walks them, top to bottom; the first has the focus at first.</summary>

@@ -42,6 +42,10 @@ public sealed class Settings : Component
     /// in <see cref="OnScreenControlsMode.Auto"/>; it carries from level to level and is never stored.
     /// </summary>
     public bool PointerInUse;
+
+    /// <summary>Which keys do what in play (the controls page changes them).</summary>
+    public Controls.KeyBindings Keys = Controls.KeyBindings.Defaults();
+
     public int[] levelGotGuard = [];
     public int deadCount;
 

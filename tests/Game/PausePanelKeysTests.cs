@@ -35,7 +35,7 @@ public sealed class PausePanelKeysTests
     [InlineData("Down Down Down Right Enter Left Enter", "joystick", "True")]
     [InlineData("Down Down Down Down Right", "keep running", "True")]
     [InlineData("Down Down Down Down Down Left Left", "size", "8")]
-    [InlineData("Up Up Right", "speed", "13")]
+    [InlineData("Up Up Up Right", "speed", "13")]
     [InlineData("Tab Tab Tab Tab Tab Tab Right", "speed", "13")]
     [InlineData("Right Right Right Right Enter", "scene", "Start")]
     public void Arrows_choose_a_control_and_enter_or_left_and_right_work_it(string keys, string what, string expected)

@@ -231,9 +231,9 @@ public sealed class StartScreenTests : IDisposable
     [InlineData("", "PLAY", false)]
     [InlineData("Down", "QUIT", false)]
     [InlineData("Tab Tab", "EDIT", false)]
-    [InlineData("Up", "EDIT", false)]
-    [InlineData("Right Right Right", "PLAY", false)]
-    [InlineData("Shift+Tab Shift+Tab", "QUIT", false)]
+    [InlineData("Up", "HELP", false)]
+    [InlineData("Right Right Right Right", "PLAY", false)]
+    [InlineData("Shift+Tab Shift+Tab", "EDIT", false)]
     [InlineData("Escape", "QUIT", true)]
     [InlineData("Escape Escape", "PLAY", false)]
     [InlineData("Escape Up", "PLAY", false)]
@@ -253,13 +253,17 @@ public sealed class StartScreenTests : IDisposable
     [InlineData("Space", "panel")]
     [InlineData("Down Enter", "quit")]
     [InlineData("Escape Enter", "quit")]
-    [InlineData("Up Enter", "editor")]
+    [InlineData("Up Up Enter", "editor")]
+    [InlineData("Up Enter", "help")]
+    [InlineData("H", "help")]
+    [InlineData("F1", "help")]
     public void Enter_presses_the_focused_button(string keys, string outcome)
     {
         host.RunFrames(2);
         Press(keys);
         host.RunFrames(120);
 
+        Assert.Equal(outcome == "help", World.FindFirst<HelpScreen>()?.IsOpen == true);
         Assert.Equal(outcome == "quit", World.QuitRequested);
         Assert.Equal(outcome == "editor" ? EditorScene.Name : StartScene.Name, World.Scenes.ActiveSceneName);
         Assert.Equal(outcome == "panel", World.FindFirst<StartControl>()?.CanvasLevel!.ActiveSelf == true);

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Quarnix.Game.Art;
+using Quarnix.Game.Controls;
+using Quarnix.Platform.Core;
+using Quarnix.Platform.Graphics;
+using Quarnix.Platform.UI;
+using Quarnix.Platform.Input;
+
+namespace Quarnix.Game.Scenes;
+
+/// <summary>
+/// The controls page: each play action with its keys. Choose an action (arrows and Enter, or a click on its keys)
+/// and press the key it should have: the key replaces the action's keys, unless it already does something else,
+/// which the page says in words ("Z is already dig left") and keeps the keys as they were. Esc while choosing keeps
+/// the keys; otherwise it goes back. DEFAULTS puts back the game's own keys. The keys are kept with the options.
+/// </summary>
+public sealed class ControlsPage : KeyOverlay
+{
+    public const string ObjectName = "ControlsPageKeys";
+
+    public const string Footer = "Arrows choose   Enter change   Esc back";
+
+    public Text[] KeyLabels = [];
+    public Button[] Buttons = [];
+    public GameObject[] Rings = [];
+    public Text? Message;
+
+    /// <summary>Runs after every change of the keys, to keep them (the options file).</summary>
+    public Action? Changed;
+
+    private int keysVersion = -1;
+    private KeyBindings? keysShown;
+
+    /// <summary>The row with the focus: an action's, then DEFAULTS and BACK.</summary>
+    public int Focused { get; private set; }
+
+    /// <summary>The action waiting for its new key, or null.</summary>
+    public PlayAction? Choosing { get; private set; }
+
+    public static ControlsPage Build(World world, int sortOrder)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var (canvas, panel) = Frame(world, "ControlsPage", sortOrder, new Vector2(760f, 680f));
+        Line(world, panel, "Title", "CONTROLS", 44f, UiTheme.Gold, new Vector2(0f, 300f), 600f);
+
+        var actions = KeyBindings.Actions;
+        var labels = new Text[actions.Length];
+        var buttons = new List<Button>();
+        for (var i = 0; i < actions.Length; i++)
+        {
+            var y = 232f - (50f * i);
+            var name = KeyBindings.NameOf(actions[i]);
+            Line(world, panel, "Action" + i, char.ToUpperInvariant(name[0]) + name[1..], 24f, UiTheme.CounterValue, new Vector2(-300f, y), 260f, TextAlign.Left);
+            var (button, label) = LabelledButton(world, panel, actions[i] + "Keys", "", UiTheme.ToggleBox, new Vector2(110f, y), new Vector2(300f, 40f), 22f);
+            labels[i] = label;
+            buttons.Add(button);
+        }
+
+        var message = Line(world, panel, "Message", "", 20f, UiTheme.CounterGold, new Vector2(0f, -180f), 700f);
+        var (defaults, _) = LabelledButton(world, panel, "DefaultsButton", "DEFAULTS", UiTheme.RestartButton, new Vector2(-120f, -240f), new Vector2(210f, 52f));
+        var (back, _) = LabelledButton(world, panel, "BackButton", "BACK", UiTheme.ResumeButton, new Vector2(120f, -240f), new Vector2(210f, 52f));
+        buttons.Add(defaults);
+        buttons.Add(back);
+        Line(world, panel, "Footer", Footer, 16f, UiTheme.Caption, new Vector2(0f, -300f), 700f);
+
+        var page = world.CreateObject(ObjectName).AddComponent<ControlsPage>(p =>
+        {
+            p.Page = canvas.GameObject;
+            p.KeyLabels = labels;
+            p.Buttons = [.. buttons];
+            p.Message = message;
+            p.Rings = [.. buttons.Select(b => FocusRing.Around(world, b, UiTheme.Gold))];
+        });
+        for (var i = 0; i < actions.Length; i++)
+        {
+            var row = i;
+            buttons[i].OnClick.AddListener(() => page.Choose(row));
+        }
+
+        defaults.OnClick.AddListener(page.ResetToDefaults);
+        back.OnClick.AddListener(page.Close);
+        return page;
+    }
+
+    /// <summary>The action of row <paramref name="row"/> waits for its new key.</summary>
+    public void Choose(int row)
+    {
+        if (row < 0 || row >= KeyBindings.Actions.Length)
+        {
+            return;
+        }
+
+        Focused = row;
+        Choosing = KeyBindings.Actions[row];
+        Say($"Press the new key for {KeyBindings.NameOf(Choosing.Value)}   (Esc: keep {KeyHints.Current.Describe(Choosing.Value)})");
+        ShowRing(Rings, Focused);
+        keysVersion = -1;
+        ShowKeys();
+        KeyLabels[row].Value = "press a key";
+    }
+
+    /// <summary>Every action back to the game's own keys.</summary>
+    public void ResetToDefaults()
+    {
+        Choosing = null;
+        KeyHints.Current.ResetToDefaults();
+        Say("The default keys are back");
+        Changed?.Invoke();
+        ShowKeys();
+    }
+
+    protected override void Opened()
+    {
+        Focused = 0;
+        Choosing = null;
+        Say("");
+        ShowRing(Rings, Focused);
+        ShowKeys();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (IsOpen)
+        {
+            ShowKeys();
+        }
+    }
+
+    protected override void KeyDown(Key key)
+    {
+        if (Choosing is { } action)
+        {
+            Choosing = null;
+            keysVersion = -1;
+            ShowKeys();
+            if (key == Key.Escape)
+            {
+                Say($"{char.ToUpperInvariant(KeyBindings.NameOf(action)[0])}{KeyBindings.NameOf(action)[1..]} keeps {KeyHints.Current.Describe(action)}");
+                return;
+            }
+
+            var bound = KeyHints.Current.TryBind(action, key, out var message);
+            Say(message);
+            if (bound)
+            {
+                Changed?.Invoke();
+                ShowKeys();
+            }
+
+            return;
+        }
+
+        switch (key)
+        {
+            case Key.Escape:
+                Close();
+                return;
+            case Key.Enter or Key.Space:
+                Buttons[Focused].OnClick.Invoke();
+                return;
+            case Key.Up:
+            case Key.Tab when Shift:
+                Focused = (Focused + Buttons.Length - 1) % Buttons.Length;
+                break;
+            case Key.Down or Key.Tab:
+                Focused = (Focused + 1) % Buttons.Length;
+                break;
+            case Key.Left or Key.Right when Focused >= KeyBindings.Actions.Length:
+                // DEFAULTS and BACK share the bottom row.
+                Focused = key == Key.Left ? Buttons.Length - 2 : Buttons.Length - 1;
+                break;
+            default:
+                return;
+        }
+
+        ShowRing(Rings, Focused);
+    }
+
+    /// <summary>While a key is awaited the gamepad's B keeps the keys as Esc does; no button becomes a key.</summary>
+    protected override void ButtonDown(GamepadButton button)
+    {
+        if (Choosing is not null && button != GamepadButton.FaceRight)
+        {
+            return;
+        }
+
+        base.ButtonDown(button);
+    }
+
+    private void Say(string words) => Message?.Value = words;
+
+    private void ShowKeys()
+    {
+        var keys = KeyHints.Current;
+        if (ReferenceEquals(keys, keysShown) && keys.Version == keysVersion)
+        {
+            return;
+        }
+
+        (keysShown, keysVersion) = (keys, keys.Version);
+        for (var i = 0; i < KeyLabels.Length; i++)
+        {
+            KeyLabels[i].Value = keys.Describe(KeyBindings.Actions[i]);
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Quarnix.Game.Controls;
+using Quarnix.Platform.Core;
+using Quarnix.Platform.UI;
+
+namespace Quarnix.Game.Scenes;
+
+/// <summary>
+/// The words of the level's waits. The level-start band says how to start in the player's own keys (or the pad's,
+/// the joystick's or the gamepad's words, whichever the player last used), and in the first levels a line of what
+/// the level teaches. After every resume the level waits for the next move again: a slim band in the same place
+/// says how to go on, until the player moves or pauses.
+/// </summary>
+public sealed class WaitPrompt : Component
+{
+    /// <summary>The level-start band's height without a hint line, and with one.</summary>
+    public const float BandHeight = 84f;
+    public const float BandHeightWithHint = 112f;
+
+    public Image? StartBand;
+    public Text? Prompt;
+    public Text? Hint;
+    public GameObject? ResumeBand;
+    public Text? ResumePrompt;
+
+    private KeyBindings? shownFor;
+    private int shownVersion = -1;
+    private ControlScheme shownScheme;
+    private int shownLevel;
+
+    protected override void Update()
+    {
+        if (LevelData.control is not { IsAlive: true } level)
+        {
+            return;
+        }
+
+        var keys = KeyHints.Current;
+        var scheme = InputScheme.Current;
+        var number = Settings.control?.Level ?? 1;
+        if (!ReferenceEquals(keys, shownFor) || keys.Version != shownVersion || scheme != shownScheme || number != shownLevel)
+        {
+            (shownFor, shownVersion, shownScheme, shownLevel) = (keys, keys.Version, scheme, number);
+            Prompt?.Value = KeyHints.WaitingPrompt(keys, scheme, goOn: false);
+            ResumePrompt?.Value = KeyHints.WaitingPrompt(keys, scheme, goOn: true);
+            var hint = KeyHints.LevelHint(number, keys, scheme);
+            Hint?.Value = hint ?? "";
+            StartBand?.RectTransform.SizeDelta = new Vector2(0f, hint is null ? BandHeight : BandHeightWithHint);
+        }
+
+        // Waiting again after a resume: not at the start (its own band says it), nor in a death or exit sequence.
+        var waiting = level.isPause && !level.isGamePaused && !level.isStopControl && StartBand is not { GameObject.ActiveSelf: true };
+        if (ResumeBand is { } band && band.ActiveSelf != waiting)
+        {
+            band.SetActive(waiting);
+        }
+    }
+}

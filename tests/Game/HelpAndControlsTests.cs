@@ -1,0 +1,172 @@
+using Quarnix.Game;
+using Quarnix.Game.Controls;
+using Quarnix.Game.Scenes;
+using Quarnix.Platform.Input;
+using Quarnix.Platform.UI;
+
+namespace Quarnix.Tests.Game;
+
+/// <summary>The help and the controls page in play, and the hints that follow the keys.</summary>
+public sealed class HelpAndControlsTests
+{
+    private static readonly string[] Floor =
+    [
+        " &  $    0",
+        "@@@@@@@@@@@@",
+    ];
+
+    private static void Press(GameFixture g, string keys)
+    {
+        foreach (var name in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var key = Enum.Parse<Key>(name);
+            g.Host.KeyDown(key);
+            g.Host.RunFrame();
+            g.Host.KeyUp(key);
+            g.Host.RunFrame();
+        }
+    }
+
+    /// <summary>The object at a path of names from a root object, shown or not.</summary>
+    private static Quarnix.Platform.Core.GameObject At(GameFixture g, string path)
+    {
+        var names = path.Split('/');
+        var at = g.World.Objects.Last(o => !o.IsDestroyed && o.Transform.Parent is null && o.Name == names[0]).Transform;
+        foreach (var name in names.Skip(1))
+        {
+            at = at.Find(name) ?? throw new InvalidOperationException($"no {name} in {path}");
+        }
+
+        return at.GameObject;
+    }
+
+    private static string TextOf(GameFixture g, string path) => At(g, path).GetComponent<Text>()!.Value;
+
+    [Theory]
+    [InlineData("Up Enter")]
+    [InlineData("F1")]
+    [InlineData("H")]
+    public void The_help_opens_from_the_pause_panel_and_esc_goes_back_to_the_panel(string keys)
+    {
+        using var g = GameFixture.Start(Floor);
+        g.Level.pauseGame();
+        g.Host.RunFrame();
+        var help = g.World.FindFirst<HelpScreen>()!;
+
+        Press(g, keys);
+        Assert.True(help.IsOpen);
+        Assert.Contains("Z / Q  dig left", TextOf(g, "HelpPage/Frame/Panel/Keys1"));
+
+        // The panel under it moves nothing while the help is open: Down is the help's.
+        var focus = g.World.FindFirst<PausePanelFocus>()!;
+        var before = focus.Focused;
+        Press(g, "Down");
+        Assert.Equal(before, focus.Focused);
+
+        Press(g, "Escape");
+        Assert.False(help.IsOpen);
+        Assert.True(g.Level.isGamePaused);
+        Assert.True(g.Level.PausePanel!.ActiveSelf);
+
+        // The next Esc is the panel's again: it resumes.
+        Press(g, "Escape");
+        Assert.False(g.Level.isGamePaused);
+    }
+
+    [Fact]
+    public void A_key_given_on_the_controls_page_works_in_play_and_the_old_one_no_longer_does()
+    {
+        using var g = GameFixture.Start(Floor, configure: s => s.IsJoystick = false);
+        g.Level.pauseGame();
+        g.Host.RunFrame();
+        var page = g.World.FindFirst<ControlsPage>()!;
+
+        // CONTROLS, then dig left's row (the fifth), Enter, and the new key.
+        Press(g, "Up Right Enter Down Down Down Down Enter K");
+        Assert.True(page.IsOpen);
+        Assert.Equal("dig left is now K", TextOf(g, "ControlsPage/Frame/Panel/Message"));
+        Assert.Equal("K", TextOf(g, "ControlsPage/Frame/Panel/DigLeftKeys/Label"));
+
+        Press(g, "Escape Escape");
+        Assert.False(page.IsOpen);
+        Assert.False(g.Level.isGamePaused);
+
+        g.Host.KeyDown(Key.Z);
+        g.Host.RunFrame();
+        Assert.False(g.Level.isDigLeftButtonPress);
+        g.Host.KeyUp(Key.Z);
+        g.Host.KeyDown(Key.K);
+        g.Host.RunFrame();
+        Assert.True(g.Level.isDigLeftButtonPress);
+    }
+
+    [Fact]
+    public void A_taken_key_is_refused_in_words_and_esc_while_choosing_keeps_the_keys()
+    {
+        using var g = GameFixture.Start(Floor);
+        g.Level.pauseGame();
+        g.Host.RunFrame();
+        var page = g.World.FindFirst<ControlsPage>()!;
+        page.Open();
+        g.Host.RunFrame();
+
+        Press(g, "Enter Z");
+        Assert.Equal("Z is already dig left", TextOf(g, "ControlsPage/Frame/Panel/Message"));
+        Assert.Equal("Up / W", TextOf(g, "ControlsPage/Frame/Panel/UpKeys/Label"));
+
+        Press(g, "Enter Escape");
+        Assert.Equal("Up keeps Up / W", TextOf(g, "ControlsPage/Frame/Panel/Message"));
+        Assert.True(page.IsOpen);
+        Assert.True(g.Settings.Keys.AreDefaults);
+
+        // DEFAULTS after a change, by the mouse's way (its button's click).
+        g.Settings.Keys.TryBind(PlayAction.Restart, Key.T, out _);
+        page.Buttons[^2].OnClick.Invoke();
+        Assert.True(g.Settings.Keys.AreDefaults);
+    }
+
+    [Fact]
+    public void The_hints_name_the_keys_as_they_are_bound()
+    {
+        using var g = GameFixture.Start(Floor, levelNumber: 35);
+        Assert.Contains("Arrow keys or WASD to start   Z / X to dig   Esc to pause", TextOf(g, "Banners/LevelStart/Prompt"));
+        Assert.StartsWith("Z digs the brick down to your left, X", TextOf(g, "Banners/LevelStart/Hint"));
+
+        var keys = g.Settings.Keys;
+        foreach (var (action, key) in new[] { (PlayAction.Up, Key.I), (PlayAction.Left, Key.J), (PlayAction.Down, Key.K), (PlayAction.Right, Key.L), (PlayAction.DigLeft, Key.U) })
+        {
+            Assert.True(keys.TryBind(action, key, out var why), why);
+        }
+
+        g.Level.pauseGame();
+        g.Host.RunFrame();
+        Assert.Equal("IJKL to start   U / X to dig   Esc to pause", TextOf(g, "Banners/LevelStart/Prompt"));
+        Assert.StartsWith("U digs the brick down to your left", TextOf(g, "Banners/LevelStart/Hint"));
+        Assert.Equal("IJKL move   U dig left   X E dig right   Esc P pause   R restart", TextOf(g, "PausePanel/Frame/Panel/Keys"));
+    }
+
+    [Fact]
+    public void After_a_resume_a_band_says_how_to_go_on_until_the_next_move_in_the_words_of_the_last_control_used()
+    {
+        using var g = GameFixture.Start(Floor, configure: s => s.IsJoystick = false);
+        var goOn = At(g, "Banners/GoOn");
+        Assert.False(goOn.ActiveSelf);
+        Press(g, "Right");
+        Assert.False(goOn.ActiveSelf);
+
+        Press(g, "P P");
+        Assert.True(goOn.ActiveSelf);
+        Assert.Equal("Arrow keys or WASD to go on   Z / X to dig   Esc to pause", TextOf(g, "Banners/GoOn/Prompt"));
+        Press(g, "Left");
+        Assert.False(goOn.ActiveSelf);
+
+        // A touch on the level's screen: the words are the pad's from then on.
+        g.Host.Click(new System.Numerics.Vector2(640f, 360f));
+        g.Host.RunFrame();
+        g.Level.pauseGame();
+        g.Level.resumeGame();
+        g.Host.RunFrame();
+        Assert.True(goOn.ActiveSelf);
+        Assert.StartsWith("Press an arrow of the pad to go on", TextOf(g, "Banners/GoOn/Prompt"));
+    }
+}
