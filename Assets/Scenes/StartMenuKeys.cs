@@ -18,11 +18,14 @@ public sealed class StartMenuKeys : Component
     public const double RepeatDelay = 0.35;
     public const double RepeatInterval = 0.07;
 
-    private static readonly ColorF Plain = UiTheme.SteelBlue;
-    private static readonly ColorF Completed = ColorF.FromHex("#6b5420");
-    private static readonly ColorF Lit = UiTheme.Gold;
+    internal static readonly ColorF Plain = UiTheme.SteelBlue;
+    internal static readonly ColorF Completed = ColorF.FromHex("#6b5420");
+    internal static readonly ColorF Lit = UiTheme.Gold;
 
     public StartControl? Control;
+
+    /// <summary>The panel's tabs: while the player's levels are shown, their keys are the tab's.</summary>
+    public MyLevelsTab? Mine;
     public ScrollRect? List;
     public getLevelImage[] Buttons = [];
     public Image[] Frames = [];
@@ -80,6 +83,11 @@ public sealed class StartMenuKeys : Component
                 World.Scenes.LoadScene(EditorScene.Name);
             }
 
+            return;
+        }
+
+        if (Mine is { MineShown: true })
+        {
             return;
         }
 

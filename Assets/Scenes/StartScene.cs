@@ -87,8 +87,22 @@ public static class StartScene
         var (help, _) = HelpScreen.AddTo(world, startCanvas.GameObject, hideWhileOpen: startCanvas.GameObject, sortOrder: 50);
         start.HelpButton.OnClick.AddListener(help.Show);
         panel.BackButton.OnClick.AddListener(control.GoStart);
+        var tabs = controller.AddComponent<MyLevelsTab>(t =>
+        {
+            t.Control = control;
+            t.TableList = panel.List;
+            t.MineList = panel.Tabs.MineList;
+            t.TableTab = panel.Tabs.Table;
+            t.MineTab = panel.Tabs.Mine;
+            t.CompletedCount = panel.CompletedCount;
+            t.CompletedOf = panel.Tabs.CompletedOf;
+            t.Keys = panel.Tabs.Keys;
+        });
+        panel.Tabs.Table.OnClick.AddListener(tabs.ShowTable);
+        panel.Tabs.Mine.OnClick.AddListener(() => tabs.ShowMine());
         controller.AddComponent<StartMenuKeys>(k =>
         {
+            k.Mine = tabs;
             k.Control = control;
             k.List = panel.List;
             k.Buttons = panel.Buttons;
@@ -182,7 +196,10 @@ public static class StartScene
         return new StartScreen(start, quit, edit, help, footer);
     }
 
-    private sealed record LevelPanel(ScrollRect List, Text CompletedCount, Button BackButton, getLevelImage[] Buttons, Image[] Frames, GameObject[] Titles);
+    private sealed record LevelPanel(ScrollRect List, Text CompletedCount, Button BackButton, getLevelImage[] Buttons, Image[] Frames, GameObject[] Titles, PanelTabs Tabs);
+
+    /// <summary>The two tabs in the header, the game's levels and the player's, and what they change.</summary>
+    private sealed record PanelTabs(Button Table, Button Mine, ScrollRect MineList, Text Keys, Text CompletedOf);
 
     private static LevelPanel BuildLevelPanel(World world, Transform canvas, GameContent game)
     {
@@ -203,18 +220,21 @@ public static class StartScene
         var back = FramedButton(world, header.Transform, "BackButton", "< BACK", 26f, UiTheme.SteelBlue, UiTheme.Night, UiTheme.Pale);
         back.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, 2f), new Vector2(150f, 56f));
 
-        world.CreateText("Heading", header.Transform, "SELECT A LEVEL", 40f, UiTheme.Gold)
-            .RectTransform.Place(TopCentre, TopCentre, new Vector2(0f, -10f), new Vector2(600f, 48f));
-        world.CreateText("Keys", header.Transform, "Arrows choose, Enter plays, Esc goes back, the wheel or a drag scrolls", 16f, UiTheme.Muted)
-            .RectTransform.Place(TopCentre, TopCentre, new Vector2(0f, -60f), new Vector2(760f, 22f));
+        // Where a heading would be, the two tabs: the game's levels and the player's own.
+        var tableTab = FramedButton(world, header.Transform, "LevelsTab", "LEVELS", 28f, UiTheme.Gold, UiTheme.Night, UiTheme.Ink);
+        tableTab.RectTransform.Place(TopCentre, TopCentre, new Vector2(-130f, -6f), new Vector2(250f, 52f));
+        var mineTab = FramedButton(world, header.Transform, "MyLevelsTab", "MY LEVELS", 28f, UiTheme.SteelBlue, UiTheme.Night, UiTheme.Pale);
+        mineTab.RectTransform.Place(TopCentre, TopCentre, new Vector2(130f, -6f), new Vector2(250f, 52f));
+        var keys = world.CreateText("Keys", header.Transform, MyLevelsTab.TableKeys, 16f, UiTheme.Muted);
+        keys.RectTransform.Place(TopCentre, TopCentre, new Vector2(0f, -62f), new Vector2(760f, 22f));
 
         var right = new Vector2(1f, 0.5f);
         world.CreateText("CompletedLabel", header.Transform, "COMPLETED", 16f, UiTheme.Muted, TextAlign.Right)
             .RectTransform.Place(right, right, new Vector2(-28f, 18f), new Vector2(200f, 22f));
         var count = world.CreateText("CompletedCount", header.Transform, "0", 34f, ColorF.White, TextAlign.Right);
         count.RectTransform.Place(right, right, new Vector2(-104f, -14f), new Vector2(120f, 40f));
-        world.CreateText("CompletedOf", header.Transform, "/ 201", 24f, UiTheme.Pale, TextAlign.Left)
-            .RectTransform.Place(right, right, new Vector2(-28f, -16f), new Vector2(66f, 36f));
+        var of = world.CreateText("CompletedOf", header.Transform, "/ 201", 24f, UiTheme.Pale, TextAlign.Left);
+        of.RectTransform.Place(right, right, new Vector2(-28f, -16f), new Vector2(66f, 36f));
 
         const float scrollbarWidth = 18f;
         var contentWidth = (3f * CellSize.X) + (2f * CellSpacing) + (2f * CellSpacing);
@@ -282,7 +302,20 @@ public static class StartScene
             buttons[n - 1] = level;
         }
 
-        return new LevelPanel(list, count, back, buttons, frames, titles);
+        // The player's levels, in a list of their own in the same place, filled when their tab opens.
+        var mine = world.CreateScrollView("MyLevelList", canvas, UiTheme.LevelListBack, scrollbarWidth, UiTheme.LevelListTrack, UiTheme.Muted);
+        mine.RectTransform().Place(TopCentre, TopCentre, new Vector2(0f, -106f), new Vector2(contentWidth + scrollbarWidth, 598f));
+        mine.ScrollSensitivity = list.ScrollSensitivity;
+        mine.Content!.GameObject.AddComponent<GridLayoutGroup>(g =>
+        {
+            g.CellSize = CellSize;
+            g.Spacing = new Vector2(CellSpacing, CellSpacing);
+            g.Padding = new Padding(CellSpacing, CellSpacing, CellSpacing, CellSpacing);
+            g.ConstraintCount = 3;
+        });
+        mine.GameObject.SetActive(false);
+
+        return new LevelPanel(list, count, back, buttons, frames, titles, new PanelTabs(tableTab, mineTab, mine, keys, of));
     }
 
     private static void Shade(World world, Transform canvas, ColorF color)

@@ -1,0 +1,360 @@
+using System.Globalization;
+using System.Numerics;
+using Quarnix.Game.Art;
+using Quarnix.Game.Editing;
+using Quarnix.Platform.Core;
+using Quarnix.Platform.Graphics;
+using Quarnix.Platform.Input;
+using Quarnix.Platform.UI;
+
+namespace Quarnix.Game.Scenes;
+
+/// <summary>Which tab of the level panel the player was on, and which of their levels, kept with the world across scene loads.</summary>
+public sealed class MyLevelsChoice
+{
+    /// <summary>True when the "My levels" tab was the one shown last.</summary>
+    public bool Mine { get; set; }
+
+    /// <summary>The file the highlight was on there.</summary>
+    public string? Name { get; set; }
+
+    /// <summary>Set while one of the player's levels is played: coming back to the start scene opens the panel on it.</summary>
+    public bool Returning { get; set; }
+}
+
+/// <summary>
+/// The level panel's two tabs: the game's levels and "My levels", the player's own files in the data directory's
+/// levels folder, three to a row with their thumbnails and titles, read afresh each time the tab opens. A level that
+/// breaks the table's rules is marked DRAFT and one that does not read DAMAGED; neither can be played. A completed
+/// level (as it reads now: the progress is kept against the level's rows) has the tick and its best catch. Tab (or
+/// the gamepad's top face button) and a click on a tab switch; on "My levels" the arrows move the highlight, Enter
+/// plays, Esc goes back, as on the game's levels.
+/// </summary>
+public sealed class MyLevelsTab : Component
+{
+    public const string TableKeys = "Arrows choose, Enter plays, Tab: my levels, Esc goes back, the wheel or a drag scrolls";
+    public const string MineKeys = "Arrows choose, Enter plays, Tab: the game's levels, Esc goes back";
+
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 TopCentre = new(0.5f, 1f);
+    private static readonly Vector2 BottomLeft = Vector2.Zero;
+    private static readonly Vector2 BottomRight = new(1f, 0f);
+
+    public StartControl? Control;
+    public ScrollRect? TableList;
+    public ScrollRect? MineList;
+    public Button? TableTab;
+    public Button? MineTab;
+    public Text? CompletedCount;
+    public Text? CompletedOf;
+
+    /// <summary>The header's line of keys: it names the other tab's key, and says why a level cannot be played.</summary>
+    public Text? Keys;
+
+    private readonly List<Cell> cells = [];
+    private GameObject? empty;
+    private bool panelShown;
+    private bool started;
+
+    /// <summary>True while "My levels" is the tab shown.</summary>
+    public bool MineShown { get; private set; }
+
+    /// <summary>The player's levels as the tab lists them.</summary>
+    public IReadOnlyList<PlayerLevelEntry> Entries { get; private set; } = [];
+
+    /// <summary>The index in <see cref="Entries"/> the highlight is on.</summary>
+    public int Highlighted { get; private set; }
+
+    /// <summary>How many of <see cref="Entries"/> are completed as they read now.</summary>
+    public int Completed { get; private set; }
+
+    private MyLevelsChoice Choice => World.Service<MyLevelsChoice>();
+
+    private int TableCount => StartControl.CountCompleted(Settings.control?.levelGotGuard ?? [], out _);
+
+    /// <summary>Shows the game's levels.</summary>
+    public void ShowTable()
+    {
+        MineShown = false;
+        Choice.Mine = false;
+        TableList?.GameObject.SetActive(true);
+        MineList?.GameObject.SetActive(false);
+        Keys?.Value = TableKeys;
+        CompletedCount?.Value = TableCount.ToString(CultureInfo.InvariantCulture);
+        CompletedOf?.Value = "/ " + Settings.LevelCount.ToString(CultureInfo.InvariantCulture);
+        Recolour();
+    }
+
+    /// <summary>Shows the player's levels, read from the folder now, the highlight on <paramref name="name"/> when it is there.</summary>
+    public void ShowMine(string? name = null)
+    {
+        MineShown = true;
+        Choice.Mine = true;
+        TableList?.GameObject.SetActive(false);
+        MineList?.GameObject.SetActive(true);
+        Keys?.Value = MineKeys;
+        Rebuild();
+        var at = Entries.ToList().FindIndex(e => e.Name == (name ?? Choice.Name));
+        MoveTo(at >= 0 ? at : 0);
+        CompletedCount?.Value = Completed.ToString(CultureInfo.InvariantCulture);
+        CompletedOf?.Value = "/ " + Entries.Count.ToString(CultureInfo.InvariantCulture);
+        Recolour();
+    }
+
+    /// <summary>Moves the highlight to the level at <paramref name="index"/> (clamped) and scrolls the list to show it.</summary>
+    public void MoveTo(int index)
+    {
+        Highlighted = Math.Clamp(index, 0, Math.Max(0, Entries.Count - 1));
+        if (Entries.Count > 0)
+        {
+            Choice.Name = Entries[Highlighted].Name;
+            MineList?.ScrollToShow(cells[Highlighted].Frame.RectTransform);
+        }
+
+        Recolour();
+    }
+
+    /// <summary>Plays the highlighted level when it can be played; otherwise the keys line says why not.</summary>
+    public void PlayHighlighted()
+    {
+        if (Entries.Count == 0)
+        {
+            return;
+        }
+
+        var entry = Entries[Highlighted];
+        if (!entry.Playable)
+        {
+            Keys?.Value = entry.Fault is not null
+                ? $"{entry.Name} cannot be read: open it in the editor (EDIT, Ctrl+O) to see why"
+                : $"{entry.Name} is a draft ({entry.Problems[0].Message}): finish it in the editor";
+            return;
+        }
+
+        Play(entry);
+    }
+
+    private void Play(PlayerLevelEntry entry)
+    {
+        Keys?.Value = $"{entry.Name}: playing is not wired yet";
+    }
+
+    protected override void Update()
+    {
+        if (Control?.CanvasLevel is not { } panel)
+        {
+            return;
+        }
+
+        // Back from one of the player's levels: the panel opens again on it.
+        if (!started)
+        {
+            started = true;
+            if (Choice.Returning)
+            {
+                Choice.Returning = false;
+                Choice.Mine = true;
+                Control.GoSelectLevel();
+            }
+        }
+
+        var shown = panel.ActiveInHierarchy;
+        if (shown && !panelShown)
+        {
+            if (Choice.Mine)
+            {
+                ShowMine();
+            }
+            else
+            {
+                ShowTable();
+            }
+        }
+
+        panelShown = shown;
+        if (!shown)
+        {
+            return;
+        }
+
+        var input = World.Input;
+        if (input.GetKeyDown(Key.Tab) || input.GetButtonDown(GamepadButton.FaceUp))
+        {
+            if (MineShown)
+            {
+                ShowTable();
+            }
+            else
+            {
+                ShowMine();
+            }
+
+            return;
+        }
+
+        if (!MineShown)
+        {
+            return;
+        }
+
+        FillPictures();
+        if (Pressed(input, Key.Escape, GamepadButton.FaceRight) || Pressed(input, Key.Backspace, GamepadButton.Select))
+        {
+            Control.GoStart();
+        }
+        else if (Pressed(input, Key.Enter, GamepadButton.Start) || Pressed(input, Key.Space, GamepadButton.FaceDown))
+        {
+            PlayHighlighted();
+        }
+        else if (input.GetKeyDown(Key.Home))
+        {
+            MoveTo(0);
+        }
+        else if (input.GetKeyDown(Key.End))
+        {
+            MoveTo(Entries.Count - 1);
+        }
+        else
+        {
+            var by = Pressed(input, Key.Left, GamepadButton.DPadLeft) ? -1
+                : Pressed(input, Key.Right, GamepadButton.DPadRight) ? 1
+                : Pressed(input, Key.Up, GamepadButton.DPadUp) ? -3
+                : Pressed(input, Key.Down, GamepadButton.DPadDown) ? 3
+                : 0;
+            if (by != 0)
+            {
+                MoveTo(Highlighted + by);
+            }
+        }
+    }
+
+    private static bool Pressed(InputState input, Key key, GamepadButton button) =>
+        input.GetKeyDown(key) || input.GetButtonDown(button);
+
+    // The folder may have changed in the editor since the tab was last shown: its cells are made again.
+    private void Rebuild()
+    {
+        foreach (var cell in cells)
+        {
+            Destroy(cell.Frame.GameObject);
+        }
+
+        cells.Clear();
+        var dir = World.DataDirectory;
+        var levels = dir is null ? null : new PlayerLevels(dir);
+        Entries = levels is null ? [] : PlayerLevelEntry.ReadAll(levels);
+        var progress = PlayerProgress.Of(World);
+        Completed = 0;
+        if (MineList?.Content is not { } content)
+        {
+            return;
+        }
+
+        foreach (var entry in Entries)
+        {
+            var caught = entry.File is { } file ? progress?.Caught(entry.Name, file.Level) : null;
+            if (caught is not null)
+            {
+                Completed++;
+            }
+
+            cells.Add(MakeCell(content, entry, caught));
+        }
+
+        empty?.SetActive(Entries.Count == 0);
+        if (empty is null && Entries.Count == 0)
+        {
+            var note = World.CreateText("None", MineList.Transform,
+                "No levels of your own yet: EDIT on the start screen makes one, and Ctrl+S there keeps it here.", 22f, UiTheme.Pale);
+            note.RectTransform.Place(TopCentre, TopCentre, new Vector2(0f, -40f), new Vector2(900f, 40f));
+            empty = note.GameObject;
+        }
+
+        // Pictures of levels no longer in the folder (deleted, or older versions of edited ones) go.
+        if (levels is not null && World.StorageProblem is null)
+        {
+            levels.Thumbnails.Prune(Entries.Where(e => e.File is not null).Select(e => e.File!.Level));
+        }
+    }
+
+    private Cell MakeCell(Transform content, PlayerLevelEntry entry, int? caught)
+    {
+        var frame = World.CreateImage("My level " + entry.Name, content, UiTheme.SteelBlue);
+        var button = World.CreateButton("Play " + entry.Name, frame.Transform, ColorF.White, Thumbnails.ThumbnailSprites.Placeholder);
+        button.RectTransform.Place(TopLeft, TopLeft, new Vector2(StartScene.FrameWidth, -StartScene.FrameWidth), StartScene.ThumbnailSize);
+        var index = cells.Count;
+        button.OnClick.AddListener(() =>
+        {
+            MoveTo(index);
+            PlayHighlighted();
+        });
+
+        // The title in a band along the foot of the picture, always shown: these levels have no number.
+        var band = World.CreateImage("Title", button.Transform, UiTheme.Ink.WithAlpha(0.82f));
+        band.RaycastTarget = false;
+        band.RectTransform.Place(BottomLeft, BottomLeft, Vector2.Zero, new Vector2(StartScene.ThumbnailSize.X, 32f));
+        World.CreateText("Text", band.Transform, entry.Title, 18f, entry.Playable ? UiTheme.Gold : UiTheme.Muted, TextAlign.Left)
+            .RectTransform.Place(BottomLeft, BottomLeft, new Vector2(8f, 0f), new Vector2(caught is null ? 264f : 190f, 32f));
+
+        if (!entry.Playable)
+        {
+            var badge = World.CreateImage("Draft", button.Transform, entry.Fault is null ? UiTheme.Amber : ColorF.FromHex("#c0392b"));
+            badge.RaycastTarget = false;
+            badge.RectTransform.Place(TopLeft, TopLeft, new Vector2(6f, -6f), new Vector2(110f, 30f));
+            World.CreateText("Text", badge.Transform, entry.Fault is null ? "DRAFT" : "DAMAGED", 18f, UiTheme.Ink).RectTransform.FillParent();
+        }
+
+        if (caught is { } n)
+        {
+            var tick = World.CreateImage("Tick", button.Transform, ColorF.White, World.Sprites.Load(SpriteNames.Check));
+            tick.RaycastTarget = false;
+            tick.RectTransform.Place(TopRight, TopRight, new Vector2(-6f, -6f), new Vector2(40f, 40f));
+            World.CreateText("Caught", band.Transform, "CAUGHT " + n.ToString(CultureInfo.InvariantCulture), 16f, UiTheme.Pale, TextAlign.Right)
+                .RectTransform.Place(BottomRight, BottomRight, new Vector2(-8f, 0f), new Vector2(90f, 32f));
+        }
+
+        return new Cell(frame, button.GetComponent<Image>()!, entry, caught is not null);
+    }
+
+    private void FillPictures()
+    {
+        var pictures = World.Service<PlayerThumbnailSprites>();
+        foreach (var cell in cells)
+        {
+            if (cell.Entry.File is { } file && ReferenceEquals(cell.Picture.Sprite, Thumbnails.ThumbnailSprites.Placeholder))
+            {
+                cell.Picture.Sprite = pictures.Request(World, file.Level) ?? Thumbnails.ThumbnailSprites.Placeholder;
+            }
+        }
+    }
+
+    private void Recolour()
+    {
+        for (var i = 0; i < cells.Count; i++)
+        {
+            cells[i].Frame.Color = i == Highlighted ? StartMenuKeys.Lit : cells[i].Done ? StartMenuKeys.Completed : StartMenuKeys.Plain;
+        }
+
+        Light(TableTab, !MineShown);
+        Light(MineTab, MineShown);
+    }
+
+    // The tab shown has the gold face, the other the plain one.
+    private static void Light(Button? tab, bool on)
+    {
+        if (tab is null)
+        {
+            return;
+        }
+
+        if (tab.Transform.GetChild(0).GameObject.GetComponent<Image>() is { } face)
+        {
+            face.Color = on ? UiTheme.Gold : UiTheme.SteelBlue;
+        }
+
+        tab.GameObject.GetComponentInChildren<Text>()?.Color = on ? UiTheme.Ink : UiTheme.Pale;
+    }
+
+    private sealed record Cell(Image Frame, Image Picture, PlayerLevelEntry Entry, bool Done);
+}

@@ -1,0 +1,163 @@
+using Quarnix.Game;
+using Quarnix.Game.Editing;
+using Quarnix.Game.Scenes;
+using Quarnix.Platform.Core;
+using Quarnix.Platform.Hosting;
+using Quarnix.Platform.Input;
+using Quarnix.Platform.UI;
+
+namespace Quarnix.Tests.Editing;
+
+public sealed class MyLevelsTabTests : IDisposable
+{
+    private readonly string dataDirectory = Directory.CreateTempSubdirectory("quarnix-mylevels-").FullName;
+    private readonly HeadlessHost host;
+    private readonly PlayerLevels levels;
+
+    public MyLevelsTabTests()
+    {
+        host = GameWorld.CreateHeadless(new GameWorldOptions { DataDirectory = dataDirectory });
+        levels = new PlayerLevels(dataDirectory);
+    }
+
+    private World World => host.World;
+
+    private MyLevelsTab Tab => World.FindFirst<MyLevelsTab>()!;
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Directory.Delete(dataDirectory, recursive: true);
+    }
+
+    private static LevelDraft Level(string title, int gold)
+    {
+        var d = new LevelDraft { Title = title };
+        d.FillRectangle(0, 15, 27, 15, '#');
+        d.Paint(0, 14, '&');
+        for (int i = 0; i < gold; i++)
+        {
+            d.Paint(27 - i, 14, '$');
+        }
+
+        return d;
+    }
+
+    private void Press(Key key)
+    {
+        host.KeyDown(key);
+        host.RunFrame();
+        host.KeyUp(key);
+        host.RunFrame();
+    }
+
+    private void OpenPanel()
+    {
+        World.Scenes.LoadNow(StartScene.Name);
+        host.RunFrames(2);
+        World.FindFirst<StartControl>()!.GoSelectLevel();
+        host.RunFrames(2);
+    }
+
+    private Image Picture(string name) => World.Objects.Single(o => !o.IsDestroyed && o.Name == "Play " + name).GetComponent<Image>()!;
+
+    [Fact]
+    public void The_tab_lists_the_folders_levels_marks_drafts_and_counts_the_completed_as_they_read_now()
+    {
+        var done = Level("Done Once", 1);
+        var edited = Level("Edited Since", 1);
+        levels.Save("a done", done);
+        levels.Save("b edited", edited);
+        levels.Save("c draft", new LevelDraft { Title = "Unfinished" });
+        File.WriteAllText(levels.PathOf("d broken"), "not a level\n");
+        var progress = PlayerProgress.Of(World)!;
+        progress.Record("a done", done.Level, 2);
+        progress.Record("b edited", edited.Level, 0);
+        edited.Paint(10, 14, '$');
+        levels.Save("b edited", edited);
+
+        // A level copied in by hand has no picture yet: the tab makes it.
+        File.Copy(levels.PathOf("a done"), levels.PathOf("e copied"));
+        OpenPanel();
+        Assert.False(Tab.MineShown);
+        Press(Key.Tab);
+
+        Assert.True(Tab.MineShown);
+        Assert.Equal(["a done", "b edited", "c draft", "d broken", "e copied"], Tab.Entries.Select(e => e.Name));
+        Assert.Equal([true, true, false, false, true], Tab.Entries.Select(e => e.Playable));
+        Assert.Equal("Unfinished", Tab.Entries[2].Title);
+        Assert.NotNull(Tab.Entries[3].Fault);
+        Assert.Equal(1, Tab.Completed);
+        Assert.Equal("1", Tab.CompletedCount!.Value);
+        Assert.Equal("/ 5", Tab.CompletedOf!.Value);
+
+        // The pictures fill in over a few frames, each the level drawn; the damaged file keeps the night.
+        host.RunFrames(4);
+        foreach (var entry in Tab.Entries.Where(e => e.File is not null))
+        {
+            Assert.Equal(PlayerThumbnails.Draw(entry.File!.Level).Pixels, Picture(entry.Name).Sprite!.Image.Pixels);
+        }
+
+        Assert.Same(Quarnix.Game.Thumbnails.ThumbnailSprites.Placeholder, Picture("d broken").Sprite);
+    }
+
+    [Fact]
+    public void The_tabs_switch_by_key_each_keeping_its_own_keys_and_a_draft_is_not_played()
+    {
+        levels.Save("one", Level("One", 1));
+        levels.Save("two", new LevelDraft());
+        OpenPanel();
+        var keys = World.FindFirst<StartMenuKeys>()!;
+        Press(Key.Right);
+        Assert.Equal(2, keys.Highlighted);
+
+        Press(Key.Tab);
+        Assert.True(Tab.MineShown);
+        Assert.Equal(0, Tab.Highlighted);
+        Press(Key.Right);
+        Assert.Equal(1, Tab.Highlighted);
+        Assert.Equal(2, keys.Highlighted);
+        Press(Key.Right);
+        Assert.Equal(1, Tab.Highlighted);
+
+        // A draft says why it cannot be played, and the panel stays.
+        Press(Key.Enter);
+        Assert.Contains("two is a draft", Tab.Keys!.Value, StringComparison.Ordinal);
+        Assert.NotNull(World.FindFirst<MyLevelsTab>());
+
+        // Back on the game's levels the arrows move their highlight again; the tab chosen last opens next time.
+        Press(Key.Tab);
+        Assert.False(Tab.MineShown);
+        Press(Key.Right);
+        Assert.Equal(3, keys.Highlighted);
+        Press(Key.Tab);
+        Press(Key.Escape);
+        var control = World.FindFirst<StartControl>()!;
+        Assert.True(control.CanvasStart!.ActiveSelf);
+        control.GoSelectLevel();
+        host.RunFrames(2);
+        Assert.True(Tab.MineShown);
+        Assert.Equal(1, Tab.Highlighted);
+    }
+
+    [Fact]
+    public void The_editors_list_shows_each_file_with_its_picture()
+    {
+        var level = Level("One", 1);
+        levels.Save("one", level);
+        File.WriteAllText(levels.PathOf("two"), "not a level\n");
+        File.Delete(levels.Thumbnails.PathOf(level.Level));
+        World.Scenes.LoadNow(EditorScene.Name);
+        host.RunFrames(2);
+        host.KeyDown(Key.LeftControl);
+        Press(Key.O);
+        host.KeyUp(Key.LeftControl);
+        host.RunFrames(2);
+
+        var rows = World.Objects.Where(o => !o.IsDestroyed && o.Name == "Thumbnail" && o.ActiveInHierarchy).Select(o => o.GetComponent<Image>()!.Sprite).ToList();
+        Assert.Equal(2, rows.Count);
+        Assert.Equal(PlayerThumbnails.Draw(level.Level).Pixels, rows[0]!.Image.Pixels);
+        Assert.Same(Quarnix.Game.Thumbnails.ThumbnailSprites.Placeholder, rows[1]);
+        Assert.True(File.Exists(levels.Thumbnails.PathOf(level.Level)));
+    }
+}
