@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quarnix.Game.Art;
 using Quarnix.Game.Editing;
+using Quarnix.Game.Play;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
 using Quarnix.Platform.Input;
@@ -135,9 +136,38 @@ public sealed class MyLevelsTab : Component
         Play(entry);
     }
 
+    // As a table level plays, with no rules of a table level's own; a won attempt is kept in the player's progress
+    // file, and the way back opens this tab again on the level.
     private void Play(PlayerLevelEntry entry)
     {
-        Keys?.Value = $"{entry.Name}: playing is not wired yet";
+        var world = World;
+        var name = entry.Name;
+        var file = entry.File!;
+        var choice = Choice;
+        choice.Name = name;
+        choice.Returning = true;
+        try
+        {
+            PlayerLevelPlay.Start(world, new PlayerLevel
+            {
+                Level = file.Level,
+                Title = entry.Title,
+                Seed = file.Seed,
+                ReturnScene = StartScene.Name,
+                Ended = o =>
+                {
+                    if (o.Won)
+                    {
+                        PlayerProgress.Of(world)?.Record(name, file.Level, o.GuardsCaught);
+                    }
+                },
+            });
+        }
+        catch (LevelTableException e)
+        {
+            choice.Returning = false;
+            Keys?.Value = $"{name} cannot be played: {e.Message}";
+        }
     }
 
     protected override void Update()

@@ -1,5 +1,6 @@
 using Quarnix.Game;
 using Quarnix.Game.Editing;
+using Quarnix.Game.Play;
 using Quarnix.Game.Scenes;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Hosting;
@@ -138,6 +139,42 @@ public sealed class MyLevelsTabTests : IDisposable
         host.RunFrames(2);
         Assert.True(Tab.MineShown);
         Assert.Equal(1, Tab.Highlighted);
+    }
+
+    [Fact]
+    public void A_level_played_from_the_tab_keeps_its_progress_in_its_own_file_and_the_way_back_opens_the_tab_on_it()
+    {
+        // The runner walks right to the only gold, in the top row, and is out.
+        var walk = new LevelDraft();
+        walk.Paint(0, 0, '&');
+        walk.Paint(3, 0, '$');
+        walk.FillRectangle(0, 1, 5, 1, '@');
+        levels.Save("a first", Level("First", 1));
+        levels.Save("walk", walk);
+        OpenPanel();
+        var sixRecords = File.ReadAllBytes(Path.Combine(dataDirectory, Settings.FileName));
+        Press(Key.Tab);
+        Press(Key.Right);
+        Press(Key.Enter);
+        Assert.True(host.RunUntil(() => World.Scenes.ActiveSceneName == GameScene.Name && LevelData.control is { IsAlive: true }, 30) >= 0);
+        Assert.Equal(walk.Level, PlayerLevelPlay.Of(World)!.Level);
+        host.RunFrame();
+
+        using (new ScriptDriver(InputScript.Parse("1 none\n45 right"), World))
+        {
+            Assert.True(host.RunUntil(() => World.FindFirst<PlayerLevelPanel>() is { IsShown: true }, 3000) >= 0);
+        }
+
+        Assert.True(World.Service<PlayerLevelPlay>().LastOutcome!.Won);
+        Assert.Equal(0, PlayerProgress.Of(World)!.Caught("walk", walk.Level));
+        Assert.Equal(sixRecords, File.ReadAllBytes(Path.Combine(dataDirectory, Settings.FileName)));
+
+        Press(Key.Escape);
+        Assert.True(host.RunUntil(() => World.FindFirst<MyLevelsTab>() is { MineShown: true }, 30) >= 0);
+        host.RunFrame();
+        Assert.Equal("walk", Tab.Entries[Tab.Highlighted].Name);
+        Assert.Equal(1, Tab.Completed);
+        Assert.Single(World.Objects, o => !o.IsDestroyed && o.Name == "Tick" && o.Transform.Parent!.GameObject.Name == "Play walk");
     }
 
     [Fact]
