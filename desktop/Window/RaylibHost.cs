@@ -29,6 +29,7 @@ internal sealed class RaylibHost : IDisposable
     private readonly RaylibRenderer renderer = new();
     private readonly RaylibInput input;
     private readonly DrawList drawList = new();
+    private readonly WindowKeeper windowKeeper = new(new RaylibWindowSystem(), DefaultWidth, DefaultHeight);
     private RenderTexture2D view;
     private ViewLayout layout;
     private bool screenshotTaken;
@@ -85,7 +86,8 @@ internal sealed class RaylibHost : IDisposable
 
         // The window opens while the art, drawn on a pool thread since the program started, is finished: the
         // world below takes it then, instead of waiting for it before the window is even asked for.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
+        // Hidden until the world has read the options: the window shows first where the player last left it.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -150,7 +152,9 @@ internal sealed class RaylibHost : IDisposable
         // Escape is the game's key (back, pause), not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         // The smallest window in which the level, the counters and the controls still fit side by side.
-        Raylib.SetWindowMinSize(DefaultWidth * 3 / 8, DefaultHeight * 3 / 8);
+        Raylib.SetWindowMinSize(WindowKeeper.MinWidth, WindowKeeper.MinHeight);
+        windowKeeper.Restore(Options.Current.Window);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         UpdateLayout();
 
         // Every sprite image the game drew at start, packed and uploaded once.
@@ -174,8 +178,9 @@ internal sealed class RaylibHost : IDisposable
                 pacer?.EndFrame();
             }
 
-            // An attempt cut short by closing the window is kept too.
+            // An attempt cut short by closing the window is kept too, and so is where the window was.
             world.Service<Quarnix.Game.Play.Replays>().FinishRecording();
+            KeepWindow(windowKeeper.Final());
 
             // What the frames cost, for measurements beside the bare window (bench/BareWindow).
             var warm = frames - WarmFrames;
@@ -204,9 +209,10 @@ internal sealed class RaylibHost : IDisposable
     {
         if (RaylibInput.ToggleWindowModePressed())
         {
-            // Borderless full screen keeps the desktop's video mode, so switching is instant and safe.
-            Raylib.ToggleBorderlessWindowed();
+            windowKeeper.ToggleFullScreen();
         }
+
+        KeepWindow(windowKeeper.ToKeep());
 
         UpdateLayout();
         var events = input.Collect(layout);
@@ -241,6 +247,16 @@ internal sealed class RaylibHost : IDisposable
         // A render texture is stored bottom row first: a negative source height turns it the right way up.
         Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, view.Texture.Width, -view.Texture.Height), new Rectangle(x, y, w, h), Vector2.Zero, 0f, Color.White);
         Raylib.EndDrawing();
+    }
+
+    private Quarnix.Game.Options.OptionsFile Options => world.Service<Quarnix.Game.Options.OptionsFile>();
+
+    private void KeepWindow(Quarnix.Game.Options.WindowPlacement? placement)
+    {
+        if (placement is not null)
+        {
+            Options.Change(o => o with { Window = placement });
+        }
     }
 
     /// <summary>
