@@ -24,7 +24,10 @@ public static class StartScene
     /// <summary>The frame around a thumbnail: it lights up for the button the keyboard is on.</summary>
     public const float FrameWidth = 6f;
 
-    public static readonly Vector2 CellSize = ThumbnailSize + new Vector2(2f * FrameWidth, 2f * FrameWidth);
+    /// <summary>The strip under a thumbnail with the level's number and, once it is completed, the best catch.</summary>
+    public const float StripHeight = 34f;
+
+    public static readonly Vector2 CellSize = ThumbnailSize + new Vector2(2f * FrameWidth, (2f * FrameWidth) + StripHeight);
 
     public const float CellSpacing = 16f;
 
@@ -38,6 +41,8 @@ public static class StartScene
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 BottomLeft = Vector2.Zero;
     private static readonly Vector2 BottomRight = new(1f, 0f);
+    private static readonly Vector2 MiddleLeft = new(0f, 0.5f);
+    private static readonly Vector2 MiddleRight = new(1f, 0.5f);
     private static readonly Vector2 BottomCentre = new(0.5f, 0f);
 
     public static void Register(World world, GameContent content)
@@ -261,34 +266,41 @@ public static class StartScene
             var frame = world.CreateImage("Level " + n.ToString(CultureInfo.InvariantCulture), content, UiTheme.SteelBlue);
             frames[n - 1] = frame;
             var button = world.CreateButton(ButtonName(n), frame.Transform, ColorF.White);
-            button.RectTransform.FillParent().SizeDelta = new Vector2(-2f * FrameWidth, -2f * FrameWidth);
+            var place = button.RectTransform.FillParent();
+            place.SizeDelta = new Vector2(-2f * FrameWidth, (-2f * FrameWidth) - StripHeight);
+            place.AnchoredPosition = new Vector2(0f, StripHeight * 0.5f);
 
-            // The first text under the button is its number: the label comes first.
-            var label = world.CreateImage("Label", button.Transform, UiTheme.Ink.WithAlpha(0.82f));
-            label.RaycastTarget = false;
-            label.RectTransform.Place(BottomLeft, BottomLeft, Vector2.Zero, new Vector2(74f, 34f));
-            world.CreateText("Number", label.Transform, "", 24f, ColorF.White).RectTransform.FillParent();
+            // Under the picture, so nothing covers it: a strip with the number on the left, and for a completed
+            // level the best catch on the right. The strip is the button's too, and its text is the button's first.
+            var strip = world.CreateImage("Strip", button.Transform, UiTheme.Ink);
+            strip.RectTransform.Place(BottomLeft, TopLeft, Vector2.Zero, new Vector2(ThumbnailSize.X, StripHeight));
+            world.CreateText("Number", strip.Transform, "", 24f, ColorF.White, TextAlign.Left)
+                .RectTransform.Place(MiddleLeft, MiddleLeft, new Vector2(8f, 0f), new Vector2(80f, StripHeight));
 
-            // The completed mark: the tick in the top corner and the best catch in the bottom one.
+            // The completed mark: the tick in the top corner of the picture and the best catch in the strip, named.
             var check = world.CreateRect("Check", button.Transform).FillParent();
             var mark = world.CreateImage("Tick", check, ColorF.White, tick);
             mark.RaycastTarget = false;
             mark.RectTransform.Place(TopRight, TopRight, new Vector2(-6f, -6f), new Vector2(40f, 40f));
-            var chip = world.CreateImage("Caught", check, UiTheme.Ink.WithAlpha(0.82f));
-            chip.RaycastTarget = false;
-            chip.RectTransform.Place(BottomRight, BottomRight, Vector2.Zero, new Vector2(74f, 34f));
-            var icon = world.CreateImage("Guard", chip.Transform, ColorF.White, guardIcon);
+            var chip = world.CreateRect("Caught", check);
+            chip.Place(BottomRight, TopRight, Vector2.Zero, new Vector2(206f, StripHeight));
+            var icon = world.CreateImage("Guard", chip, ColorF.White, guardIcon);
             icon.RaycastTarget = false;
-            icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(25f, 27.5f));
-            var caught = world.CreateText("Count", chip.Transform, "", 24f, UiTheme.Gold, TextAlign.Right);
-            caught.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(40f, 30f));
+            icon.RectTransform.Place(MiddleLeft, MiddleLeft, new Vector2(4f, 0f), new Vector2(25f, 27.5f));
+
+            // Left-aligned from fixed places: the word takes up to 112 reference pixels where text is drawn at the
+            // font's own size (in a 480 x 270 window), so the count starts past that.
+            world.CreateText("Label", chip, "CAUGHT", 18f, UiTheme.Pale, TextAlign.Left)
+                .RectTransform.Place(MiddleLeft, MiddleLeft, new Vector2(34f, 0f), new Vector2(112f, StripHeight));
+            var caught = world.CreateText("Count", chip, "", 24f, UiTheme.Gold, TextAlign.Left);
+            caught.RectTransform.Place(MiddleLeft, MiddleLeft, new Vector2(158f, 0f), new Vector2(48f, StripHeight));
             Play.ReplayButtons.AddWatchBest(world, check, n);
             check.GameObject.SetActive(false);
 
-            // The title, in a band above the number, shown for the highlighted level only.
+            // The title, in a band along the foot of the picture, shown for the highlighted level only.
             var band = world.CreateImage("Title", button.Transform, UiTheme.Ink.WithAlpha(0.82f));
             band.RaycastTarget = false;
-            band.RectTransform.Place(BottomLeft, BottomLeft, new Vector2(0f, 34f), new Vector2(ThumbnailSize.X, 30f));
+            band.RectTransform.Place(BottomLeft, BottomLeft, Vector2.Zero, new Vector2(ThumbnailSize.X, 30f));
             world.CreateText("Text", band.Transform, game.TitleOf(n), 18f, UiTheme.Gold).RectTransform.FillParent();
             band.GameObject.SetActive(false);
             titles[n - 1] = band.GameObject;

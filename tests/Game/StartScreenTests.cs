@@ -191,6 +191,40 @@ public sealed class StartScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_number_and_the_named_best_catch_lie_under_the_thumbnail_in_a_strip_that_opens_the_level()
+    {
+        Complete((2, 3));
+        Settings.IsFromGame = true;
+        host.RunFrames(2);
+
+        var button = Button(2);
+        var picture = BoxOf(button.GetComponent<Image>()!.RectTransform);
+        var frame = BoxOf(button.Transform.Parent!.GameObject.GetRectTransform()!);
+        var drawn = new List<Graphic>();
+        button.GameObject.GetComponentsInChildren(drawn);
+        var badges = drawn.Where(g => g.GameObject.ActiveInHierarchy && (g is Text { Value: not "" } || g.GameObject.Name == "Guard")).ToList();
+
+        // The number, the guard, the word and the count (the title band, over the picture, shows on the highlighted level only).
+        Assert.Equal(["002", "Guard", "CAUGHT", "3"], badges.Select(g => g is Text t ? t.Value : g.GameObject.Name));
+        Assert.All(badges, g =>
+        {
+            var box = BoxOf(g.RectTransform);
+            Assert.True(box.Top <= picture.Bottom, $"{g.GameObject.Name} reaches {box.Top - picture.Bottom} into the thumbnail");
+            Assert.True(box.Left >= frame.Left && box.Right <= frame.Right && box.Bottom >= frame.Bottom, $"{g.GameObject.Name} leaves its cell");
+        });
+
+        host.Click(CentreOf(button.Transform.Find("Strip")!.GameObject.GetRectTransform()!));
+        Assert.Equal((2, "Game"), (Settings.Level, World.Scenes.ActiveSceneName));
+    }
+
+    private static (float Left, float Bottom, float Right, float Top) BoxOf(RectTransform rect)
+    {
+        var c = new Vector3[4];
+        rect.GetWorldCorners(c);
+        return (c[0].X, c[0].Y, c[2].X, c[2].Y);
+    }
+
+    [Fact]
     public void The_back_button_and_escape_go_to_the_start_screen()
     {
         Settings.IsFromGame = true;
