@@ -92,11 +92,14 @@ internal static class GameSetup
         return content;
     }
 
-    /// <summary>The input script of --input, or null without one. Throws <see cref="FormatException"/> on a bad line.</summary>
-    public static InputScript? Script(LaunchOptions options)
+    /// <summary>
+    /// The input script of --input, or null without one; the window's script may hold key, mouse and screenshot
+    /// lines too. Throws <see cref="FormatException"/> on a bad line.
+    /// </summary>
+    public static InputScript? Script(LaunchOptions options, bool window = false)
     {
         ArgumentNullException.ThrowIfNull(options);
-        return options.InputPath is { } path ? InputScript.Parse(ReadOptionFile("--input", path)) : null;
+        return options.InputPath is { } path ? InputScript.Parse(ReadOptionFile("--input", path), window) : null;
     }
 
     /// <summary>The replay of --replay, or null without one. Throws <see cref="FormatException"/> on a damaged file.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quarnix.Platform.Input;
 
 namespace Quarnix.Game.Play;
 
@@ -58,6 +59,7 @@ public readonly record struct HeldControls(bool Up, bool Down, bool Left, bool R
 public sealed class InputScript
 {
     private readonly List<(int Steps, HeldControls Held)> stretches;
+    private readonly List<WindowInput> windowLines = [];
 
     // ends[i] is the first step after stretch i: At finds its stretch by a binary search.
     private readonly long[] ends;
@@ -80,6 +82,9 @@ public sealed class InputScript
 
     /// <summary>The script's stretches in order: so many steps with these controls held.</summary>
     public IReadOnlyList<(int Steps, HeldControls Held)> Stretches => stretches;
+
+    /// <summary>The window's key, mouse and screenshot lines, in the order of their frames (none outside a window script).</summary>
+    public IReadOnlyList<WindowInput> WindowLines => windowLines;
 
     /// <summary>A script of these stretches; neighbours holding the same controls are joined, empty ones dropped.</summary>
     public static InputScript Create(IEnumerable<(int Steps, HeldControls Held)> stretches)
@@ -114,6 +119,11 @@ public sealed class InputScript
         foreach (var (steps, held) in stretches)
         {
             b.Append(steps.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(held.ToString()).Append('\n');
+        }
+
+        foreach (var line in windowLines)
+        {
+            b.Append(line.ToString()).Append('\n');
         }
 
         return b.ToString();
@@ -163,10 +173,15 @@ public sealed class InputScript
         }
     }
 
-    public static InputScript Parse(string text)
+    /// <summary>
+    /// Reads a script. With <paramref name="windowLines"/> it may hold the window's lines too (see
+    /// <see cref="WindowInput"/>); without, such a line is refused, since nothing else can play it.
+    /// </summary>
+    public static InputScript Parse(string text, bool windowLines = false)
     {
         ArgumentNullException.ThrowIfNull(text);
         var list = new List<(int, HeldControls)>();
+        var window = new List<WindowInput>();
         var lineNumber = 0;
         foreach (var raw in text.Split('\n'))
         {
@@ -174,6 +189,17 @@ public sealed class InputScript
             var line = raw.Trim();
             if (line.Length == 0 || line.StartsWith('#'))
             {
+                continue;
+            }
+
+            if (line[0] is '@' or '+')
+            {
+                if (!windowLines)
+                {
+                    throw new FormatException($"input line {lineNumber}: key, mouse and screenshot lines play in the window only, got '{line}'");
+                }
+
+                window.Add(WindowInput.Parse(line, lineNumber, window.Count > 0 ? window[^1].Frame : 0));
                 continue;
             }
 
@@ -222,6 +248,8 @@ public sealed class InputScript
             list.Add((steps, held));
         }
 
-        return new InputScript(list);
+        var script = new InputScript(list);
+        script.windowLines.AddRange(window);
+        return script;
     }
 }

@@ -34,15 +34,18 @@ internal sealed class RaylibHost : IDisposable
     private ViewLayout layout;
     private bool screenshotTaken;
 
-    private Quarnix.Game.Play.InputScript? script;
+    private readonly Quarnix.Game.Play.InputScript? script;
+    private readonly ScriptedInput? scripted;
     private Quarnix.Platform.Hosting.FixedFrames? pump;
 
-    private RaylibHost(LaunchOptions options, World world, IAudioOutput audio)
+    private RaylibHost(LaunchOptions options, World world, IAudioOutput audio, Quarnix.Game.Play.InputScript? script, ScriptedInput? scripted)
     {
         this.options = options;
         this.world = world;
         this.audio = audio;
-        input = new RaylibInput(X11ButtonWatcher.Open(out var why));
+        this.script = script;
+        this.scripted = scripted;
+        input = new RaylibInput(X11ButtonWatcher.Open(out var why), scripted);
         if (why is not null)
         {
             world.Log.Info($"window: clicks shorter than a frame are not caught here ({why})");
@@ -67,11 +70,13 @@ internal sealed class RaylibHost : IDisposable
         var audio = RaylibAudioOutput.Open();
         GameWorldOptions worldOptions;
         Quarnix.Game.Play.InputScript? script;
+        ScriptedInput? scripted;
         Quarnix.Game.Play.Replay? replay;
         try
         {
             // The files the options name are read and checked before any window opens.
-            script = GameSetup.Script(options);
+            script = GameSetup.Script(options, window: true);
+            scripted = script is { WindowLines.Count: > 0 } ? new ScriptedInput(script.WindowLines) : null;
             worldOptions = GameSetup.WindowWorldOptions(options);
             replay = GameSetup.Replay(options);
         }
@@ -124,7 +129,7 @@ internal sealed class RaylibHost : IDisposable
                 return CommandLine.UsageExitCode;
             }
 
-            using var host = new RaylibHost(options, world, audio) { script = script };
+            using var host = new RaylibHost(options, world, audio, script, scripted);
             return host.RunWindow(scene);
         }
         finally
@@ -162,8 +167,11 @@ internal sealed class RaylibHost : IDisposable
         try
         {
             pump = new Quarnix.Platform.Hosting.FixedFrames(world);
+
+            // Which screen is up, for the log (a scripted run is checked by it).
+            world.Scenes.Loaded += name => world.Log.Debug($"scene {name}");
             world.Scenes.LoadNow(scene);
-            using var driver = script is not null ? new Quarnix.Game.Play.ScriptDriver(script, world) : null;
+            using var driver = script is { Stretches.Count: > 0 } ? new Quarnix.Game.Play.ScriptDriver(script, world) : null;
             var pacer = options.Uncapped ? null : new FramePacer(FramePacer.RateOf(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
             var frames = 0;
             long allocatedWhenWarm = 0;
@@ -207,7 +215,8 @@ internal sealed class RaylibHost : IDisposable
 
     private void RunFrame(int frame)
     {
-        if (RaylibInput.ToggleWindowModePressed())
+        scripted?.Advance(frame);
+        if (input.ToggleWindowModePressed())
         {
             windowKeeper.ToggleFullScreen();
         }
@@ -220,6 +229,11 @@ internal sealed class RaylibHost : IDisposable
         // frame at any display rate, and a replay recorded here plays the same anywhere.
         pump!.Run(world.Clock.NextFrameSeconds(), events);
         (audio as RaylibAudioOutput)?.Update();
+
+        foreach (var shot in scripted?.Screenshots ?? [])
+        {
+            world.RequestScreenshot(shot);
+        }
 
         var last = frame == options.Frames || world.QuitRequested;
         if (last && options.ScreenshotPath is { } path)

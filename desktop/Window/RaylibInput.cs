@@ -9,8 +9,10 @@ namespace Quarnix.Desktop.Window;
 /// so presses and releases are the differences from the previous frame. A key tapped inside one frame is caught from
 /// raylib's queue of presses; a mouse click inside one frame, which raylib does not see, is caught by a watcher of the
 /// display's own button events where there is one (X11), and given to the game as a press followed by a release.
+/// A window script's keys and mouse (<see cref="ScriptedInput"/>) are read here beside raylib's, and become events the
+/// same way.
 /// </summary>
-internal sealed class RaylibInput(X11ButtonWatcher? buttons = null) : IDisposable
+internal sealed class RaylibInput(X11ButtonWatcher? buttons = null, ScriptedInput? script = null) : IDisposable
 {
     private const int Gamepad = 0;
 
@@ -48,10 +50,15 @@ internal sealed class RaylibInput(X11ButtonWatcher? buttons = null) : IDisposabl
     public void Dispose() => buttons?.Dispose();
 
     /// <summary>True in the frame F11, or Alt+Enter, went down: the host's key for window or whole screen.</summary>
-    public static bool ToggleWindowModePressed() =>
-        Raylib.IsKeyPressed(KeyboardKey.F11) || (AltHeld() && Raylib.IsKeyPressed(KeyboardKey.Enter));
+    public bool ToggleWindowModePressed() => KeyPressed(KeyboardKey.F11) || (AltHeld() && KeyPressed(KeyboardKey.Enter));
 
-    private static bool AltHeld() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+    private bool AltHeld() => KeyDown(KeyboardKey.LeftAlt) || KeyDown(KeyboardKey.RightAlt);
+
+    private bool KeyDown(KeyboardKey rl) => Raylib.IsKeyDown(rl) || (script is not null && script.Held(IndexOf(rl)));
+
+    private bool KeyPressed(KeyboardKey rl) => Raylib.IsKeyPressed(rl) || (script is not null && script.PressedThisFrame(IndexOf(rl)));
+
+    private static int IndexOf(KeyboardKey rl) => Array.FindIndex(KeyMap.Keys, k => k.Raylib == rl);
 
     private void CollectFocus()
     {
@@ -76,8 +83,8 @@ internal sealed class RaylibInput(X11ButtonWatcher? buttons = null) : IDisposabl
         for (var i = 0; i < KeyMap.Keys.Length; i++)
         {
             var (rl, key) = KeyMap.Keys[i];
-            var down = Raylib.IsKeyDown(rl);
-            if (tapped.Contains(rl) && down == keyHeld[i])
+            var down = Raylib.IsKeyDown(rl) || (script is not null && script.Held(i));
+            if ((tapped.Contains(rl) || (script is not null && script.Tapped(i))) && down == keyHeld[i])
             {
                 // Up and still up: pressed and released. Held and still held: released and pressed again.
                 KeyChanged(rl, key, !down);
@@ -114,9 +121,10 @@ internal sealed class RaylibInput(X11ButtonWatcher? buttons = null) : IDisposabl
 
     private void CollectMouse(ViewLayout view)
     {
-        var p = view.ToView(Raylib.GetMousePosition());
+        // Once a script has moved the pointer it is the script's: the real one would pull it back.
+        var p = script?.PointerIn(view) ?? view.ToView(Raylib.GetMousePosition());
         var last = mouseLast ?? p;
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left) || script is { LeftHeld: true };
 
         // A move comes before a press or release at a new point, so that a drag sees every step.
         if (mouseLast is null || p != last)
@@ -144,12 +152,10 @@ internal sealed class RaylibInput(X11ButtonWatcher? buttons = null) : IDisposabl
                 }
             }
 
-            for (; lost > 0; lost--)
-            {
-                events.Add(InputEvent.Down(p));
-                events.Add(InputEvent.Up(p));
-            }
+            Clicks(lost, p);
         }
+
+        Clicks(script?.LeftClicks ?? 0, p);
 
         if (down != mouseHeld)
         {
@@ -157,17 +163,33 @@ internal sealed class RaylibInput(X11ButtonWatcher? buttons = null) : IDisposabl
             events.Add(down ? InputEvent.Down(p) : InputEvent.Up(p));
         }
 
-        var secondary = Raylib.IsMouseButtonDown(MouseButton.Right);
+        for (var i = script?.RightClicks ?? 0; i > 0; i--)
+        {
+            events.Add(new InputEvent(InputEventKind.SecondaryDown, p));
+            events.Add(new InputEvent(InputEventKind.SecondaryUp, p));
+        }
+
+        var secondary = Raylib.IsMouseButtonDown(MouseButton.Right) || script is { RightHeld: true };
         if (secondary != secondaryHeld)
         {
             secondaryHeld = secondary;
             events.Add(new InputEvent(secondary ? InputEventKind.SecondaryDown : InputEventKind.SecondaryUp, p));
         }
 
-        var wheel = Raylib.GetMouseWheelMoveV();
+        var wheel = Raylib.GetMouseWheelMoveV() + new Vector2(0f, script?.Wheel ?? 0f);
         if (wheel != Vector2.Zero)
         {
             events.Add(new InputEvent(InputEventKind.Scroll, p, wheel));
+        }
+    }
+
+    // Clicks within one frame reach the game as a press and then a release.
+    private void Clicks(int count, Vector2 at)
+    {
+        for (; count > 0; count--)
+        {
+            events.Add(InputEvent.Down(at));
+            events.Add(InputEvent.Up(at));
         }
     }
 
