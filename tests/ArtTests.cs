@@ -194,7 +194,7 @@ public class ArtTests
         var runner = GameArt.RunnerClips(Sprites);
         var guard = GameArt.GuardClips(Sprites);
         Assert.Equal(
-            new[] { "climb", "digholeleft", "digholeright", "fallleft", "fallright", "leftclimb", "leftrun", "rightclimb", "rightrun" },
+            new[] { "climb", "digholeleft", "digholeright", "fallleft", "fallright", "leftclimb", "leftrun", "rightclimb", "rightrun", "standleft", "standright" },
             runner.Keys.Order(StringComparer.Ordinal));
         Assert.Equal(
             new[] { "climb", "fallleft", "fallright", "leftclimb", "leftrun", "leftshake", "rightclimb", "rightrun", "rightshake" },

@@ -116,6 +116,8 @@ public static class GameArt
         var clips = MovementClips(sprites, "runner", SpriteNames.RunnerRun, SpriteNames.RunnerClimb, SpriteNames.RunnerBar, SpriteNames.RunnerFall);
         clips[Codes.Flags.DigHoleLeft] = Clip(sprites, "runner_digholeleft", Left(SpriteNames.RunnerDig, [0, 1]), DigPoseFrameRate, loop: true);
         clips[Codes.Flags.DigHoleRight] = Clip(sprites, "runner_digholeright", Right(SpriteNames.RunnerDig, [0, 1]), DigPoseFrameRate, loop: true);
+        clips[Codes.Flags.StandLeft] = Clip(sprites, "runner_standleft", [SpriteNames.Left(SpriteNames.RunnerStand)], RunFrameRate, loop: true);
+        clips[Codes.Flags.StandRight] = Clip(sprites, "runner_standright", [SpriteNames.RunnerStand], RunFrameRate, loop: true);
         return clips;
     }
 

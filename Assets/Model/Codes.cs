@@ -58,6 +58,10 @@ public static class Codes
         public const string RightShake = "rightshake";
         public const string DigHoleLeft = "digholeleft";
         public const string DigHoleRight = "digholeright";
+
+        // The runner's standing poses, shown while he stands still on the floor.
+        public const string StandLeft = "standleft";
+        public const string StandRight = "standright";
     }
 
     /// <summary>The nine sound effects, by the names the sound object plays them under.</summary>
@@ -78,7 +82,7 @@ public static class Codes
 
     /// <summary>The runner's animation flags, in the order a reset clears them.</summary>
     public static readonly string[] RunnerFlags =
-        [Flags.RightClimb, Flags.LeftClimb, Flags.DigHoleLeft, Flags.DigHoleRight, Flags.RightRun, Flags.LeftRun, Flags.Climb, Flags.FallLeft, Flags.FallRight];
+        [Flags.RightClimb, Flags.LeftClimb, Flags.DigHoleLeft, Flags.DigHoleRight, Flags.RightRun, Flags.LeftRun, Flags.Climb, Flags.FallLeft, Flags.FallRight, Flags.StandLeft, Flags.StandRight];
 
     /// <summary>A guard's animation flags, in the order a reset clears them.</summary>
     public static readonly string[] GuardFlags =

@@ -109,11 +109,41 @@ public sealed class Runner : GridActor
 
         exitTest(level);
 
-        // A runner standing still must not run on the spot: hold the clip on its frame.
-        if (anim is not null)
+        followWithClip(level);
+    }
+
+    // A runner standing still must not run on the spot, whatever he did last: on the floor he stands, facing the way
+    // he ran; on a ladder or a bar, or caught mid-fall, the clip holds its frame. Waiting for the first input after a
+    // start or a resume, and the blinks after a death or at the exit, count as standing still; a dig plays its clip.
+    private void followWithClip(LevelData level)
+    {
+        if (anim is null)
         {
-            anim.Speed = RunnerAction == Codes.ACT_STOP ? 0f : 1f;
+            return;
         }
+
+        var standing = anim.GetBool(Codes.Flags.StandLeft) || anim.GetBool(Codes.Flags.StandRight);
+        var still = !level.isDigging && (RunnerAction == Codes.ACT_STOP || level.isPause || level.isStopControl);
+        if (still && RunnerShape is Codes.Shapes.RunLeft or Codes.Shapes.RunRight)
+        {
+            if (!standing)
+            {
+                resetAnim();
+                anim.SetBool(RunnerShape == Codes.Shapes.RunLeft ? Codes.Flags.StandLeft : Codes.Flags.StandRight, true);
+            }
+
+            anim.Speed = 1f;
+            return;
+        }
+
+        if (standing)
+        {
+            // Off again: back to the clip of the shape he has.
+            resetAnim();
+            anim.SetBool(Codes.FlagForShape(RunnerShape, lastLeftRight, out _), true);
+        }
+
+        anim.Speed = still ? 0f : 1f;
     }
 
     private void readRequest(LevelData level)

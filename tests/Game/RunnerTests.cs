@@ -1,4 +1,6 @@
 using Quarnix.Game;
+using Quarnix.Platform.Animation;
+using Quarnix.Platform.Graphics;
 
 namespace Quarnix.Tests.Game;
 
@@ -325,7 +327,7 @@ public sealed class RunnerTests
     // ------------------------------------------------------------------ animation
 
     [Fact]
-    public void The_same_shape_again_touches_no_flag_and_stopping_keeps_the_run_flag_on_a_still_clip()
+    public void The_same_shape_again_touches_no_flag_and_standing_still_shows_the_standing_pose_facing_his_way()
     {
         using var g = RunnerTestKit.Play(["  &   ", "######"]);
         g.Hold(Codes.ACT_RIGHT);
@@ -339,18 +341,55 @@ public sealed class RunnerTests
         Assert.True(anim.GetBool("climb"));
 
         g.Hold(null);
-        g.RunSteps(1);
+        g.RunSteps(2);
         Assert.Equal(Codes.ACT_STOP, g.Runner.RunnerAction);
-        Assert.True(anim.GetBool("rightrun"));
-        Assert.Equal(0f, anim.Speed);
+        Assert.Equal(["standright"], Flags(anim));
+        Assert.Equal("runner_stand", g.Runner.GetComponent<SpriteRenderer>()!.Sprite!.Name);
 
         g.Hold(Codes.ACT_LEFT);
         g.RunSteps(1);
         Assert.Equal(1f, anim.Speed);
-        Assert.True(anim.GetBool("leftrun"));
-        Assert.False(anim.GetBool("rightrun"));
-        Assert.False(anim.GetBool("climb"));
+        Assert.Equal(["leftrun"], Flags(anim));
+
+        g.Hold(null);
+        g.RunSteps(2);
+        Assert.Equal("runner_stand_left", g.Runner.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+
+        // Off again the same way: the run comes back though his shape never changed.
+        g.Hold(Codes.ACT_LEFT);
+        g.RunSteps(2);
+        Assert.Equal(["leftrun"], Flags(anim));
+        Assert.StartsWith("runner_run_left_", g.Runner.GetComponent<SpriteRenderer>()!.Sprite!.Name, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Standing_on_a_ladder_holds_the_climb_frame_and_a_pause_shows_no_running_on_the_spot()
+    {
+        using var g = RunnerTestKit.Play(["   H  ", "  &H  ", "######"]);
+        g.Hold(Codes.ACT_RIGHT);
+        g.StepUntil(() => g.Runner.getPosX() == 3);
+        g.Hold(Codes.ACT_UP);
+        g.StepUntil(() => g.Runner.getPosY() == 13);
+        g.Hold(null);
+        g.RunSteps(2);
+        var anim = g.Runner.anim!;
+        Assert.Equal(["climb"], Flags(anim));
+        Assert.Equal(0f, anim.Speed);
+
+        // Down again and running: a resume waits for the next input, and he waits standing.
+        g.Hold(Codes.ACT_DOWN);
+        g.StepUntil(() => g.Runner.getPosY() == 14 && g.Runner.getYOffset() == 0);
+        g.Hold(Codes.ACT_LEFT);
+        g.RunSteps(4);
+        Assert.Equal(["leftrun"], Flags(anim));
+        g.Level.pauseGame();
+        g.Level.resumeGame();
+        g.RunSteps(2);
+        Assert.Equal(["standleft"], Flags(anim));
+    }
+
+    private static string[] Flags(Animator anim) =>
+        [.. anim.FlagValues.Where(f => f.Value).Select(f => f.Key).Order(StringComparer.Ordinal)];
 
     // ------------------------------------------------------------------ gold
 
