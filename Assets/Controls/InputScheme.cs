@@ -13,15 +13,15 @@ public enum ControlScheme
 }
 
 /// <summary>
-/// Remembers what the player last played with: a key, the gamepad, or the pointer on the level's screen (the
-/// on-screen pad or joystick, whichever the settings choose). Kept with the settings, so it lasts from one attempt
-/// to the next. A click in a menu or on the pause panel says nothing about how the player steers, and counts not.
+/// Remembers whether the gamepad was the last thing the player used; the pointer's part (the on-screen pad or
+/// joystick, whichever the settings choose) is the settings' <see cref="Settings.PointerInUse"/>, the same mark that
+/// shows the on-screen controls, so the hints and the controls on screen always agree. Kept with the settings, so it
+/// lasts from one attempt to the next.
 /// </summary>
 public sealed class InputScheme : Component
 {
     private const float StickLean = 0.5f;
 
-    private bool pointer;
     private bool gamepad;
 
     /// <summary>The scheme of the live settings' object, keys when there is none.</summary>
@@ -30,25 +30,22 @@ public sealed class InputScheme : Component
 
     public ControlScheme Scheme =>
         gamepad ? ControlScheme.Gamepad
-        : pointer ? (Settings.control is { IsJoystick: true } ? ControlScheme.Joystick : ControlScheme.Pad)
+        : Settings.control is { PointerInUse: true } s ? (s.IsJoystick ? ControlScheme.Joystick : ControlScheme.Pad)
         : ControlScheme.Keys;
 
     protected override void Update()
     {
-        var inPlay = LevelData.control is { IsAlive: true, isGamePaused: false };
         foreach (var e in World.Input.Events)
         {
             switch (e.Kind)
             {
                 case InputEventKind.KeyDown:
-                    (pointer, gamepad) = (false, false);
+                case InputEventKind.PointerDown:
+                    gamepad = false;
                     break;
                 case InputEventKind.GamepadButtonDown:
                 case InputEventKind.GamepadStick when e.Delta.Length() >= StickLean:
-                    (pointer, gamepad) = (false, true);
-                    break;
-                case InputEventKind.PointerDown when inPlay:
-                    (pointer, gamepad) = (true, false);
+                    gamepad = true;
                     break;
             }
         }

@@ -178,16 +178,30 @@ public sealed class KeyBindings
         _ => key.ToString(),
     };
 
-    /// <summary>The bindings as the options file keeps them: each action's name and its keys' names.</summary>
-    public Dictionary<string, string[]> ToStored() =>
-        Actions.ToDictionary(a => a.ToString(), a => keys[(int)a].ToArray().Select(k => k.ToString()).ToArray());
+    /// <summary>
+    /// The bindings as the options file keeps them: only the actions the player changed, each by its name
+    /// ("digleft") to the name of the key given to it ("K"); the defaults are an empty map.
+    /// </summary>
+    public Dictionary<string, string> ToStored()
+    {
+        var stored = new Dictionary<string, string>();
+        foreach (var a in Actions)
+        {
+            if (!KeysOf(a).SequenceEqual(DefaultKeys[(int)a]))
+            {
+                stored[StoredName(a)] = keys[(int)a][^1].ToString();
+            }
+        }
+
+        return stored;
+    }
 
     /// <summary>
     /// Bindings from what the options file kept. Anything that does not make a sound set of bindings (an unknown
-    /// action or key, a key kept for the game, a key on two actions, an action with no key, pause without Esc)
-    /// gives the defaults and says why in <paramref name="problem"/>; an action left out keeps its defaults.
+    /// action or key, a key kept for the game, a key on two actions) gives the defaults and says why in
+    /// <paramref name="problem"/>; an action left out keeps its default keys.
     /// </summary>
-    public static KeyBindings FromStored(IReadOnlyDictionary<string, string[]>? stored, out string? problem)
+    public static KeyBindings FromStored(IReadOnlyDictionary<string, string>? stored, out string? problem)
     {
         problem = null;
         var result = Defaults();
@@ -196,36 +210,24 @@ public sealed class KeyBindings
             return result;
         }
 
-        foreach (var (name, names) in stored)
+        foreach (var (name, keyName) in stored)
         {
-            if (!Enum.TryParse<PlayAction>(name, ignoreCase: false, out var action) || !Enum.IsDefined(action) || int.TryParse(name, out _))
+            var index = Array.FindIndex(Actions, a => StoredName(a) == name);
+            if (index < 0)
             {
                 problem = $"no such action \"{name}\"";
                 return Defaults();
             }
 
-            var parsed = new List<Key>();
-            foreach (var n in names ?? [])
-            {
-                if (!Enum.TryParse<Key>(n, ignoreCase: false, out var key) || !Enum.IsDefined(key) || int.TryParse(n, out _) || Reserved(key) is not null)
-                {
-                    problem = $"\"{n}\" is not a key {NameOf(action)} can have";
-                    return Defaults();
-                }
+            var action = Actions[index];
 
-                if (!parsed.Contains(key))
-                {
-                    parsed.Add(key);
-                }
-            }
-
-            if (parsed.Count == 0 || (action == PlayAction.Pause && !parsed.Contains(Key.Escape)))
+            if (!Enum.TryParse<Key>(keyName, ignoreCase: false, out var key) || !Enum.IsDefined(key) || int.TryParse(keyName, out _) || Reserved(key) is not null)
             {
-                problem = parsed.Count == 0 ? $"{NameOf(action)} has no key" : "pause has lost Esc";
+                problem = $"\"{keyName}\" is not a key {NameOf(action)} can have";
                 return Defaults();
             }
 
-            result.keys[(int)action] = [.. parsed];
+            result.keys[(int)action] = action == PlayAction.Pause && key != Key.Escape ? [Key.Escape, key] : [key];
         }
 
         foreach (var a in Actions)
@@ -242,4 +244,7 @@ public sealed class KeyBindings
 
         return result;
     }
+
+    /// <summary>An action's name in the options file: "up", "digleft".</summary>
+    public static string StoredName(PlayAction action) => action.ToString().ToLowerInvariant();
 }

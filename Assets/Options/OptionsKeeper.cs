@@ -24,6 +24,11 @@ public sealed class OptionsKeeper : Component
         settings.IsKeepRunning = options.KeepRunning;
         settings.JoystickSize = Math.Clamp(MathF.Round(options.ControlSize), Scenes.GameScene.SizeMin, Scenes.GameScene.SizeMax);
         settings.LevelSpeed = Math.Clamp(MathF.Round(options.Speed), Scenes.GameScene.SpeedMin, Scenes.GameScene.SpeedMax);
+        settings.Keys = Controls.KeyBindings.FromStored(options.Keys, out var keysProblem);
+        if (keysProblem is not null)
+        {
+            settings.World.Log.Warning($"the options file's keys are not used ({keysProblem}); playing with the game's own keys");
+        }
     }
 
     protected override void Start()

@@ -25,9 +25,6 @@ public sealed class ControlsPage : KeyOverlay
     public GameObject[] Rings = [];
     public Text? Message;
 
-    /// <summary>Runs after every change of the keys, to keep them (the options file).</summary>
-    public Action? Changed;
-
     private int keysVersion = -1;
     private KeyBindings? keysShown;
 
@@ -105,7 +102,7 @@ public sealed class ControlsPage : KeyOverlay
         Choosing = null;
         KeyHints.Current.ResetToDefaults();
         Say("The default keys are back");
-        Changed?.Invoke();
+        Keep();
         ShowKeys();
     }
 
@@ -144,7 +141,7 @@ public sealed class ControlsPage : KeyOverlay
             Say(message);
             if (bound)
             {
-                Changed?.Invoke();
+                Keep();
                 ShowKeys();
             }
 
@@ -189,6 +186,13 @@ public sealed class ControlsPage : KeyOverlay
     }
 
     private void Say(string words) => Message?.Value = words;
+
+    // Into the options file at once: the keys are there at the next launch whatever happens after.
+    private void Keep()
+    {
+        var stored = KeyHints.Current.ToStored();
+        World.Service<Options.OptionsFile>().Change(o => o with { Keys = stored });
+    }
 
     private void ShowKeys()
     {

@@ -43,7 +43,8 @@ public sealed class WaitPrompt : Component
             (shownFor, shownVersion, shownScheme, shownLevel) = (keys, keys.Version, scheme, number);
             Prompt?.Value = KeyHints.WaitingPrompt(keys, scheme, goOn: false);
             ResumePrompt?.Value = KeyHints.WaitingPrompt(keys, scheme, goOn: true);
-            var hint = KeyHints.LevelHint(number, keys, scheme);
+            // A player's own level is not the table's level of its number: it teaches what its maker meant.
+            var hint = Play.PlayerLevelPlay.Of(World) is null ? KeyHints.LevelHint(number, keys, scheme) : null;
             Hint?.Value = hint ?? "";
             StartBand?.RectTransform.SizeDelta = new Vector2(0f, hint is null ? BandHeight : BandHeightWithHint);
         }

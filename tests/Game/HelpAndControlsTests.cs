@@ -170,3 +170,71 @@ public sealed class HelpAndControlsTests
         Assert.StartsWith("Press an arrow of the pad to go on", TextOf(g, "Banners/GoOn/Prompt"));
     }
 }
+
+/// <summary>The keys given on the controls page, kept in the options file from one launch to the next.</summary>
+public sealed class KeptKeysTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "quarnix-keys-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir))
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private Quarnix.Platform.Hosting.HeadlessHost Launch()
+    {
+        var host = GameWorld.CreateHeadless(new GameWorldOptions { DataDirectory = dir, OptionsFileName = Quarnix.Game.Options.OptionsFile.FileName });
+        host.World.Scenes.LoadNow(StartScene.Name);
+        host.RunFrames(2);
+        return host;
+    }
+
+    private static void Press(Quarnix.Platform.Hosting.HeadlessHost host, string keys)
+    {
+        foreach (var name in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var key = Enum.Parse<Key>(name);
+            host.KeyDown(key);
+            host.RunFrame();
+            host.KeyUp(key);
+            host.RunFrame();
+        }
+    }
+
+    [Fact]
+    public void A_key_given_from_the_start_screens_help_is_there_at_the_next_launch()
+    {
+        using (var host = Launch())
+        {
+            // H: the help; Left and Enter: CONTROLS; Enter: up waits for its key; I.
+            Press(host, "H Left Enter Enter I");
+            Assert.Equal("I", Settings.control!.Keys.Describe(PlayAction.Up));
+
+            // Esc twice: back to the help, back to the start screen, whose own keys work again.
+            Press(host, "Escape Escape Down");
+            Assert.False(host.World.FindFirst<HelpScreen>()!.IsOpen);
+            Assert.Equal(1, host.World.FindFirst<StartScreenFocus>()!.Focused);
+            Assert.False(host.World.FindFirst<StartScreenFocus>()!.AskingToQuit);
+        }
+
+        Assert.Contains("\"up\": \"I\"", File.ReadAllText(Path.Combine(dir, Quarnix.Game.Options.OptionsFile.FileName)), StringComparison.Ordinal);
+        using var again = Launch();
+        Assert.Equal("I", Settings.control!.Keys.Describe(PlayAction.Up));
+        Assert.Null(Settings.control.Keys.ActionOf(Key.W));
+    }
+
+    [Fact]
+    public void Keys_in_the_file_that_clash_are_passed_over_for_the_game_s_own()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, Quarnix.Game.Options.OptionsFile.FileName), "{ \"soundOn\": false, \"keys\": { \"up\": \"Z\" } }\n");
+
+        using var host = Launch();
+
+        Assert.True(Settings.control!.Keys.AreDefaults);
+        Assert.False(Settings.control.IsSoundOn);
+    }
+}

@@ -80,18 +80,17 @@ public sealed class KeyBindingsTests
     }
 
     [Theory]
-    [InlineData("Jump=Space", "no such action \"Jump\"")]
-    [InlineData("3=Space", "no such action \"3\"")]
-    [InlineData("Up=Hyperspace", "\"Hyperspace\" is not a key up can have")]
-    [InlineData("Up=999", "\"999\" is not a key up can have")]
-    [InlineData("DigLeft=M", "\"M\" is not a key dig left can have")]
-    [InlineData("Up=", "up has no key")]
-    [InlineData("Pause=P", "pause has lost Esc")]
-    [InlineData("Up=Z", "Z is both up and dig left")]
-    [InlineData("DigLeft=K;DigRight=K", "K is both dig left and dig right")]
+    [InlineData("jump=Space", "no such action \"jump\"")]
+    [InlineData("Up=Space", "no such action \"Up\"")]
+    [InlineData("up=Hyperspace", "\"Hyperspace\" is not a key up can have")]
+    [InlineData("up=999", "\"999\" is not a key up can have")]
+    [InlineData("up=", "\"\" is not a key up can have")]
+    [InlineData("digleft=M", "\"M\" is not a key dig left can have")]
+    [InlineData("up=Z", "Z is both up and dig left")]
+    [InlineData("digleft=K;digright=K", "K is both dig left and dig right")]
     public void A_damaged_stored_form_gives_the_defaults_and_says_why(string stored, string problem)
     {
-        var entries = stored.Split(';').Select(e => e.Split('=')).ToDictionary(e => e[0], e => e[1].Split(',', StringSplitOptions.RemoveEmptyEntries));
+        var entries = stored.Split(';').Select(e => e.Split('=')).ToDictionary(e => e[0], e => e[1]);
 
         var b = KeyBindings.FromStored(entries, out var why);
 
@@ -100,12 +99,14 @@ public sealed class KeyBindingsTests
     }
 
     [Fact]
-    public void An_action_the_stored_form_leaves_out_keeps_its_defaults()
+    public void Only_the_changed_actions_are_stored_and_one_left_out_keeps_its_defaults()
     {
-        var b = KeyBindings.FromStored(new Dictionary<string, string[]> { ["DigLeft"] = ["K"] }, out var problem);
+        Assert.Empty(KeyBindings.Defaults().ToStored());
+
+        var b = KeyBindings.FromStored(new Dictionary<string, string> { ["digleft"] = "K", ["pause"] = "Escape" }, out var problem);
 
         Assert.Null(problem);
-        Assert.Equal("K", b.Describe(PlayAction.DigLeft));
-        Assert.Equal("Up / W", b.Describe(PlayAction.Up));
+        Assert.Equal(("K", "Esc", "Up / W"), (b.Describe(PlayAction.DigLeft), b.Describe(PlayAction.Pause), b.Describe(PlayAction.Up)));
+        Assert.Equal(new Dictionary<string, string> { ["digleft"] = "K", ["pause"] = "Escape" }, b.ToStored());
     }
 }
