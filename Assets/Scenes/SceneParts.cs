@@ -57,7 +57,8 @@ public static class SceneParts
 
     /// <summary>
     /// The world camera, centred on the grid: the 28 x 16 tiles and the ground row with room above
-    /// for the counters and at the sides and below for the controls.
+    /// for the counters and at the sides and below for the controls. The game scene frames it again every frame, to
+    /// the window's size and the controls' room (<see cref="Controls.OnScreenControls"/>).
     /// </summary>
     public static Camera AddCamera(World world)
     {
