@@ -35,6 +35,9 @@ public sealed record GameWorldOptions
     /// <summary>The advertising service; null is none at all (tests and tools).</summary>
     public IAdvertising? Ads { get; init; }
 
+    /// <summary>The level solver the editor's SOLVE runs; null for none (the editor then says it has none).</summary>
+    public Editing.ILevelSolver? Solver { get; init; }
+
     /// <summary>Levels to make thumbnails of, first to last, with the thumbnail tool installed; null for none.</summary>
     public (int From, int To)? CaptureRange { get; init; }
 
@@ -143,6 +146,7 @@ public static class GameWorld
             QuarnixGame.Install(world, content);
             world.Service<Thumbnails.ThumbnailSprites>().Decoding = o.Thumbnails;
             world.Service<AdSettings>().InterstitialUnitId = o.AdUnit ?? Ads.HouseAd.UnitFromEnvironment();
+            world.Service<Editing.LevelSolving>().Solver = o.Solver;
 
             if (o.OptionsFileName is { } optionsName && world.DataDirectory is { } dataDirectory)
             {

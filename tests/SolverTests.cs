@@ -143,7 +143,8 @@ public sealed class SolverTests
     }
 
     // The rows at the bottom of the grid, with a hidden ladder down column ladderColumn through every empty cell.
-    private static string Level(int ladderColumn, params string[] rows)
+    /// <summary>The bottom rows of a level, empty above; a hidden ladder up <paramref name="ladderColumn"/> (none for -1).</summary>
+    internal static string Level(int ladderColumn, params string[] rows)
     {
         var grid = Enumerable.Repeat(new string(' ', 28), 16 - rows.Length).Concat(rows.Select(r => r.PadRight(28))).ToArray();
         for (var y = 0; y < 16 && ladderColumn >= 0; y++)

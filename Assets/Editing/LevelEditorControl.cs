@@ -27,6 +27,7 @@ public sealed class LevelEditorControl : Component
     public Image[] Marks = [];
     public Text? Question;
     public LevelPicker? Picker;
+    public SolveDialog? Solve;
 
     private string shown = "";
     private bool pointerPainting;
@@ -104,10 +105,20 @@ public sealed class LevelEditorControl : Component
             return;
         }
 
+        if (Solve is { IsOpen: true })
+        {
+            Solve.Tick();
+            Refresh();
+            return;
+        }
+
         Pointer(input);
         Keys(input);
         Refresh();
     }
+
+    /// <summary>Shows a line under the header: what was done, or why it was refused.</summary>
+    public void Say(string message) => Message = message;
 
     /// <summary>Saves the draft as the player's file, naming a new one on the first save.</summary>
     public void Save()
@@ -469,6 +480,10 @@ public sealed class LevelEditorControl : Component
         else if (input.GetKeyDown(Key.F5))
         {
             PlayTest();
+        }
+        else if (input.GetKeyDown(Key.F6))
+        {
+            Solve?.Begin();
         }
         else if (input.GetKeyDown(Key.M))
         {

@@ -92,6 +92,15 @@ public sealed class PlayerLevelPlay
         play.LastOutcome = null;
     }
 
+    /// <summary>No player's level plays any more, and nothing is loaded: for a replay of one that was watched and left.</summary>
+    public static void Forget(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var play = world.Service<PlayerLevelPlay>();
+        play.Current = null;
+        play.LastOutcome = null;
+    }
+
     /// <summary>Leaves the player's level for the scene it came from; nothing when none plays.</summary>
     public static void Leave(World world)
     {

@@ -425,14 +425,7 @@ public sealed class ReplayPlayer : Component
         var track = w.CreateImage("Timeline", band.Transform, UiTheme.SliderTrack);
         track.RaycastTarget = false;
         track.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 4f), new Vector2(TimelineWidth, 12f));
-        var fill = w.CreateImage("Played", track.Transform, UiTheme.SliderFill);
-        fill.RaycastTarget = false;
-        fill.RectTransform.AnchorMin = Vector2.Zero;
-        fill.RectTransform.AnchorMax = new Vector2(0f, 1f);
-        fill.RectTransform.Pivot = new Vector2(0f, 0.5f);
-        fill.RectTransform.AnchoredPosition = Vector2.Zero;
-        fill.RectTransform.SizeDelta = Vector2.Zero;
-        timelineFill = fill.RectTransform;
+        timelineFill = Scenes.SceneParts.AddBarFill(w, track.Transform, UiTheme.SliderFill);
 
         var x = 600f;
         StripButton(band.RectTransform, "PauseReplay", "II / >", ref x, 86f, TogglePause);

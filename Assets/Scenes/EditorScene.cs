@@ -136,6 +136,8 @@ public static class EditorScene
             c.Picker = picker;
         });
         picker.Editor = editor.GetComponent<LevelEditorControl>();
+        var solve = picker.Editor!.Solve = editor.AddComponent<SolveDialog>(d => d.Editor = picker.Editor);
+        HeaderButton(world, canvas, "SolveButton", "SOLVE  F6", 1, solve.Begin);
     }
 
     /// <summary>A button in the header's row, in slot <paramref name="slot"/> counted from the right edge (0 is at the edge).</summary>

@@ -71,4 +71,22 @@ public static class SceneParts
             c.Background = Art.GameArt.Background;
         });
     }
+
+    /// <summary>
+    /// A bar's fill inside its <paramref name="track"/>: it grows from the track's left edge to the width set as its
+    /// size's X (none at first).
+    /// </summary>
+    public static Platform.UI.RectTransform AddBarFill(World world, Transform track, ColorF colour)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var fill = Platform.UI.UiFactory.CreateImage(world, "Fill", track, colour);
+        fill.RaycastTarget = false;
+        var rect = fill.RectTransform;
+        rect.AnchorMin = System.Numerics.Vector2.Zero;
+        rect.AnchorMax = new System.Numerics.Vector2(0f, 1f);
+        rect.Pivot = new System.Numerics.Vector2(0f, 0.5f);
+        rect.AnchoredPosition = System.Numerics.Vector2.Zero;
+        rect.SizeDelta = System.Numerics.Vector2.Zero;
+        return rect;
+    }
 }

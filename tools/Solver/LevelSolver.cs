@@ -11,6 +11,9 @@ public sealed record SolverOptions
     /// <summary>The level's number in the table (its per-level rules and progress entry).</summary>
     public int LevelNumber { get; init; } = 1;
 
+    /// <summary>A level not from the table (the editor's draft): played with no per-level rules, as the game plays one.</summary>
+    public bool IsPlayerLevel { get; init; }
+
     public ulong Seed { get; init; } = 1;
 
     public bool IsJoystick { get; init; }
@@ -39,7 +42,23 @@ public sealed record SolverOptions
 
     /// <summary>Told of every move tried and how it ended, for following a search.</summary>
     public Action<string>? Trace { get; init; }
+
+    /// <summary>
+    /// Moves the search may play before it gives up; null for no such limit. Unlike the time limit, where it stops
+    /// is the same on every machine and at any load, so the answer is too.
+    /// </summary>
+    public int? MoveLimit { get; init; }
+
+    /// <summary>Stops the search between two rounds of moves; the result then says it was cancelled.</summary>
+    public CancellationToken Cancel { get; init; }
+
+    /// <summary>Told after every round of moves how far the search has got, on the thread the search runs on.</summary>
+    public Action<SolverProgress>? Progress { get; init; }
 }
+
+/// <summary>How far a search has got: the moves it has played, and how near the nearest state it reached is to the end.</summary>
+/// <param name="LeastToGo">The fewest cells still to go (the gold, then the top row) of any state reached; -1 before the first.</param>
+public readonly record struct SolverProgress(int Moves, long StepsPlayed, int LeastToGo, TimeSpan Elapsed);
 
 /// <summary>What a search found, and what it cost.</summary>
 public sealed record SolveResult
@@ -54,6 +73,9 @@ public sealed record SolveResult
 
     /// <summary>True when every state reachable was tried without a win (the level cannot be won this way), false when time ran out.</summary>
     public bool Exhausted { get; init; }
+
+    /// <summary>The search was stopped by its cancellation token before it ended.</summary>
+    public bool Cancelled { get; init; }
 
     /// <summary>Moves played in the game.</summary>
     public int Moves { get; init; }
@@ -97,6 +119,7 @@ public static class LevelSolver
         {
             Level = LevelTable.CheckLevel(level, options.LevelNumber),
             LevelNumber = options.LevelNumber,
+            IsPlayerLevel = options.IsPlayerLevel,
             Seed = options.Seed,
             IsJoystick = options.IsJoystick,
             IsKeepRunning = options.IsKeepRunning,
@@ -175,6 +198,7 @@ public static class LevelSolver
         private int moves;
         private int replays;
         private long stepsPlayed;
+        private int leastToGo = -1;
 
         // The workers' games keep their progress under directory; the winning script is checked without it.
         public Search(LevelRunOptions runOptions, string directory, SolverOptions options)
@@ -205,7 +229,13 @@ public static class LevelSolver
             var replies = new Task<MoveReply>[BatchSize];
             while (open.Count > 0)
             {
-                if (clock.Elapsed > options.TimeLimit)
+                options.Progress?.Invoke(new SolverProgress(moves, stepsPlayed, leastToGo, clock.Elapsed));
+                if (options.Cancel.IsCancellationRequested)
+                {
+                    return Result(clock, null, null, exhausted: false) with { Cancelled = true };
+                }
+
+                if (clock.Elapsed > options.TimeLimit || moves >= options.MoveLimit)
                 {
                     return Result(clock, null, null, exhausted: false);
                 }
@@ -337,6 +367,12 @@ public static class LevelSolver
             }
 
             seen[reply.Key] = reply.StepsFromStart;
+            var toGo = reply.ToGo[reply.Cell];
+            if (toGo < Guide.Unreachable && (leastToGo < 0 || toGo < leastToGo))
+            {
+                leastToGo = toGo;
+            }
+
             return new Node
             {
                 Id = id,

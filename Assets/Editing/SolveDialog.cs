@@ -1,0 +1,251 @@
+using System.Globalization;
+using System.Numerics;
+using Quarnix.Game.Art;
+using Quarnix.Game.Play;
+using Quarnix.Game.Scenes;
+using Quarnix.Platform.Core;
+using Quarnix.Platform.Graphics;
+using Quarnix.Platform.Input;
+using Quarnix.Platform.UI;
+
+namespace Quarnix.Game.Editing;
+
+/// <summary>
+/// The editor's SOLVE (the header's button, or F6): the host's solver runs on a worker thread while a panel over the
+/// editor shows the time, the moves tried against the limit and how near the nearest state came, with CANCEL (Esc).
+/// The answer is shown in words; a found solution can be watched as a replay (Esc there comes back here) and kept
+/// as the draft's solution. Only a level whose live check is clear is solved.
+/// </summary>
+public sealed class SolveDialog : Component
+{
+    public LevelEditorControl? Editor;
+
+    private const float BarWidth = 680f;
+
+    private GameObject? panel;
+    private Text? title;
+    private Text? answer;
+    private Text? figures;
+    private Text? keys;
+    private RectTransform? barFill;
+    private GameObject? cancelButton;
+    private GameObject? watchButton;
+    private GameObject? keepButton;
+    private GameObject? closeButton;
+
+    private LevelSolving Solving => World.Service<LevelSolving>();
+
+    /// <summary>True while the panel is up: a solve runs, or its answer waits to be read.</summary>
+    public bool IsOpen => Solving.Job is not null;
+
+    /// <summary>The running or answered solve, or null.</summary>
+    public LevelSolveJob? Job => Solving.Job;
+
+    protected override void Awake() => Build();
+
+    protected override void Start()
+    {
+        // Back from watching a solution: the draft is no longer the level the game scene plays.
+        if (Solving.Job is not null)
+        {
+            PlayerLevelPlay.Forget(World);
+        }
+
+        Show();
+    }
+
+    protected override void OnDestroy()
+    {
+        // Leaving the editor while a solve runs (the window closing) stops it; an answer stays for the way back.
+        if (Solving.Job is { Result: null } running)
+        {
+            running.Cancel();
+            Solving.Job = null;
+        }
+    }
+
+    /// <summary>Starts solving the draft as it is now; refused, with the reason in the editor's line, when it cannot be.</summary>
+    public void Begin()
+    {
+        if (Editor is not { } editor || IsOpen || editor.Asking || editor.Picker is { IsOpen: true })
+        {
+            return;
+        }
+
+        if (editor.Draft.Check() is { Count: > 0 } problems)
+        {
+            editor.Say("cannot solve: " + problems[0].Message);
+            return;
+        }
+
+        if (Solving.Solver is not { } solver)
+        {
+            editor.Say("cannot solve: this game has no solver");
+            return;
+        }
+
+        Solving.Job = LevelSolveJob.Start(solver, LevelSolveRequest.Of(editor.Draft, Solving.MoveLimit));
+        Show();
+    }
+
+    /// <summary>Asks the worker to stop: the panel says so until it has, then closes.</summary>
+    public void Cancel() => Job?.Cancel();
+
+    /// <summary>Watches the found solution in the game scene; leaving the replay comes back to this answer.</summary>
+    public void Watch()
+    {
+        if (Job?.Result is { Replay: { } replay, Request: { } request } && Editor is { } editor)
+        {
+            PlayerLevelPlay.Set(World, new PlayerLevel
+            {
+                Level = request.Level,
+                Title = editor.Draft.Title,
+                Label = "EDIT",
+                Seed = request.Seed,
+                ReturnScene = EditorScene.Name,
+                ReturnCaption = "EDITOR",
+            });
+            ReplayWatch.Start(World, new ReplayWatch(replay, EditorScene.Name, "SOLUTION"));
+        }
+    }
+
+    /// <summary>Keeps the found solution as the draft's (unsaved until the next save) and closes.</summary>
+    public void Keep()
+    {
+        if (Editor is not { } editor || Job?.Result is not { Outcome: LevelSolveOutcome.Found, Script: { } script, Request: { } request } result)
+        {
+            return;
+        }
+
+        // The panel stays up from the solve's start to here, so the draft is the grid that was solved.
+        editor.Draft.KeepSolution(script.ToText(), request.Seed, request.IsJoystick, request.IsKeepRunning, request.Speed);
+        editor.Say("the solution is kept (" + result.Text + "); Ctrl+S saves it with the level");
+        Close();
+    }
+
+    public void Close()
+    {
+        if (Job is { Result: null } running)
+        {
+            running.Cancel();
+        }
+
+        Solving.Job = null;
+        Show();
+    }
+
+    /// <summary>One frame of the open panel, on the game's thread: the keys, and what the worker has put in its slots.</summary>
+    public void Tick()
+    {
+        if (Job is not { } job)
+        {
+            return;
+        }
+
+        var input = World.Input;
+        var result = job.Result;
+        if (result is null)
+        {
+            if (input.GetKeyDown(Key.Escape))
+            {
+                Cancel();
+            }
+        }
+        else if (result.Outcome == LevelSolveOutcome.Cancelled)
+        {
+            Editor?.Say("solve " + result.Text);
+            Close();
+            return;
+        }
+        else if (input.GetKeyDown(Key.W))
+        {
+            Watch();
+        }
+        else if (input.GetKeyDown(Key.K))
+        {
+            Keep();
+        }
+        else if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Enter))
+        {
+            Close();
+        }
+
+        Show();
+    }
+
+    private void Show()
+    {
+        var job = Job;
+        panel?.SetActive(job is not null);
+        if (job is null)
+        {
+            return;
+        }
+
+        var result = job.Result;
+        var progress = job.Progress;
+        int moves = result?.Moves ?? progress.Moves;
+        var elapsed = result?.Elapsed ?? progress.Elapsed;
+        title!.Value = result is null ? (job.CancelRequested ? "SOLVE: stopping..." : "SOLVE: searching...") : "SOLVE: done";
+        answer!.Value = result?.Text ?? string.Create(CultureInfo.InvariantCulture,
+            $"the game plays the level move by move ({(job.Request.IsJoystick ? "joystick" : "pad")}, speed {job.Request.Speed}, seed {job.Request.Seed})");
+        answer.FontSize = result is null || answer.Value.Length > 58 ? 19f : 24f;
+        answer.Color = result is null ? UiTheme.Muted : result.Outcome == LevelSolveOutcome.Found ? UiTheme.Gold : UiTheme.Pale;
+        string nearest = progress.LeastToGo < 0 ? "" : string.Create(CultureInfo.InvariantCulture, $"   nearest: {progress.LeastToGo} cells to go");
+        figures!.Value = string.Create(CultureInfo.InvariantCulture,
+            $"{elapsed.TotalSeconds:0.0} s   moves tried {moves} of {job.Request.MoveLimit}{(result is null || result.Outcome == LevelSolveOutcome.NotFound ? nearest : "")}");
+        barFill!.SizeDelta = new Vector2(BarWidth * Math.Clamp(moves / (float)job.Request.MoveLimit, 0f, 1f), 0f);
+        bool found = result?.Outcome == LevelSolveOutcome.Found;
+        cancelButton!.SetActive(result is null);
+        watchButton!.SetActive(found);
+        keepButton!.SetActive(found);
+        closeButton!.SetActive(result is not null);
+        keys!.Value = result is null ? "Esc cancel" : found ? "W watch   K keep as the solution   Esc close" : "Esc close";
+    }
+
+    private void Build()
+    {
+        var w = World;
+
+        // The panel goes over everything the editor shows, the header's buttons too.
+        var canvas = w.CreateCanvas("CanvasSolve", sortOrder: 2).Transform;
+
+        // The shade over the whole editor takes the clicks meant for what lies under it.
+        var shade = w.CreateImage("SolveShade", canvas, UiTheme.PanelShade);
+        shade.RectTransform.FillParent();
+        panel = shade.GameObject;
+        var centre = new Vector2(0.5f, 0.5f);
+        var back = w.CreateImage("SolvePanel", shade.Transform, UiTheme.PanelFill);
+        back.RectTransform.Place(centre, centre, Vector2.Zero, new Vector2(760f, 300f));
+        var top = new Vector2(0.5f, 1f);
+        title = w.CreateText("SolveTitle", back.Transform, "", 28f, UiTheme.Gold);
+        title.RectTransform.Place(top, top, new Vector2(0f, -14f), new Vector2(720f, 36f));
+        answer = w.CreateText("SolveAnswer", back.Transform, "", 24f, UiTheme.Pale);
+        answer.RectTransform.Place(top, top, new Vector2(0f, -62f), new Vector2(720f, 60f));
+        figures = w.CreateText("SolveFigures", back.Transform, "", 19f, UiTheme.Pale);
+        figures.RectTransform.Place(top, top, new Vector2(0f, -128f), new Vector2(720f, 26f));
+
+        // How much of the move limit is used: the search ends at the latest when the bar is full.
+        var track = w.CreateImage("SolveBar", back.Transform, UiTheme.SliderTrack);
+        track.RaycastTarget = false;
+        track.RectTransform.Place(top, top, new Vector2(0f, -162f), new Vector2(BarWidth, 12f));
+        barFill = SceneParts.AddBarFill(w, track.Transform, UiTheme.SliderFill);
+
+        cancelButton = PanelButton(back.Transform, "SolveCancel", "CANCEL", 0f, UiTheme.RestartButton, Cancel);
+        watchButton = PanelButton(back.Transform, "SolveWatch", "WATCH", -230f, UiTheme.MenuButton, Watch);
+        keepButton = PanelButton(back.Transform, "SolveKeep", "KEEP AS SOLUTION", 0f, UiTheme.ResumeButton, Keep);
+        closeButton = PanelButton(back.Transform, "SolveClose", "CLOSE", 230f, UiTheme.MenuButton, Close);
+        keys = w.CreateText("SolveKeys", back.Transform, "", 16f, UiTheme.Muted);
+        keys.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(720f, 22f));
+        panel.SetActive(false);
+    }
+
+    private GameObject PanelButton(Transform parent, string name, string label, float x, ColorF colour, Action click)
+    {
+        var button = World.CreateButton(name, parent, colour);
+        button.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(x, 40f), new Vector2(210f, 48f));
+        World.CreateText("Label", button.Transform, label, 19f, UiTheme.CounterValue).RectTransform.FillParent();
+        button.OnClick.AddListener(click);
+        return button.GameObject;
+    }
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Quarnix.Game;
+using Quarnix.Game.Editing;
+using Quarnix.Game.Play;
+using Quarnix.Game.Scenes;
+using Quarnix.Platform.Core;
+using Quarnix.Platform.Hosting;
+using Quarnix.Platform.Input;
+using Quarnix.Platform.UI;
+using Quarnix.Tools.Solver;
+
+namespace Quarnix.Tests.Editing;
+
+public sealed class SolveDialogTests : IDisposable
+{
+    private readonly string dataDirectory = Directory.CreateTempSubdirectory("quarnix-solve-").FullName;
+    private readonly HeldSolver solver = new(new EditorSolver());
+    private readonly HeadlessHost host;
+
+    public SolveDialogTests()
+    {
+        host = GameWorld.CreateHeadless(new GameWorldOptions { DataDirectory = dataDirectory, Solver = solver });
+    }
+
+    private World World => host.World;
+
+    private LevelEditorControl Editor => World.FindFirst<LevelEditorControl>()!;
+
+    private SolveDialog Dialog => World.FindFirst<SolveDialog>()!;
+
+    private string Shown(string name) => World.Find(name)!.GetComponent<Text>()!.Value;
+
+    public void Dispose()
+    {
+        solver.Go.Set();
+        World.Service<LevelSolving>().Job?.Cancel();
+        World.Service<LevelSolving>().Job?.Wait(TimeSpan.FromSeconds(10));
+        host.Dispose();
+        Directory.Delete(dataDirectory, recursive: true);
+    }
+
+    private void OpenEditorOn(string level)
+    {
+        World.Service<EditorSession>().Draft = new LevelDraft(new LevelFile { Title = "dig", Note = "made in a test", Level = level });
+        World.Scenes.LoadNow(EditorScene.Name);
+        host.RunFrames(2);
+    }
+
+    private void Press(Key key)
+    {
+        host.KeyDown(key);
+        host.RunFrame();
+        host.KeyUp(key);
+        host.RunFrame();
+    }
+
+    // Frames go on as the window's would while the worker works; the frame loop never waits for it.
+    private void FramesUntil(Func<bool> condition)
+    {
+        var deadline = Environment.TickCount64 + 60_000;
+        while (!condition())
+        {
+            Assert.True(Environment.TickCount64 < deadline, "the solve did not get there in time");
+            host.RunFrame();
+        }
+    }
+
+    private static Vector2 Centre(GameObject o)
+    {
+        var c = new Vector3[4];
+        ((RectTransform)o.Transform).GetWorldCorners(c);
+        return new Vector2((c[0].X + c[2].X) / 2f, (c[0].Y + c[2].Y) / 2f);
+    }
+
+    [Fact]
+    public void A_level_whose_check_fails_is_not_solved()
+    {
+        OpenEditorOn(new string(' ', 448));
+
+        Press(Key.F6);
+        host.Click(Centre(World.Find("SolveButton")!));
+
+        Assert.False(Dialog.IsOpen);
+        Assert.Equal("cannot solve: no runner: place one", Editor.Message);
+        Assert.Equal(0, solver.Calls);
+    }
+
+    [Fact]
+    public void The_solve_runs_beside_the_game_shows_its_progress_and_answer_is_watched_and_kept()
+    {
+        OpenEditorOn(LevelSolveJobTests.DigThrough);
+        host.Click(Centre(World.Find("SolveButton")!));
+        Assert.True(Dialog.IsOpen);
+
+        // The worker is held after its first round of moves: the game's frames run on and show how far it got.
+        FramesUntil(() => solver.Held);
+        host.RunFrames(30);
+        Assert.Null(Dialog.Job!.Result);
+        Assert.Equal("SOLVE: searching...", Shown("SolveTitle"));
+        Assert.Matches(@"^\d+\.\d s   moves tried [1-9]\d* of 20000   nearest: \d+ cells to go$", Shown("SolveFigures"));
+        Assert.True(World.Find("SolveCancel")!.ActiveSelf);
+
+        solver.Go.Set();
+        FramesUntil(() => Dialog.Job!.Result is not null);
+        host.RunFrame();
+        var result = Dialog.Job!.Result!;
+        Assert.Equal(LevelSolveOutcome.Found, result.Outcome);
+        Assert.Equal(result.Text, Shown("SolveAnswer"));
+        Assert.StartsWith("found in ", result.Text, StringComparison.Ordinal);
+        Assert.True(World.Find("SolveKeep")!.ActiveSelf);
+
+        // Watching plays the draft in the game scene, with every hash as recorded; Esc comes back to the answer.
+        Press(Key.W);
+        host.RunFrame();
+        var player = World.FindFirst<ReplayPlayer>()!;
+        Assert.Equal(ReplayState.Playing, player.State);
+        FramesUntil(() => player.State != ReplayState.Playing);
+        Assert.Equal(ReplayState.Ended, player.State);
+        Assert.Null(player.Parted);
+        Press(Key.Escape);
+        host.RunFrame();
+        Assert.Equal(EditorScene.Name, World.Scenes.ActiveSceneName);
+        Assert.False(PlayerLevelPlay.IsPlaying(World), "the table's levels would play the draft");
+        Assert.True(Dialog.IsOpen);
+        Assert.Equal(result.Text, Shown("SolveAnswer"));
+
+        // Kept, it is the draft's solution and a change to save; saved, the file's solution wins.
+        Assert.False(Editor.Draft.IsDirty);
+        Press(Key.K);
+        Assert.False(Dialog.IsOpen);
+        Assert.True(Editor.Draft.IsDirty);
+        Assert.Equal(result.Script!.ToText(), Editor.Draft.Solution);
+        Assert.StartsWith("the solution is kept", Editor.Message, StringComparison.Ordinal);
+
+        host.KeyDown(Key.LeftControl);
+        Press(Key.S);
+        host.KeyUp(Key.LeftControl);
+        host.RunFrame();
+        Assert.False(Editor.Draft.IsDirty);
+        var saved = new PlayerLevels(dataDirectory).Load(Editor.SessionName!);
+        Assert.Equal(result.Script.ToText(), saved.Solution);
+    }
+
+    [Fact]
+    public void Esc_cancels_a_running_solve_and_the_editor_stays()
+    {
+        OpenEditorOn(LevelSolveJobTests.DigThrough);
+        Press(Key.F6);
+        FramesUntil(() => solver.Held);
+
+        Press(Key.Escape);
+        FramesUntil(() => !Dialog.IsOpen);
+
+        Assert.StartsWith("solve cancelled after ", Editor.Message, StringComparison.Ordinal);
+        Assert.Equal(EditorScene.Name, World.Scenes.ActiveSceneName);
+        Assert.False(Editor.Asking);
+        Assert.Equal("", Editor.Draft.Solution);
+    }
+
+    /// <summary>The real solver, held at its second progress report until <see cref="Go"/> is set or the solve is cancelled.</summary>
+    private sealed class HeldSolver(ILevelSolver inner) : ILevelSolver
+    {
+        private volatile bool held;
+
+        public ManualResetEventSlim Go { get; } = new();
+
+        public bool Held => held;
+
+        public int Calls { get; private set; }
+
+        public LevelSolverAnswer Solve(LevelSolveRequest request, Action<LevelSolveProgress> progress, CancellationToken cancel)
+        {
+            Calls++;
+            return inner.Solve(request, p =>
+            {
+                progress(p);
+                if (p.Moves > 0)
+                {
+                    held = true;
+                    WaitHandle.WaitAny([Go.WaitHandle, cancel.WaitHandle]);
+                }
+            }, cancel);
+        }
+    }
+}

@@ -1,0 +1,41 @@
+using Quarnix.Game.Editing;
+
+namespace Quarnix.Tools.Solver;
+
+/// <summary>
+/// The level solver as the editor's SOLVE runs it: stopped by a count of moves rather than by the clock, so the same
+/// draft gives the same answer on any machine, and on one game thread fewer than the machine has, so the game
+/// goes on drawing its frames while it works.
+/// </summary>
+public sealed class EditorSolver : ILevelSolver
+{
+    /// <summary>Games played side by side; the answer is the same for any number.</summary>
+    public int Workers { get; init; } = Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
+
+    public LevelSolverAnswer Solve(LevelSolveRequest request, Action<LevelSolveProgress> progress, CancellationToken cancel)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(progress);
+        var result = LevelSolver.Solve(request.Level, new SolverOptions
+        {
+            IsPlayerLevel = true,
+            Seed = request.Seed,
+            IsJoystick = request.IsJoystick,
+            IsKeepRunning = request.IsKeepRunning,
+            Speed = request.Speed,
+            MoveLimit = request.MoveLimit,
+            TimeLimit = TimeSpan.MaxValue,
+            Workers = Workers,
+            Cancel = cancel,
+            Progress = p => progress(new LevelSolveProgress(p.Moves, p.LeastToGo, p.Elapsed)),
+        });
+        return new LevelSolverAnswer
+        {
+            Script = result.Script,
+            Exhausted = result.Exhausted,
+            Cancelled = result.Cancelled,
+            Moves = result.Moves,
+            Elapsed = result.Elapsed,
+        };
+    }
+}
