@@ -151,10 +151,10 @@ public static class GameScene
         // The pad: four arrows in a cross, 150 x 150, at the bottom-left corner.
         var pad = world.CreateRect("ControlPad", canvas.Transform).Place(Vector2.Zero, Vector2.Zero, inset, padSize);
         pad.GameObject.AddComponent<ControlPadOnOFf>();
-        PadButton(world, pad, SpriteNames.ButtonUp, new Vector2(50f, 100f), 50f, level.UpButtonDown, level.UpButtonUp);
-        PadButton(world, pad, SpriteNames.ButtonDown, new Vector2(50f, 0f), 50f, level.DownButtonDown, level.DownButtonUp);
-        PadButton(world, pad, SpriteNames.ButtonLeft, new Vector2(0f, 50f), 50f, level.LeftButtonDown, level.LeftButtonUp);
-        PadButton(world, pad, SpriteNames.ButtonRight, new Vector2(100f, 50f), 50f, level.RightButtonDown, level.RightButtonUp);
+        PadButton(world, pad, SpriteNames.ButtonUp, new Vector2(50f, 100f), 50f, level.UpButtonDown, level.UpButtonUp, () => level.isUpButtonPress);
+        PadButton(world, pad, SpriteNames.ButtonDown, new Vector2(50f, 0f), 50f, level.DownButtonDown, level.DownButtonUp, () => level.isDownButtonPress);
+        PadButton(world, pad, SpriteNames.ButtonLeft, new Vector2(0f, 50f), 50f, level.LeftButtonDown, level.LeftButtonUp, () => level.isLeftButtonPress);
+        PadButton(world, pad, SpriteNames.ButtonRight, new Vector2(100f, 50f), 50f, level.RightButtonDown, level.RightButtonUp, () => level.isRightButtonPress);
         level.ControlPad = pad.GameObject;
 
         // The joystick in the same corner: the background with the knob as its first child.
@@ -168,19 +168,23 @@ public static class GameScene
 
         // The dig buttons, in both control modes, at the bottom-right corner.
         var dig = world.CreateRect("DigButtons", canvas.Transform).Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-inset.X, inset.Y), new Vector2(PlayFieldLayout.DigWidth, PlayFieldLayout.DigHeight));
-        PadButton(world, dig, SpriteNames.ButtonDigLeft, Vector2.Zero, 66f, level.DigLeftDown, level.DigLeftUp);
-        PadButton(world, dig, SpriteNames.ButtonDigRight, new Vector2(78f, 0f), 66f, level.DigRightDown, level.DigRightUp);
+        PadButton(world, dig, SpriteNames.ButtonDigLeft, Vector2.Zero, 66f, level.DigLeftDown, level.DigLeftUp, () => level.isDigLeftButtonPress);
+        PadButton(world, dig, SpriteNames.ButtonDigRight, new Vector2(78f, 0f), 66f, level.DigRightDown, level.DigRightUp, () => level.isDigRightButtonPress);
         level.DigButtons = dig.GameObject;
         return canvas.GameObject;
     }
 
-    private static void PadButton(World world, RectTransform parent, string sprite, Vector2 at, float size, Action down, Action up)
+    private static void PadButton(World world, RectTransform parent, string sprite, Vector2 at, float size, Action down, Action up, Func<bool> held)
     {
         var button = world.CreateButton(sprite, parent, ColorF.White, world.Sprites.Load(sprite));
         button.RectTransform.Place(Vector2.Zero, Vector2.Zero, at, new Vector2(size, size));
         button.PointerDown.AddListener(down);
         button.PointerUp.AddListener(up);
-        button.GameObject.AddComponent<PressedLook>(p => p.Button = button);
+        button.GameObject.AddComponent<PressedLook>(p =>
+        {
+            p.Button = button;
+            p.Held = held;
+        });
     }
 
     // ------------------------------------------------------------------ the banners

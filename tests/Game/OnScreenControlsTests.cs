@@ -196,9 +196,11 @@ public sealed class OnScreenControlsTests
     }
 
     [Theory]
-    [InlineData("btn_right", false)]
-    [InlineData("btn_digleft", true)]
-    public void A_held_button_is_drawn_in_the_pressed_tint_and_back_to_white_when_let_go(string name, bool joystick)
+    [InlineData("btn_right", false, Key.None)]
+    [InlineData("btn_digleft", true, Key.None)]
+    [InlineData("btn_right", false, Key.Right)]
+    [InlineData("btn_digright", true, Key.X)]
+    public void A_held_button_is_drawn_in_the_pressed_tint_by_pointer_or_key_and_back_to_white_when_let_go(string name, bool joystick, Key key)
     {
         using var g = GameFixture.Start(Level, configure: s => (s.OnScreenControls, s.IsJoystick) = (OnScreenControlsMode.Always, joystick));
         var button = g.World.Find(name)!;
@@ -207,10 +209,26 @@ public sealed class OnScreenControlsTests
         var centre = new Vector2((c[0].X + c[2].X) / 2f, (c[0].Y + c[2].Y) / 2f);
 
         Assert.Equal(ColorF.White, Drawn(g, name));
-        g.Host.PointerDown(centre);
+        if (key == Key.None)
+        {
+            g.Host.PointerDown(centre);
+        }
+        else
+        {
+            g.Host.KeyDown(key);
+        }
+
         g.Host.RunFrame();
         Assert.Equal(UiTheme.ControlPressed, Drawn(g, name));
-        g.Host.PointerUp();
+        if (key == Key.None)
+        {
+            g.Host.PointerUp();
+        }
+        else
+        {
+            g.Host.KeyUp(key);
+        }
+
         g.Host.RunFrame();
         Assert.Equal(ColorF.White, Drawn(g, name));
     }
