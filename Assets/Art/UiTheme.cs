@@ -75,8 +75,8 @@ public static class UiTheme
         Headline = ColorF.White,
         Lines = Pale,
         Badge = Amber,
-        BadgeText = ColorF.FromHex("#2a1606"),
         CloseButton = Paper,
         CloseCross = Night,
+        Focus = Gold,
     };
 }

@@ -92,10 +92,17 @@ public sealed class HouseAdCard : Component
                 .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -268f - (34f * i)), new Vector2(700f, 30f));
         }
 
-        var badge = world.CreateImage("Badge", inside, colours.Badge);
-        badge.RaycastTarget = false;
-        badge.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(380f, 58f));
-        Label(world, badge.Transform, "Text", content.Badge, 26f, colours.BadgeText, TextAlign.Centre).RectTransform.FillParent();
+        // The offer is a line of the card, not a button: words between two rules, nothing that looks as if it could
+        // be pressed. The close button is the card's one control.
+        var bottom = new Vector2(0.5f, 0f);
+        Label(world, inside, "Badge", content.Badge, 30f, colours.Badge, TextAlign.Centre)
+            .RectTransform.Place(bottom, bottom, new Vector2(0f, 40f), new Vector2(700f, 44f));
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var rule = world.CreateImage("Rule", inside, colours.Badge);
+            rule.RaycastTarget = false;
+            rule.RectTransform.Place(bottom, bottom, new Vector2(side * 250f, 61f), new Vector2(100f, 3f));
+        }
 
         var corner = new Vector2(1f, 1f);
         var count = Label(world, inside, "Countdown", "", 24f, colours.Muted, TextAlign.Centre);
@@ -105,6 +112,10 @@ public sealed class HouseAdCard : Component
         close.RectTransform.Place(corner, corner, new Vector2(-12f, -12f), new Vector2(44f, 44f));
         Label(world, close.Transform, "X", "X", 28f, colours.CloseCross, TextAlign.Centre).RectTransform.FillParent();
         close.GameObject.SetActive(false);
+
+        // The close button is the card's one control: it has the keyboard's focus from the moment it shows, and
+        // says so the way every other screen does.
+        FocusRing.Around(world, close, colours.Focus).SetActive(true);
 
         var hint = Label(world, inside, "Hint", content.CloseHint, 16f, colours.Muted, TextAlign.Right);
         hint.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-18f, 10f), new Vector2(240f, 22f));

@@ -52,11 +52,13 @@ public sealed record HouseAdColours
 
     public required ColorF Lines { get; init; }
 
+    /// <summary>The offer's words and the rules either side of them.</summary>
     public required ColorF Badge { get; init; }
-
-    public required ColorF BadgeText { get; init; }
 
     public required ColorF CloseButton { get; init; }
 
     public required ColorF CloseCross { get; init; }
+
+    /// <summary>The ring round the close button, which has the keyboard's focus once it shows.</summary>
+    public required ColorF Focus { get; init; }
 }

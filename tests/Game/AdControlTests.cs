@@ -193,6 +193,12 @@ public sealed class AdControlTests : IDisposable
         host.RunFrame();
         Assert.True(card.CanClose);
 
+        // The close button is the card's one control, and it shows the keyboard's focus once it is there.
+        var buttons = new List<Quarnix.Platform.UI.Button>();
+        card.GameObject.GetComponentsInChildren(buttons);
+        Assert.Equal([card.CloseButton], buttons);
+        Assert.Contains(card.CloseButton.GameObject.Transform.Children, c => c.GameObject.Name == "FocusRing" && c.GameObject.ActiveInHierarchy);
+
         var corners = new Vector3[4];
         card.CloseButton!.RectTransform.GetWorldCorners(corners);
         host.Click(new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f));

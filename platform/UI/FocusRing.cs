@@ -1,9 +1,8 @@
 using System.Numerics;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
-using Quarnix.Platform.UI;
 
-namespace Quarnix.Game.Scenes;
+namespace Quarnix.Platform.UI;
 
 /// <summary>The mark of the control that has the keyboard's focus, on every screen that takes keys.</summary>
 public static class FocusRing
