@@ -20,6 +20,7 @@ public sealed class OptionsFile
     private DevLog? log;
     private bool mayWrite;
     private string? lastError;
+    private string? lastText;
 
     /// <summary>The file's full path, or null when the world keeps its options in memory only.</summary>
     public string? Path { get; private set; }
@@ -48,17 +49,19 @@ public sealed class OptionsFile
     public void Change(Func<PlayerOptions, PlayerOptions> change)
     {
         ArgumentNullException.ThrowIfNull(change);
-        var next = change(Current);
-        if (next.Equals(Current))
+        var before = lastText ?? Text(Current);
+        Current = change(Current);
+        lastText = Text(Current);
+        if (lastText != before)
         {
-            return;
+            Save(lastText);
         }
-
-        Current = next;
-        Save();
     }
 
-    private void Save()
+    // The file's text: the options compare by it, so a new option needs nothing more than its property.
+    private static string Text(PlayerOptions options) => JsonSerializer.Serialize(options, PlayerOptionsJson.Default.PlayerOptions) + "\n";
+
+    private void Save(string text)
     {
         if (Path is not { } path || !mayWrite)
         {
@@ -67,7 +70,7 @@ public sealed class OptionsFile
 
         try
         {
-            SafeFile.WriteAllBytesAtomic(path, Encoding.UTF8.GetBytes(JsonSerializer.Serialize(Current, PlayerOptionsJson.Default.PlayerOptions) + "\n"));
+            SafeFile.WriteAllBytesAtomic(path, Encoding.UTF8.GetBytes(text));
             SaveCount++;
             lastError = null;
         }

@@ -24,6 +24,7 @@ public sealed class OptionsKeeper : Component
         settings.IsKeepRunning = options.KeepRunning;
         settings.JoystickSize = Math.Clamp(MathF.Round(options.ControlSize), Scenes.GameScene.SizeMin, Scenes.GameScene.SizeMax);
         settings.LevelSpeed = Math.Clamp(MathF.Round(options.Speed), Scenes.GameScene.SpeedMin, Scenes.GameScene.SpeedMax);
+        settings.OnScreenControls = Enum.IsDefined(options.OnScreenControls) ? options.OnScreenControls : OnScreenControlsMode.Auto;
         settings.Keys = Controls.KeyBindings.FromStored(options.Keys, out var keysProblem);
         if (keysProblem is not null)
         {
@@ -65,9 +66,9 @@ public sealed class OptionsKeeper : Component
     }
 
     /// <summary>The settings that are options, as a value: compared once a frame without allocating.</summary>
-    private readonly record struct Snapshot(bool SoundOn, int Volume, bool Joystick, bool KeepRunning, float Size, float Speed)
+    private readonly record struct Snapshot(bool SoundOn, int Volume, bool Joystick, bool KeepRunning, float Size, float Speed, OnScreenControlsMode OnScreen)
     {
-        public static Snapshot Of(Settings s) => new(s.IsSoundOn, s.MasterVolume, s.IsJoystick, s.IsKeepRunning, s.JoystickSize, s.LevelSpeed);
+        public static Snapshot Of(Settings s) => new(s.IsSoundOn, s.MasterVolume, s.IsJoystick, s.IsKeepRunning, s.JoystickSize, s.LevelSpeed, s.OnScreenControls);
 
         /// <summary><paramref name="options"/> with the options that differ from <paramref name="before"/> taken from this one.</summary>
         public PlayerOptions ChangedInto(PlayerOptions options, Snapshot before) => options with
@@ -78,6 +79,7 @@ public sealed class OptionsKeeper : Component
             KeepRunning = KeepRunning != before.KeepRunning ? KeepRunning : options.KeepRunning,
             ControlSize = Size != before.Size ? Size : options.ControlSize,
             Speed = Speed != before.Speed ? Speed : options.Speed,
+            OnScreenControls = OnScreen != before.OnScreen ? OnScreen : options.OnScreenControls,
         };
     }
 }

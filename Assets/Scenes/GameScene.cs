@@ -298,7 +298,9 @@ public static class GameScene
         sound.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(WidgetX, soundY), new Vector2(44f, 44f));
         sound.GameObject.AddComponent<changeSoundIcon>();
         sound.OnClick.AddListener(level.soundOnOff);
-        PanelText(world, panel, "MuteKeyHint", "M mutes and unmutes anywhere", 16f, UiTheme.Caption, new Vector2(WidgetX + 200f, soundY), new Vector2(300f, 30f));
+        var muteHint = PanelText(world, panel, "MuteKeyHint", "M mutes and unmutes anywhere", 16f, UiTheme.Caption, new Vector2(WidgetX + 60f, soundY), new Vector2(360f, 30f));
+        muteHint.Alignment = TextAlign.Left;
+        muteHint.RectTransform.Pivot = new Vector2(0f, 0.5f);
         options.Add([sound]);
 
         var volume = OptionSlider(world, panel, "VolumeSlider", 0f, 100f, new Vector2(WidgetX, Row("Volume", "Volume")), "%");
@@ -319,6 +321,32 @@ public static class GameScene
         level.JoystickToggle = joystick;
         level.ControlPadToggle = buttons;
         options.Add([joystick, buttons]);
+
+        // When the on-screen controls show: one of three, always one.
+        var onScreenY = Row("OnScreen", "On-screen");
+        OnScreenControlsMode[] modes = [OnScreenControlsMode.Auto, OnScreenControlsMode.Always, OnScreenControlsMode.Off];
+        var modeToggles = modes.Select((m, i) => OptionToggle(world, panel, m + "OnScreenToggle", m.ToString(), new Vector2(WidgetX + (i * ToggleStep), onScreenY))).ToArray();
+        for (var i = 0; i < modes.Length; i++)
+        {
+            var mode = modes[i];
+            modeToggles[i].StaysOnWhenClicked = true;
+            modeToggles[i].OnValueChanged.AddListener(on =>
+            {
+                if (!on || Settings.control is not { } settings)
+                {
+                    return;
+                }
+
+                settings.OnScreenControls = mode;
+                for (var j = 0; j < modes.Length; j++)
+                {
+                    modeToggles[j].SetIsOnWithoutNotify(modes[j] == mode);
+                }
+            });
+        }
+
+        modeToggles[0].GameObject.AddComponent<OnScreenChoiceFollows>(f => (f.Modes, f.Toggles) = (modes, modeToggles));
+        options.Add(modeToggles);
 
         var keepRunning = OptionToggle(world, panel, "KeepRunningToggle", "On", new Vector2(WidgetX, Row("KeepRunning", "Keep running")));
         var keepSetup = keepRunning.GameObject.AddComponent<KeepRunningSetup>();
@@ -368,11 +396,11 @@ public static class GameScene
     }
 
     // The pause panel's measures, at 1280 x 720: the options' rows, captions and widgets.
-    private const float PanelWidth = 760f;
+    private const float PanelWidth = 860f;
     private const float PanelHeight = 660f;
     private const float OptionRowStep = 48f;
-    private const float CaptionX = -350f;
-    private const float WidgetX = -110f;
+    private const float CaptionX = -390f;
+    private const float WidgetX = -150f;
     private const float ToggleStep = 160f;
 
     /// <summary>
@@ -480,6 +508,30 @@ public static class GameScene
 
             shown = Slider.Value;
             Label.Value = shown.ToString("0", CultureInfo.InvariantCulture) + Unit;
+        }
+    }
+
+    /// <summary>The on-screen controls' row shows the mode the settings hold, however it was set (the options file, this row).</summary>
+    private sealed class OnScreenChoiceFollows : Component
+    {
+        public OnScreenControlsMode[] Modes { get; set; } = [];
+
+        public Toggle[] Toggles { get; set; } = [];
+
+        protected override void Update()
+        {
+            if (Settings.control is not { } settings)
+            {
+                return;
+            }
+
+            for (var i = 0; i < Modes.Length; i++)
+            {
+                if (Toggles[i].IsOn != (Modes[i] == settings.OnScreenControls))
+                {
+                    Toggles[i].SetIsOnWithoutNotify(Modes[i] == settings.OnScreenControls);
+                }
+            }
         }
     }
 }

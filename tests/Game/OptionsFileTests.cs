@@ -31,6 +31,7 @@ public sealed class OptionsFileTests : IDisposable
         {
             var s = Settings.control!;
             (s.IsSoundOn, s.MasterVolume, s.IsJoystick, s.IsKeepRunning, s.JoystickSize, s.LevelSpeed) = (false, 35, false, true, 14f, 7f);
+            s.OnScreenControls = OnScreenControlsMode.Off;
             host.RunFrame();
             host.World.Service<OptionsFile>().Change(o => o with { Window = new WindowPlacement(40, 60, 900, 500, true), Keys = new() { ["digleft"] = "A" } });
         }
@@ -41,7 +42,7 @@ public sealed class OptionsFileTests : IDisposable
 
         using var again = Boot();
         var t = Settings.control!;
-        Assert.Equal((false, 35, false, true, 14f, 7f), (t.IsSoundOn, t.MasterVolume, t.IsJoystick, t.IsKeepRunning, t.JoystickSize, t.LevelSpeed));
+        Assert.Equal((false, 35, false, true, 14f, 7f, OnScreenControlsMode.Off), (t.IsSoundOn, t.MasterVolume, t.IsJoystick, t.IsKeepRunning, t.JoystickSize, t.LevelSpeed, t.OnScreenControls));
         var options = again.World.Service<OptionsFile>().Current;
         Assert.Equal(new WindowPlacement(40, 60, 900, 500, true), options.Window);
         Assert.Equal("A", options.Keys["digleft"]);
@@ -86,7 +87,7 @@ public sealed class OptionsFileTests : IDisposable
     [Theory]
     [InlineData("""{ "volume": 40, "comingLater": { "a": [1] } }""", 40, 10f, true)]
     [InlineData("""{ "controls": "pad", "controlSize": 50, "volume": -3 }""", 0, 15f, false)]
-    [InlineData("""{ "controls": "something else", "controlSize": 5.4 }""", 100, 5f, true)]
+    [InlineData("""{ "controls": "something else", "controlSize": 5.4, "onScreenControls": "always" }""", 100, 5f, true)]
     public void Missing_fields_are_defaulted_unknown_ones_passed_over_and_values_kept_in_range(string content, int volume, float size, bool joystick)
     {
         Directory.CreateDirectory(dir);

@@ -31,12 +31,14 @@ public sealed class PausePanelKeysTests
     [InlineData("Backspace", "scene", "Start")]
     [InlineData("Down Enter", "sound", "False")]
     [InlineData("Down Down Left Left Left", "volume", "97")]
+    [InlineData("Down Down Down Down Right Right Enter", "on-screen", "Off")]
+    [InlineData("Down Down Down Down Right Enter Left Enter", "on-screen", "Auto")]
     [InlineData("Down Down Down Right Enter", "joystick", "False")]
     [InlineData("Down Down Down Right Enter Left Enter", "joystick", "True")]
-    [InlineData("Down Down Down Down Right", "keep running", "True")]
-    [InlineData("Down Down Down Down Down Left Left", "size", "8")]
+    [InlineData("Down Down Down Down Down Right", "keep running", "True")]
+    [InlineData("Down Down Down Down Down Down Left Left", "size", "8")]
     [InlineData("Up Up Up Right", "speed", "13")]
-    [InlineData("Tab Tab Tab Tab Tab Tab Right", "speed", "13")]
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab Right", "speed", "13")]
     [InlineData("Right Right Right Right Enter", "scene", "Start")]
     public void Arrows_choose_a_control_and_enter_or_left_and_right_work_it(string keys, string what, string expected)
     {
@@ -54,6 +56,7 @@ public sealed class PausePanelKeysTests
             "sound" => g.Settings.IsSoundOn.ToString(),
             "joystick" => g.Settings.IsJoystick.ToString(),
             "keep running" => g.Settings.IsKeepRunning.ToString(),
+            "on-screen" => g.Settings.OnScreenControls.ToString(),
             "volume" => g.Settings.MasterVolume.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "size" => g.Settings.JoystickSize.ToString(System.Globalization.CultureInfo.InvariantCulture),
             _ => g.Settings.LevelSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture),

@@ -35,6 +35,26 @@ public sealed class PausePanelTests
         Assert.Equal((clickedJoystick, !clickedJoystick), (joystick.IsOn, pad.IsOn));
     }
 
+    [Theory]
+    [InlineData("AlwaysOnScreenToggle AlwaysOnScreenToggle", "Always")]
+    [InlineData("OffOnScreenToggle AutoOnScreenToggle", "Auto")]
+    [InlineData("OffOnScreenToggle", "Off")]
+    public void The_on_screen_controls_row_is_one_choice_of_three(string clicks, string expected)
+    {
+        using var g = GameFixture.Start(Floor);
+        g.Level.pauseGame();
+        g.Host.RunFrame();
+        foreach (var name in clicks.Split(' '))
+        {
+            g.Host.Click(CentreOf(g.World.Find(name)!.GetRectTransform()!));
+            g.Host.RunFrame();
+        }
+
+        Assert.Equal(expected, g.Settings.OnScreenControls.ToString());
+        var on = new[] { "Auto", "Always", "Off" }.Where(m => g.World.Find(m + "OnScreenToggle")!.GetComponent<Toggle>()!.IsOn);
+        Assert.Equal([expected], on);
+    }
+
     [Fact]
     public void A_click_on_the_volume_slider_sets_the_volume_of_every_sound()
     {
