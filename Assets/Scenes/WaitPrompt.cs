@@ -37,7 +37,8 @@ public sealed class WaitPrompt : Component
 
         var keys = KeyHints.Current;
         var scheme = InputScheme.Current;
-        var number = Settings.control?.Level ?? 1;
+        // A player's level is no table level: none of the first levels' lines is about it.
+        var number = Play.PlayerLevelPlay.RulesLevel(World) ?? 0;
         if (!ReferenceEquals(keys, shownFor) || keys.Version != shownVersion || scheme != shownScheme || number != shownLevel)
         {
             (shownFor, shownVersion, shownScheme, shownLevel) = (keys, keys.Version, scheme, number);

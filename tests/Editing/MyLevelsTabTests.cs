@@ -160,6 +160,10 @@ public sealed class MyLevelsTabTests : IDisposable
         Assert.Equal(walk.Level, PlayerLevelPlay.Of(World)!.Level);
         host.RunFrame();
 
+        // The settings are on table level 1, whose first-level line is not this level's.
+        Assert.Equal(1, Settings.control!.Level);
+        Assert.Equal("", World.FindFirst<WaitPrompt>()!.Hint!.Value);
+
         using (new ScriptDriver(InputScript.Parse("1 none\n45 right"), World))
         {
             Assert.True(host.RunUntil(() => World.FindFirst<PlayerLevelPanel>() is { IsShown: true }, 3000) >= 0);
