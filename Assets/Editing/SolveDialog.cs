@@ -200,6 +200,9 @@ public sealed class SolveDialog : Component
         watchButton!.SetActive(found);
         keepButton!.SetActive(found);
         closeButton!.SetActive(result is not null);
+
+        // Alone, CLOSE stands in the middle; beside WATCH and KEEP, on the right.
+        ((RectTransform)closeButton.Transform).AnchoredPosition = new Vector2(found ? 230f : 0f, 40f);
         keys!.Value = result is null ? "Esc cancel" : found ? "W watch   K keep as the solution   Esc close" : "Esc close";
     }
 
