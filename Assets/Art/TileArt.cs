@@ -89,18 +89,19 @@ internal static class TileArt
         ..klwWkkkkkkkklwWk..
         """;
 
-    // A twisted rope high in the tile, where a hanging actor's hands close on it.
+    // A twisted rope high in the tile, where a hanging actor's hands close on it: six rows of strands lit from
+    // above, thick enough to read as a rope in the smallest window.
     private const string BarArt = """
         ....................
         ....................
         kkkkkkkkkkkkkkkkkkkk
-        ppqQppqQppqQppqQppqQ
-        QpqqQpqqQpqqQpqqQpqq
-        qQQpqQQpqQQpqQQpqQQp
+        ppqqQppqqQppqqQppqqQ
+        QppqqQppqqQppqqQppqq
+        qQppqqQppqqQppqqQppq
+        qqQppqqQppqqQppqqQpp
+        qqqQqqqqQqqqqQqqqqQq
+        QqqqqQqqqqQqqqqQqqqq
         kkkkkkkkkkkkkkkkkkkk
-        ....................
-        ....................
-        ....................
         ....................
         ....................
         ....................
