@@ -36,8 +36,8 @@ public sealed class OnScreenControls : Component
 
     protected override void Start() => Apply();
 
-    // Late in the frame is not needed: the screen's size and the option change between frames, and the UI reads
-    // positions only when the next frame's input comes.
+    // The window's size changes before a frame, the options and presses with the frame's input, ahead of the
+    // updates: what is drawn after this is always laid out for the frame itself.
     protected override void Update()
     {
         if (Settings.control is { } settings)
