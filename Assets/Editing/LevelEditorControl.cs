@@ -252,7 +252,7 @@ public sealed class LevelEditorControl : Component
     {
         draft.KeepSolution(s.Script, s.Seed, s.IsJoystick, s.IsKeepRunning, s.Speed);
         return string.Create(CultureInfo.InvariantCulture,
-            $"kept the won attempt as the solution ({s.Proof.ExitStep} steps, proved headless): not saved yet, Ctrl+S saves it");
+            $"kept as the solution ({s.Proof.ExitStep} steps, replayed to a win): Ctrl+S saves it");
     }
 
     private void Back()
@@ -561,7 +561,7 @@ public sealed class LevelEditorControl : Component
             }
 
             var problems = Draft.Check();
-            var text = new StringBuilder(problems.Count == 0 ? "CHECK: ready to play\n" : "CHECK:\n");
+            var text = new StringBuilder(problems.Count == 0 ? "CHECK:\nready to play\n" : "CHECK:\n");
             int mark = 0;
             foreach (var p in problems)
             {

@@ -20,12 +20,16 @@ public sealed class PlayerLevelPanel : Component
 {
     public const string Keys = "Left / Right choose   Enter press   K keep   R play again   Esc back";
 
+    private const float ButtonStep = 255f;
+    private const float ButtonY = 5f;
+
     private GameObject? panel;
     private Text? title;
     private Text? line;
     private Text? message;
     private Button? keep;
     private Text? backLabel;
+    private Text? keysLine;
     private Button[] buttons = [];
     private GameObject[] rings = [];
     private int focused;
@@ -58,14 +62,14 @@ public sealed class PlayerLevelPanel : Component
         component.panel = canvas.GameObject;
         component.title = Line(world, inside, "Title", 48f, UiTheme.CounterGold, 115f, 60f);
         component.line = Line(world, inside, "Result", 22f, UiTheme.CounterValue, 62f, 30f);
-        component.keep = Choice(world, inside, "KeepButton", "KEEP AS SOLUTION", -255f, component.Keep);
-        var again = Choice(world, inside, "AgainButton", "PLAY AGAIN", 0f, component.Again);
-        var back = Choice(world, inside, "BackButton", "BACK", 255f, component.Back);
+        component.keep = Choice(world, inside, "KeepButton", "KEEP AS SOLUTION", component.Keep);
+        var again = Choice(world, inside, "AgainButton", "PLAY AGAIN", component.Again);
+        var back = Choice(world, inside, "BackButton", "BACK", component.Back);
         component.backLabel = back.Transform.Find("Label")?.GameObject.GetComponent<Text>();
         component.buttons = [component.keep, again, back];
         component.rings = [.. component.buttons.Select(b => FocusRing.Around(world, b, UiTheme.Gold))];
         component.message = Line(world, inside, "Message", 20f, UiTheme.Pale, -88f, 52f);
-        Line(world, inside, "Keys", 15f, UiTheme.Caption, -142f, 24f).Value = Keys;
+        component.keysLine = Line(world, inside, "Keys", 15f, UiTheme.Caption, -142f, 24f);
         canvas.GameObject.SetActive(false);
     }
 
@@ -87,6 +91,14 @@ public sealed class PlayerLevelPanel : Component
         keep!.GameObject.SetActive(keeps);
         backLabel!.Value = "BACK TO " + played.ReturnCaption;
         focused = keeps ? 0 : 1;
+        keysLine!.Value = keeps ? Keys : Keys.Replace("   K keep", "", StringComparison.Ordinal);
+
+        // The buttons on show side by side in the middle.
+        var shown = buttons.Where(b => b.GameObject.ActiveSelf).ToArray();
+        for (int i = 0; i < shown.Length; i++)
+        {
+            shown[i].RectTransform.AnchoredPosition = new Vector2((i - ((shown.Length - 1) / 2f)) * ButtonStep, ButtonY);
+        }
 
         // The keyboard is this panel's now: no pause, no restart key, no steering under it.
         World.FindFirst<DesktopControls>()?.Enabled = false;
@@ -151,20 +163,20 @@ public sealed class PlayerLevelPanel : Component
         message!.Value = "playing the attempt again to prove it...";
         proving = Task.Run(() =>
         {
-            try
-            {
-                var solution = AttemptSolution.Prove(played.Level, played.Seed, attempt, out var why);
-                return (solution, why);
-            }
-            catch (Exception e) when (e is LevelTableException or FormatException or InvalidOperationException)
-            {
-                return ((PlayedSolution?)null, e.Message);
-            }
+            var solution = AttemptSolution.Prove(played.Level, played.Seed, attempt, out var why);
+            return (solution, why);
         });
     }
 
     private void Kept(Task<(PlayedSolution? Solution, string Why)> done)
     {
+        // A run that failed says why here, on the game's thread, rather than taking the game down with it.
+        if (done.Exception is { } failed)
+        {
+            message?.Value = "not kept: " + (failed.InnerException ?? failed).Message;
+            return;
+        }
+
         var (solution, why) = done.Result;
         if (solution is null || level?.KeepSolution is not { } take)
         {
@@ -207,10 +219,10 @@ public sealed class PlayerLevelPanel : Component
         return text;
     }
 
-    private static Button Choice(World world, RectTransform parent, string name, string label, float x, Action click)
+    private static Button Choice(World world, RectTransform parent, string name, string label, Action click)
     {
         var button = world.CreateButton(name, parent, UiTheme.MenuButton);
-        button.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, 5f), new Vector2(235f, 60f));
+        button.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, ButtonY), new Vector2(235f, 60f));
         world.CreateText("Label", button.Transform, label, 22f, UiTheme.CounterValue).RectTransform.FillParent();
         button.OnClick.AddListener(click);
         return button;

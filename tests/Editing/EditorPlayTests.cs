@@ -190,6 +190,28 @@ public sealed class EditorPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_last_attempt_at_a_test_play_is_watched_on_the_draft_and_Esc_comes_back_to_it()
+    {
+        OpenEditorOn(WalkToGold);
+        PlayFromEditor();
+        using (new ScriptDriver(InputScript.Parse("1 none\n10 right"), World))
+        {
+            host.RunFrames(30);
+        }
+
+        ReplayButtons.WatchLast(World);
+        Assert.True(host.RunUntil(() => World.FindFirst<ReplayPlayer>() is not null, 30) >= 0);
+        var player = World.FindFirst<ReplayPlayer>()!;
+        Assert.True(host.RunUntil(() => player.State != ReplayState.Playing, 600) >= 0);
+        Assert.True(player.State == ReplayState.Ended && player.Parted is null, player.Message);
+
+        Press(Key.Escape);
+        Assert.True(host.RunUntil(() => World.FindFirst<ReplayPlayer>() is null && LevelData.control is { IsAlive: true }, 30) >= 0);
+        Assert.Equal("TEST", World.Find("LevelText")!.GetComponent<Text>()!.Value);
+        Assert.True(PlayerLevelPlay.IsPlaying(World));
+    }
+
+    [Fact]
     public void A_won_attempt_kept_as_the_solution_is_saved_with_the_draft_and_wins_when_read_back()
     {
         OpenEditorOn(WalkToGold);
@@ -226,7 +248,7 @@ public sealed class EditorPlayTests : IDisposable
             Thread.Sleep(5);
         }
 
-        Assert.StartsWith("kept the won attempt as the solution", Panel.Message, StringComparison.Ordinal);
+        Assert.StartsWith("kept as the solution", Panel.Message, StringComparison.Ordinal);
 
         Press(Key.Escape);
         BackToEditor();
