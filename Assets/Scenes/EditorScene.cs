@@ -69,12 +69,13 @@ public static class EditorScene
         HeaderButton(world, canvas, "PlayButton", "PLAY  F5", 0, () => world.FindFirst<LevelEditorControl>()?.PlayTest());
         var status = world.CreateText("Status", canvas, "", 18f, UiTheme.Pale, TextAlign.Left);
         status.RectTransform.Place(TopLeft, TopLeft, new Vector2(20f, -42f), new Vector2(1240f, 24f));
+
         // The keys in two lines under the grid: one is wider than the window.
         world.CreateText("Keys", canvas,
             "0-9 kind   arrows+Space paint   Backspace erase   Shift+drag box   F fill   Ctrl+Z/Y undo/redo   M mirror",
             15f, UiTheme.Muted).RectTransform.Place(BottomCentre, BottomCentre, new Vector2(0f, 34f), new Vector2(1260f, 22f));
         world.CreateText("MoreKeys", canvas,
-            "N clear   F5 play   Ctrl+S save   Ctrl+O my levels   Esc back",
+            "N clear   F5 play   F6 solve   Ctrl+S save   Ctrl+O my levels   Esc back",
             15f, UiTheme.Muted).RectTransform.Place(BottomCentre, BottomCentre, new Vector2(0f, 10f), new Vector2(1260f, 22f));
 
         var swatches = new Image[Grid.Legend.Count];
