@@ -100,6 +100,13 @@ public sealed class SolveDialogTests : IDisposable
         Assert.Matches(@"^\d+\.\d s   moves tried [1-9]\d* of 20000   nearest: \d+ cells to go$", Shown("SolveFigures"));
         Assert.True(World.Find("SolveCancel")!.ActiveSelf);
 
+        // The panel is the only thing that answers while it is up: PLAY under it and the editor's keys do nothing.
+        host.Click(Centre(World.Find("PlayButton")!));
+        Press(Key.F5);
+        host.RunFrame();
+        Assert.Equal(EditorScene.Name, World.Scenes.ActiveSceneName);
+        Assert.False(PlayerLevelPlay.IsPlaying(World));
+
         solver.Go.Set();
         FramesUntil(() => Dialog.Job!.Result is not null);
         host.RunFrame();
