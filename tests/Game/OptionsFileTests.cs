@@ -150,6 +150,20 @@ public sealed class OptionsFileTests : IDisposable
     }
 
     [Fact]
+    public void A_second_game_on_the_same_data_directory_reads_the_options_and_never_writes_them()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(OptionsPath, """{ "volume": 40 }""");
+        using var first = Boot(o => o with { LockFileName = "Quarnix.lock" });
+        using var second = Boot(o => o with { LockFileName = "Quarnix.lock" });
+
+        Assert.Equal(40, Settings.control!.MasterVolume);
+        Settings.control.MasterVolume = 90;
+        second.RunFrame();
+        Assert.Equal("""{ "volume": 40 }""", File.ReadAllText(OptionsPath));
+    }
+
+    [Fact]
     public void A_world_without_an_options_file_starts_from_the_defaults_and_writes_none()
     {
         Directory.CreateDirectory(dir);
