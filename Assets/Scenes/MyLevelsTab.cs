@@ -40,7 +40,7 @@ public sealed class MyLevelsTab : Component
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
     private static readonly Vector2 BottomLeft = Vector2.Zero;
-    private static readonly Vector2 BottomRight = new(1f, 0f);
+    private static readonly Vector2 MiddleLeft = new(0f, 0.5f);
 
     public StartControl? Control;
     public ScrollRect? TableList;
@@ -308,6 +308,9 @@ public sealed class MyLevelsTab : Component
         }
     }
 
+    // Laid out as the game's level cells are: the picture on top, the strip under it, the best catch in the strip's
+    // right; the title always along the foot of the picture (these levels have no number), a draft or a damaged file
+    // said so in the strip's left.
     private Cell MakeCell(Transform content, PlayerLevelEntry entry, int? caught)
     {
         var frame = World.CreateImage("My level " + entry.Name, content, UiTheme.SteelBlue);
@@ -320,28 +323,26 @@ public sealed class MyLevelsTab : Component
             PlayHighlighted();
         });
 
-        // The title in a band along the foot of the picture, always shown: these levels have no number.
-        var band = World.CreateImage("Title", button.Transform, UiTheme.Ink.WithAlpha(0.82f));
-        band.RaycastTarget = false;
-        band.RectTransform.Place(BottomLeft, BottomLeft, Vector2.Zero, new Vector2(StartScene.ThumbnailSize.X, 32f));
-        World.CreateText("Text", band.Transform, entry.Title, 18f, entry.Playable ? UiTheme.Gold : UiTheme.Muted, TextAlign.Left)
-            .RectTransform.Place(BottomLeft, BottomLeft, new Vector2(8f, 0f), new Vector2(caught is null ? 264f : 190f, 32f));
-
+        var strip = World.CreateImage("Strip", button.Transform, UiTheme.Ink);
+        strip.RectTransform.Place(BottomLeft, TopLeft, Vector2.Zero, new Vector2(StartScene.ThumbnailSize.X, StartScene.StripHeight));
         if (!entry.Playable)
         {
-            var badge = World.CreateImage("Draft", button.Transform, entry.Fault is null ? UiTheme.Amber : ColorF.FromHex("#c0392b"));
-            badge.RaycastTarget = false;
-            badge.RectTransform.Place(TopLeft, TopLeft, new Vector2(6f, -6f), new Vector2(110f, 30f));
-            World.CreateText("Text", badge.Transform, entry.Fault is null ? "DRAFT" : "DAMAGED", 18f, UiTheme.Ink).RectTransform.FillParent();
+            World.CreateText("State", strip.Transform, entry.Fault is null ? "DRAFT" : "DAMAGED", 18f,
+                entry.Fault is null ? UiTheme.Amber : ColorF.FromHex("#ff6b5a"), TextAlign.Left)
+                .RectTransform.Place(MiddleLeft, MiddleLeft, new Vector2(8f, 0f), new Vector2(120f, StartScene.StripHeight));
         }
+
+        var band = World.CreateImage("Title", button.Transform, UiTheme.Ink.WithAlpha(0.82f));
+        band.RaycastTarget = false;
+        band.RectTransform.Place(BottomLeft, BottomLeft, Vector2.Zero, new Vector2(StartScene.ThumbnailSize.X, 30f));
+        World.CreateText("Text", band.Transform, entry.Title, 18f, entry.Playable ? UiTheme.Gold : UiTheme.Muted).RectTransform.FillParent();
 
         if (caught is { } n)
         {
             var tick = World.CreateImage("Tick", button.Transform, ColorF.White, World.Sprites.Load(SpriteNames.Check));
             tick.RaycastTarget = false;
             tick.RectTransform.Place(TopRight, TopRight, new Vector2(-6f, -6f), new Vector2(40f, 40f));
-            World.CreateText("Caught", band.Transform, "CAUGHT " + n.ToString(CultureInfo.InvariantCulture), 16f, UiTheme.Pale, TextAlign.Right)
-                .RectTransform.Place(BottomRight, BottomRight, new Vector2(-8f, 0f), new Vector2(90f, 32f));
+            StartScene.CaughtChip(World, button.RectTransform, World.Sprites.Load(SpriteNames.GuardStand)).Value = n.ToString(CultureInfo.InvariantCulture);
         }
 
         return new Cell(frame, button.GetComponent<Image>()!, entry, caught is not null);

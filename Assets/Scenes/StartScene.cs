@@ -282,18 +282,7 @@ public static class StartScene
             var mark = world.CreateImage("Tick", check, ColorF.White, tick);
             mark.RaycastTarget = false;
             mark.RectTransform.Place(TopRight, TopRight, new Vector2(-6f, -6f), new Vector2(40f, 40f));
-            var chip = world.CreateRect("Caught", check);
-            chip.Place(BottomRight, TopRight, Vector2.Zero, new Vector2(206f, StripHeight));
-            var icon = world.CreateImage("Guard", chip, ColorF.White, guardIcon);
-            icon.RaycastTarget = false;
-            icon.RectTransform.Place(MiddleLeft, MiddleLeft, new Vector2(4f, 0f), new Vector2(25f, 27.5f));
-
-            // Left-aligned from fixed places: the word takes up to 112 reference pixels where text is drawn at the
-            // font's own size (in a 480 x 270 window), so the count starts past that.
-            world.CreateText("Label", chip, "CAUGHT", 18f, UiTheme.Pale, TextAlign.Left)
-                .RectTransform.Place(MiddleLeft, MiddleLeft, new Vector2(34f, 0f), new Vector2(112f, StripHeight));
-            var caught = world.CreateText("Count", chip, "", 24f, UiTheme.Gold, TextAlign.Left);
-            caught.RectTransform.Place(MiddleLeft, MiddleLeft, new Vector2(158f, 0f), new Vector2(48f, StripHeight));
+            var caught = CaughtChip(world, check, guardIcon);
             Play.ReplayButtons.AddWatchBest(world, check, n);
             check.GameObject.SetActive(false);
 
@@ -328,6 +317,27 @@ public static class StartScene
         mine.GameObject.SetActive(false);
 
         return new LevelPanel(list, count, back, buttons, frames, titles, new PanelTabs(tableTab, mineTab, mine, keys, of));
+    }
+
+    /// <summary>
+    /// The best catch of a completed level, in the right of the strip under its picture (<paramref name="cell"/>
+    /// fills the picture): the guard, CAUGHT and the count, which is returned to be filled in.
+    /// </summary>
+    internal static Text CaughtChip(World world, Transform cell, Sprite? guardIcon)
+    {
+        var chip = world.CreateRect("Caught", cell);
+        chip.Place(BottomRight, TopRight, Vector2.Zero, new Vector2(206f, StripHeight));
+        var icon = world.CreateImage("Guard", chip, ColorF.White, guardIcon);
+        icon.RaycastTarget = false;
+        icon.RectTransform.Place(MiddleLeft, MiddleLeft, new Vector2(4f, 0f), new Vector2(25f, 27.5f));
+
+        // Left-aligned from fixed places: the word takes up to 112 reference pixels where text is drawn at the
+        // font's own size (in a 480 x 270 window), so the count starts past that.
+        world.CreateText("Label", chip, "CAUGHT", 18f, UiTheme.Pale, TextAlign.Left)
+            .RectTransform.Place(MiddleLeft, MiddleLeft, new Vector2(34f, 0f), new Vector2(112f, StripHeight));
+        var caught = world.CreateText("Count", chip, "", 24f, UiTheme.Gold, TextAlign.Left);
+        caught.RectTransform.Place(MiddleLeft, MiddleLeft, new Vector2(158f, 0f), new Vector2(48f, StripHeight));
+        return caught;
     }
 
     private static void Shade(World world, Transform canvas, ColorF color)
