@@ -44,14 +44,15 @@ public sealed class WaitPrompt : Component
             (shownFor, shownVersion, shownScheme, shownLevel) = (keys, keys.Version, scheme, number);
             Prompt?.Value = KeyHints.WaitingPrompt(keys, scheme, goOn: false);
             ResumePrompt?.Value = KeyHints.WaitingPrompt(keys, scheme, goOn: true);
-            // A player's own level is not the table's level of its number: it teaches what its maker meant.
-            var hint = Play.PlayerLevelPlay.Of(World) is null ? KeyHints.LevelHint(number, keys, scheme) : null;
+            var hint = KeyHints.LevelHint(number, keys, scheme);
             Hint?.Value = hint ?? "";
             StartBand?.RectTransform.SizeDelta = new Vector2(0f, hint is null ? BandHeight : BandHeightWithHint);
         }
 
-        // Waiting again after a resume: not at the start (its own band says it), nor in a death or exit sequence.
-        var waiting = level.isPause && !level.isGamePaused && !level.isStopControl && StartBand is not { GameObject.ActiveSelf: true };
+        // Waiting again after a resume: not at the start (its own band says it), nor in a death or exit sequence, nor
+        // in a replay being watched, which goes on by itself.
+        var waiting = level.isPause && !level.isGamePaused && !level.isStopControl && StartBand is not { GameObject.ActiveSelf: true }
+            && !Play.Replays.IsWatching(World);
         if (ResumeBand is { } band && band.ActiveSelf != waiting)
         {
             band.SetActive(waiting);

@@ -43,10 +43,10 @@ public sealed class HelpAndControlsTests
     private static string TextOf(GameFixture g, string path) => At(g, path).GetComponent<Text>()!.Value;
 
     [Theory]
-    [InlineData("Up Enter")]
-    [InlineData("F1")]
-    [InlineData("H")]
-    public void The_help_opens_from_the_pause_panel_and_esc_goes_back_to_the_panel(string keys)
+    [InlineData("Up Enter", "Escape")]
+    [InlineData("F1", "Escape")]
+    [InlineData("H", "B")]
+    public void The_help_opens_from_the_pause_panel_and_esc_or_b_goes_back_to_the_panel(string keys, string back)
     {
         using var g = GameFixture.Start(Floor);
         g.Level.pauseGame();
@@ -63,7 +63,18 @@ public sealed class HelpAndControlsTests
         Press(g, "Down");
         Assert.Equal(before, focus.Focused);
 
-        Press(g, "Escape");
+        if (back == "B")
+        {
+            g.Host.Send(new InputEvent(InputEventKind.GamepadButtonDown, Button: GamepadButton.FaceRight));
+            g.Host.RunFrame();
+            g.Host.Send(new InputEvent(InputEventKind.GamepadButtonUp, Button: GamepadButton.FaceRight));
+            g.Host.RunFrame();
+        }
+        else
+        {
+            Press(g, back);
+        }
+
         Assert.False(help.IsOpen);
         Assert.True(g.Level.isGamePaused);
         Assert.True(g.Level.PausePanel!.ActiveSelf);
