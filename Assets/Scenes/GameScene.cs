@@ -381,8 +381,8 @@ public static class GameScene
         PanelText(world, panel, "PanelKeys", PausePanelFocus.Keys, 15f, UiTheme.Caption, new Vector2(0f, -308f), new Vector2(PanelWidth - 40f, 22f));
 
         LayOutRow(waysOut, 224f, 56f);
-        LayOutRow(more, y - 30f, 40f);
-        LayOutRow(pages, y - 82f, 40f);
+        LayOutRow(more, y - 30f, 40f, LowerButtonWidth);
+        LayOutRow(pages, y - 82f, 40f, LowerButtonWidth);
         List<Selectable[]> rows = [[.. waysOut], .. options, [.. more], [.. pages]];
         world.CreateObject("PauseKeys").AddComponent<PausePanelFocus>(f =>
         {
@@ -396,21 +396,25 @@ public static class GameScene
     }
 
     // The pause panel's measures, at 1280 x 720: the options' rows, captions and widgets.
-    private const float PanelWidth = 860f;
+    private const float PanelWidth = 1080f;
     private const float PanelHeight = 660f;
     private const float OptionRowStep = 48f;
     private const float CaptionX = -390f;
-    private const float WidgetX = -150f;
+    private const float WidgetX = -130f;
+
+    // The buttons under the options: wide enough for their labels in the smallest window, where text is drawn larger
+    // than its size to stay readable.
+    private const float LowerButtonWidth = 340f;
     private const float ToggleStep = 160f;
 
     /// <summary>
     /// Puts a row of buttons across the panel at height <paramref name="y"/>, centred with even gaps, each as wide as
-    /// it was made (narrower when the row would not fit otherwise).
+    /// it was made or <paramref name="width"/> when given (narrower when the row would not fit otherwise).
     /// </summary>
-    private static void LayOutRow(List<Button> row, float y, float height)
+    private static void LayOutRow(List<Button> row, float y, float height, float? width = null)
     {
         const float gap = 16f;
-        var widths = row.Select(b => b.RectTransform.SizeDelta.X).ToArray();
+        var widths = row.Select(b => width ?? b.RectTransform.SizeDelta.X).ToArray();
         var room = PanelWidth - 40f - (gap * (row.Count - 1));
         var scale = Math.Min(1f, room / Math.Max(widths.Sum(), 1f));
         var x = -((widths.Sum() * scale) + (gap * (row.Count - 1))) / 2f;
