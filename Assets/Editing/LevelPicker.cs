@@ -278,7 +278,7 @@ public sealed class LevelPicker : Component
         preview?.Sprite = chosen is null ? Thumbnails.ThumbnailSprites.Placeholder : Picture(pictures, chosen);
 
         details?.Value = chosen is null ? ""
-            : chosen.Fault is { } fault ? chosen.Name + "\n\n" + fault
+            : chosen.Fault is { } fault ? chosen.Name + "\n\n" + Wrapped(fault, 40)
             : $"{chosen.Title}\n{Wrapped(chosen.File!.Note, 40)}\n\n{Wrapped(chosen.State, 40)}";
 
         var text = new StringBuilder(
@@ -347,16 +347,19 @@ public sealed class LevelPicker : Component
         details = World.CreateText("Details", panel, "", 19f, UiTheme.Pale, TextAlign.Left);
         details.RectTransform.Place(TopLeft, TopLeft, new Vector2(790f, -372f), new Vector2(430f, 150f));
         footer = World.CreateText("Footer", panel, "", 19f, UiTheme.Pale, TextAlign.Left);
-        footer.RectTransform.Place(BottomLeft, BottomLeft, new Vector2(60f, 24f), new Vector2(1160f, 54f));
+        footer.RectTransform.Place(BottomLeft, BottomLeft, new Vector2(60f, 64f), new Vector2(1160f, 54f));
     }
 
-    /// <summary>The text broken between words into lines of at most <paramref name="width"/> characters (a longer word keeps a line of its own).</summary>
+    /// <summary>The text broken between words into lines of at most <paramref name="width"/> characters; a longer word (a path) is broken where it reaches the end.</summary>
     public static string Wrapped(string text, int width)
     {
         ArgumentNullException.ThrowIfNull(text);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         var lines = new StringBuilder();
         int used = 0;
-        foreach (string word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        var words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .SelectMany(w => Enumerable.Range(0, (w.Length + width - 1) / width).Select(i => w.Substring(i * width, Math.Min(width, w.Length - (i * width)))));
+        foreach (string word in words)
         {
             if (used > 0 && used + 1 + word.Length > width)
             {

@@ -201,4 +201,13 @@ public sealed class MyLevelsTabTests : IDisposable
         Assert.Same(Quarnix.Game.Thumbnails.ThumbnailSprites.Placeholder, rows[1]);
         Assert.True(File.Exists(levels.Thumbnails.PathOf(level.Level)));
     }
+
+    [Theory]
+    [InlineData("walk to the gold", 8, "walk to\nthe gold")]
+    [InlineData("abcdefgh ij", 4, "abcd\nefgh\nij")]
+    [InlineData("/a/long/path.txt, line 1", 10, "/a/long/pa\nth.txt,\nline 1")]
+    public void The_lists_words_wrap_to_their_column_and_a_path_is_broken_where_it_reaches_the_end(string text, int width, string wrapped)
+    {
+        Assert.Equal(wrapped, LevelPicker.Wrapped(text, width));
+    }
 }
