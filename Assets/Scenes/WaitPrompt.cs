@@ -52,10 +52,13 @@ public sealed class WaitPrompt : Component
         // Waiting again after a resume: not at the start (its own band says it), nor in a death or exit sequence, nor
         // in a replay being watched, which goes on by itself.
         var waiting = level.isPause && !level.isGamePaused && !level.isStopControl && StartBand is not { GameObject.ActiveSelf: true }
-            && !Play.Replays.IsWatching(World);
+            && !Play.Replays.IsWatching(World) && !ClimbBandShown();
         if (ResumeBand is { } band && band.ActiveSelf != waiting)
         {
             band.SetActive(waiting);
         }
     }
+
+    // The climb band takes the same place for its few seconds: the go-on band comes after it.
+    private bool ClimbBandShown() => GetComponent<ClimbHint>()?.Banner is { ActiveSelf: true };
 }

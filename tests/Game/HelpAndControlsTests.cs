@@ -157,6 +157,28 @@ public sealed class HelpAndControlsTests
     }
 
     [Fact]
+    public void A_resume_while_the_climb_band_is_up_brings_the_go_on_band_only_once_it_has_gone()
+    {
+        using var g = GameFixture.Start([" &  $ $", "@@@@@@@@@@@@"], configure: s => s.IsJoystick = false);
+        var climb = g.World.Find("Banners")!.GetComponent<ClimbHint>()!.Banner!;
+        var goOn = At(g, "Banners/GoOn");
+        g.Level.RightButtonDown();
+        g.StepUntil(() => g.Level.goldComplete, 400);
+        g.Level.RightButtonUp();
+        g.Host.RunFrame();
+        Assert.True(climb.ActiveSelf);
+
+        g.Level.pauseGame();
+        g.Level.resumeGame();
+        g.Host.RunFrame();
+        Assert.False(goOn.ActiveSelf);
+
+        g.RunSteps((int)(ClimbHint.ShownFor / 0.02) + 10);
+        Assert.False(climb.ActiveSelf);
+        Assert.True(goOn.ActiveSelf);
+    }
+
+    [Fact]
     public void After_a_resume_a_band_says_how_to_go_on_until_the_next_move_in_the_words_of_the_last_control_used()
     {
         using var g = GameFixture.Start(Floor, configure: s => s.IsJoystick = false);
