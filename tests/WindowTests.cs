@@ -142,9 +142,13 @@ public sealed class WindowTests
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
+    // Asked once for the whole run: the attributes are made on several threads at once, and Xlib opening displays
+    // on two threads together fails now and then, which skipped a test with the display there.
+    private static readonly Lazy<string?> DisplayProblem = new(DisplayCheck.Problem);
+
     public WindowFactAttribute()
     {
-        if (Environment.GetEnvironmentVariable("CI") != "true" && DisplayCheck.Problem() is { } problem)
+        if (Environment.GetEnvironmentVariable("CI") != "true" && DisplayProblem.Value is { } problem)
         {
             Skip = $"no display to open a window on: {problem}";
         }

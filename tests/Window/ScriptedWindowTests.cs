@@ -22,35 +22,47 @@ public sealed class ScriptedWindowTests : IDisposable
 
     public void Dispose() => dir.Delete(recursive: true);
 
+    // Two of the game's frames to each drawn one: the scripts' frames are these, and drawing is the window's cost.
+    private const string FrameSeconds = "0.0333333333333";
+
     private string Data => Path.Combine(dir.FullName, "data");
 
     private string Shot(string name) => Path.Combine(dir.FullName, name + ".png");
 
     [WindowFact]
-    public void A_level_drawn_with_the_mouse_and_the_keys_from_an_empty_grid_is_saved_under_its_name_and_plays()
+    public void A_level_drawn_with_the_mouse_and_the_keys_from_an_empty_grid_is_named_saved_and_played_with_F5()
     {
         var (cells, goldSwatch) = EditorLayout();
         var s = new ScriptWriter();
+
         // The pointer first on the top-left cell, where the keyboard cursor starts: the real pointer, wherever it
         // is, has moved it.
-        s.Wait(20).Mouse("move", cells(0, 0)).Shot(Shot("empty"));
+        s.Wait(10).Mouse("move", cells(0, 0)).Shot(Shot("empty"));
 
-        // A drag of bricks along the bottom row, the default kind; the cells a fast move jumps are painted too.
-        s.Mouse("down", cells(0, 15)).Mouse("move", cells(5, 15)).Mouse("move", cells(27, 15)).Mouse("up", cells(27, 15));
+        // A floor of bricks dragged across row 2, the default kind; the cells a fast move jumps are painted too.
+        s.Mouse("down", cells(0, 2)).Mouse("move", cells(5, 2)).Mouse("move", cells(27, 2)).Mouse("up", cells(27, 2));
 
-        // A column of hidden ladder up to the top row, dragged. Gold is chosen on the palette and painted by clicks
+        // Hidden ladder dragged up the top two rows of column 6. Gold is chosen on the palette and painted by clicks
         // that press and release within one frame, as a touchpad's tap does: the button and the grid both take them.
-        s.Tap(Key.Digit6).Mouse("down", cells(10, 0)).Mouse("move", cells(10, 14)).Mouse("up", cells(10, 14));
-        s.Mouse("click", goldSwatch).Mouse("click", cells(6, 14));
+        s.Tap(Key.Digit6).Mouse("down", cells(6, 0)).Mouse("move", cells(6, 1)).Mouse("up", cells(6, 1));
+        s.Mouse("click", goldSwatch).Mouse("click", cells(4, 1));
 
-        // The runner with the keyboard cursor, which the click left on the gold.
-        s.Tap(Key.Digit9, Key.Left, Key.Left, Key.Left, Key.Left, Key.Space);
+        // With the keyboard cursor, which the click left on the gold: a solid brick that stops the runner under the
+        // ladder, and the runner.
+        s.Tap(Key.Digit2, Key.Right, Key.Right, Key.Right, Key.Space);
+        s.Tap(Key.Digit9, Key.Left, Key.Left, Key.Left, Key.Left, Key.Left, Key.Space);
         s.Hold(Key.LeftControl).Tap(Key.S).Release(Key.LeftControl);
 
         // Named in the list of the player's levels: R, the old name rubbed out, the new one typed.
         s.Hold(Key.LeftControl).Tap(Key.O).Release(Key.LeftControl).Tap(Key.R);
         s.Tap([.. Enumerable.Repeat(Key.Backspace, "level 1".Length), Key.M, Key.I, Key.N, Key.E, Key.Enter]);
-        s.Wait(5).Shot(Shot("list")).Tap(Key.Escape).Wait(5).Shot(Shot("named"));
+        s.Wait(2).Shot(Shot("list")).Tap(Key.Escape);
+
+        // F5 plays it with the player's keys: right to the wall, taking the gold, then up the ladders it brings out.
+        // At the end K keeps the attempt as the level's solution, Esc goes back to the editor and Ctrl+S saves.
+        s.Tap(Key.F5).Wait(10).Hold(Key.Right).Wait(30).Release(Key.Right).Hold(Key.Up).Wait(15).Release(Key.Up);
+        s.Wait(90).Shot(Shot("won")).Tap(Key.K).Wait(20).Tap(Key.Escape);
+        s.Wait(10).Hold(Key.LeftControl).Tap(Key.S).Release(Key.LeftControl).Wait(2).Shot(Shot("saved"));
 
         var run = Run(s, "--editor");
 
@@ -58,16 +70,13 @@ public sealed class ScriptedWindowTests : IDisposable
         Array.Fill(expected, Grid.EmptyChar);
         for (var x = 0; x < Grid.Columns; x++)
         {
-            expected[(15 * Grid.Columns) + x] = Grid.BrickChar;
+            expected[(2 * Grid.Columns) + x] = Grid.BrickChar;
         }
 
-        for (var y = 0; y <= 14; y++)
-        {
-            expected[(y * Grid.Columns) + 10] = Grid.HiddenLadderChar;
-        }
-
-        expected[(14 * Grid.Columns) + 6] = Grid.GoldChar;
-        expected[(14 * Grid.Columns) + 2] = Grid.RunnerChar;
+        expected[6] = expected[Grid.Columns + 6] = Grid.HiddenLadderChar;
+        expected[Grid.Columns + 4] = Grid.GoldChar;
+        expected[Grid.Columns + 7] = Grid.SolidChar;
+        expected[Grid.Columns + 2] = Grid.RunnerChar;
         var levels = new PlayerLevels(Data);
         Assert.True(levels.Names().SequenceEqual(["mine"]), $"saved: {string.Join(", ", levels.Names())}\n{run.Describe()}");
         var saved = LevelFile.ParseDraft(File.ReadAllText(levels.PathOf("mine")), "mine");
@@ -76,17 +85,17 @@ public sealed class ScriptedWindowTests : IDisposable
         // The window shows what was saved: each painted cell changed from the empty grid's picture and no other did
         // (the cursor's two cells aside).
         using var empty = new Picture(Shot("empty"));
-        using var named = new Picture(Shot("named"));
+        using var painted = new Picture(Shot("saved"));
         var wrong = new List<string>();
         for (var i = 0; i < Grid.Cells; i++)
         {
             var (x, y) = (i % Grid.Columns, i / Grid.Columns);
-            if ((x, y) is (0, 0) or (2, 14))
+            if ((x, y) is (0, 0) or (2, 1))
             {
                 continue;
             }
 
-            var changed = empty.Differs(named, cells(x, y), 10);
+            var changed = empty.Differs(painted, cells(x, y), 10);
             if (changed != (expected[i] != Grid.EmptyChar))
             {
                 wrong.Add($"({x}, {y}) '{expected[i]}' {(changed ? "changed" : "unchanged")}");
@@ -95,9 +104,9 @@ public sealed class ScriptedWindowTests : IDisposable
 
         Assert.True(wrong.Count == 0, "cells on screen that do not match the level: " + string.Join("; ", wrong));
 
-        // The runner walks right over the gold to the ladders it brings out, and climbs out of the level.
-        var play = LevelRun.Play(new LevelRunOptions { Level = saved.Level, Script = InputScript.Parse("100 right\n300 up") });
-        Assert.True(play.Won, play.Summary());
+        // The attempt played in the window with the keys was kept as the file's solution, and it wins headless.
+        var play = LevelFilePlay.PlaySolution(saved, null);
+        Assert.True(play is { Won: true }, play?.Summary() ?? $"the saved file has no solution\n{File.ReadAllText(levels.PathOf("mine"))}");
     }
 
     [WindowFact]
@@ -105,19 +114,23 @@ public sealed class ScriptedWindowTests : IDisposable
     {
         var s = new ScriptWriter();
 
-        // The start screen: the focus from PLAY to QUIT and back, then PLAY; the level panel: along and back, then
-        // level 1.
-        s.Wait(20).Tap(Key.Down, Key.Up, Key.Enter);
-        s.Wait(55).Tap(Key.Right, Key.Left, Key.Enter);
+        // The start screen: the focus from PLAY to QUIT and back, and up round to HELP; in the help (BACK has the
+        // focus) left to CONTROLS, and there the first action given K; Escape back twice.
+        s.Wait(10).Tap(Key.Down, Key.Up, Key.Up, Key.Enter).Wait(2).Tap(Key.Left, Key.Enter).Wait(2).Tap(Key.Enter, Key.K, Key.Escape, Key.Escape);
 
-        // The level, paused: the sound switched off from its row, then along the top row to MENU.
-        s.Wait(20).Tap(Key.Escape).Wait(5).Tap(Key.Down, Key.Enter, Key.Up, Key.Right, Key.Right, Key.Enter);
+        // From HELP down round to PLAY; in the level panel the MY LEVELS tab and back, along and back, level 1.
+        s.Wait(2).Tap(Key.Down, Key.Enter).Wait(28).Tap(Key.Tab, Key.Tab, Key.Right, Key.Left, Key.Enter);
+
+        // The level, paused: the sound switched off, the volume down three steps, up round to the last row's HELP
+        // and back, then down round to the top row and along it to MENU.
+        s.Wait(10).Tap(Key.Escape).Wait(2).Tap(Key.Down, Key.Enter, Key.Down, Key.Left, Key.Left, Key.Left);
+        s.Tap(Key.Up, Key.Up, Key.Up, Key.Enter).Wait(2).Tap(Key.Escape).Wait(2).Tap(Key.Down, Key.Right, Key.Right, Key.Enter);
 
         // MENU comes back to the level panel, Escape from there to the start screen: down to EDIT, into the editor
         // and out again, then Escape and Enter quit.
-        s.Wait(15).Tap(Key.Escape).Wait(5).Tap(Key.Down, Key.Down, Key.Enter);
-        s.Wait(10).Tap(Key.Escape);
-        s.Wait(10).Tap(Key.Escape, Key.Enter);
+        s.Wait(8).Tap(Key.Escape).Wait(2).Tap(Key.Down, Key.Down, Key.Enter);
+        s.Wait(5).Tap(Key.Escape);
+        s.Wait(5).Tap(Key.Escape, Key.Enter);
         var limit = s.LastFrame + 120;
 
         var run = Run(s, "--frames", limit.ToString(CultureInfo.InvariantCulture));
@@ -126,15 +139,18 @@ public sealed class ScriptedWindowTests : IDisposable
         var scenes = log.Split('\n').Where(l => l.StartsWith("debug: scene ", StringComparison.Ordinal)).Select(l => l["debug: scene ".Length..]);
         Assert.Equal([StartScene.Name, GameScene.Name, StartScene.Name, EditorScene.Name, StartScene.Name], scenes);
 
-        // QUIT by the keys ended the game before the frames ran out; level 1 was the one played (its attempt kept),
-        // and the sound stays off for the next launch.
+        // QUIT by the keys ended the game before the frames ran out; level 1 was the one played (its attempt kept);
+        // the options changed on the way are kept for the next launch.
         var frames = int.Parse(System.Text.RegularExpressions.Regex.Match(log, @"window: (\d+) frames").Groups[1].Value, CultureInfo.InvariantCulture);
         Assert.True(frames < limit, $"the game ran all {frames} frames: QUIT was not reached\n{run.Describe()}");
         Assert.True(Directory.Exists(Path.Combine(Data, ReplayStore.FolderName, "001")), "no attempt at level 1 was kept");
         var options = Path.Combine(Data, Quarnix.Game.Options.OptionsFile.FileName);
         Assert.True(File.Exists(options), "no options file was written");
         using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(options));
-        Assert.False(json.RootElement.GetProperty("soundOn").GetBoolean(), "the sound row did not switch the sound off");
+        var kept = json.RootElement;
+        Assert.False(kept.GetProperty("soundOn").GetBoolean(), "the sound row did not switch the sound off");
+        Assert.Equal(97, kept.GetProperty("volume").GetInt32());
+        Assert.Contains("K", kept.GetProperty("keys").EnumerateObject().Select(k => k.Value.GetString()));
     }
 
     /// <summary>
@@ -168,7 +184,7 @@ public sealed class ScriptedWindowTests : IDisposable
         File.WriteAllText(path, script.ToString());
         string[] frames = args.Contains("--frames") ? [] : ["--frames", (script.LastFrame + 2).ToString(CultureInfo.InvariantCulture)];
         var run = WindowTests.RunGame(null, [.. args, .. frames, "--input", path,
-            "--frame-time", "0.0166666667", "--uncapped", "--data-dir", Data, "--ad-unit", ""]);
+            "--frame-time", FrameSeconds, "--uncapped", "--data-dir", Data, "--ad-unit", ""]);
         Assert.True(run.ExitCode == 0, run.Describe());
         return run;
     }
