@@ -86,6 +86,7 @@ public sealed class OnScreenControls : Component
         if (Camera is { } camera)
         {
             camera.OrthographicSize = layout.CameraHalfHeight(screen.Height);
+            camera.Picture = layout.Picture;
             var (x, y) = layout.CameraCentre(screen.Width, screen.Height);
             var p = camera.Transform.Position;
             camera.Transform.Position = new System.Numerics.Vector3(x, y, p.Z);

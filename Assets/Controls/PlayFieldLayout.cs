@@ -3,10 +3,10 @@ using Quarnix.Game.Art;
 namespace Quarnix.Game.Controls;
 
 /// <summary>
-/// Where the level's picture sits on the game screen, in screen pixels from the bottom-left: drawn with every art
-/// pixel the same whole number of screen pixels (or, on the smallest screens, every screen pixel the same two art
-/// pixels), below the counters' strip, and clear of the on-screen controls in the bottom corners. Whatever is
-/// left over is margin, where the controls live.
+/// Where the level's picture sits on the game screen, in screen pixels from the bottom-left: as large as fits below
+/// the counters' strip and clear of the on-screen controls in the bottom corners, every art pixel the same size
+/// (<see cref="ArtPixel"/> screen pixels; at a scale that is not whole, drawn whole offscreen and scaled once).
+/// Whatever is left over is margin, where the controls live.
 /// </summary>
 public readonly record struct PlayFieldLayout(float ArtPixel, int Left, int Bottom, int Width, int Height)
 {
@@ -29,6 +29,22 @@ public readonly record struct PlayFieldLayout(float ArtPixel, int Left, int Bott
     public const float DigWidth = 144f;
     public const float DigHeight = 66f;
 
+    // A scale up to a tenth over a whole one is drawn at the whole one.
+    private const float SnapShare = 1.1f;
+
+    // Below this the level would be too small to play on any screen the window allows.
+    private const float LeastZoom = 0.25f;
+
+    /// <summary>
+    /// The whole scale the level is first drawn at offscreen, when <see cref="ArtPixel"/> is not whole itself: the
+    /// next whole one up, so the picture is only ever scaled down to its place.
+    /// </summary>
+    public int Whole => Math.Max(1, (int)MathF.Ceiling(ArtPixel - 1e-4f));
+
+    /// <summary>The level's picture as the camera draws it: the grid and the ground, at <see cref="Whole"/>.</summary>
+    public Platform.Graphics.WorldPicture Picture =>
+        new(new System.Numerics.Vector2(WorldLeft, WorldBottom), new System.Numerics.Vector2(PictureWidth / GameArt.TilePixelsPerUnit, PictureHeight / GameArt.TilePixelsPerUnit), GameArt.TilePixelsPerUnit, Whole);
+
     public int Right => Left + Width;
 
     public int Top => Bottom + Height;
@@ -44,7 +60,7 @@ public readonly record struct PlayFieldLayout(float ArtPixel, int Left, int Bott
         (WorldLeft - ((Left - (screenWidth / 2f)) / PixelsPerUnit), WorldBottom - ((Bottom - (screenHeight / 2f)) / PixelsPerUnit));
 
     /// <summary>
-    /// The largest whole scale that fits: the picture below the counters' strip and, when the controls may show,
+    /// The largest scale that fits: the picture below the counters' strip and, when the controls may show,
     /// between the pad (or joystick) on the left and the dig buttons on the right at <paramref name="controlSize"/>
     /// (10 is the normal size). The picture is centred, and moved off a control where one side is wider.
     /// </summary>
@@ -63,24 +79,21 @@ public readonly record struct PlayFieldLayout(float ArtPixel, int Left, int Bott
             high = w - (int)MathF.Ceiling((ControlInset + (DigWidth * s) + Gap) * unit);
         }
 
-        for (var k = Math.Max(below / PictureHeight, 1); k >= 1; k--)
+        // As large as fits; a scale just short of a whole one is taken down to it, since a picture drawn at a whole
+        // scale is the sharpest there is (the rest is drawn whole offscreen and scaled once: see Whole).
+        var zoom = MathF.Min(below / (float)PictureHeight, (high - low) / (float)PictureWidth);
+        if (zoom <= 0f)
         {
-            if (Place(k, w, below, low, high) is { } fit)
-            {
-                return fit;
-            }
+            return Centred(LeastZoom, w, below, 0, w);
         }
 
-        // Smaller than the picture at one to one: every screen pixel shows two art pixels, so every tile is still
-        // 10 x 11 whole pixels; below that nothing keeps the tiles whole, and the picture keeps this size.
-        return Place(0.5f, w, below, low, high) ?? Centred(0.5f, w, below, 0, w);
-    }
+        var whole = MathF.Floor(zoom);
+        if (whole >= 1f && zoom < whole * SnapShare)
+        {
+            zoom = whole;
+        }
 
-    private static PlayFieldLayout? Place(float k, int w, int below, int low, int high)
-    {
-        var width = (int)(PictureWidth * k);
-        var height = (int)(PictureHeight * k);
-        return height <= below && width <= high - low ? Centred(k, w, below, low, high) : null;
+        return Centred(Math.Max(zoom, LeastZoom), w, below, low, high);
     }
 
     private static PlayFieldLayout Centred(float k, int w, int below, int low, int high)

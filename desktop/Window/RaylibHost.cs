@@ -243,6 +243,7 @@ internal sealed class RaylibHost : IDisposable
         }
 
         drawList.Collect(world);
+        renderer.PrepareWorld(drawList);
         Raylib.BeginTextureMode(view);
         renderer.Render(drawList);
         Raylib.EndTextureMode();

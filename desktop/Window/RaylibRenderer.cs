@@ -19,6 +19,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly DrawCallCounter drawCalls = new();
     private TextureAtlas? atlas;
     private PixelFont? font;
+    private RenderTexture2D? offscreen;
+    private bool preparedPicture;
 
     /// <summary>Draw calls of the last frame rendered into the view.</summary>
     public int DrawCalls => drawCalls.Count;
@@ -62,6 +64,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         font?.Dispose();
         font = null;
+        if (offscreen is { } target)
+        {
+            Raylib.UnloadRenderTexture(target);
+            offscreen = null;
+        }
+
         foreach (var t in textures.Values)
         {
             Raylib.UnloadTexture(t);
@@ -76,14 +84,74 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         pages.Clear();
     }
 
+    /// <summary>
+    /// Draws the frame's level picture offscreen when it lands on the screen at a scale that is not whole. Call it
+    /// before the frame's own target is begun (raylib's render targets do not nest); <see cref="Render"/> then scales
+    /// the picture into place. Without it, the world is drawn straight onto the target sprite by sprite.
+    /// </summary>
+    public void PrepareWorld(DrawList frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        preparedPicture = false;
+        if (frame.PictureIsOneToOne || frame.Picture is not { } picture)
+        {
+            return;
+        }
+
+        var (width, height) = picture.Pixels;
+        if (width <= 0 || height <= 0)
+        {
+            return;
+        }
+
+        if (offscreen is not { } target || target.Texture.Width != width || target.Texture.Height != height)
+        {
+            if (offscreen is { } old)
+            {
+                Raylib.UnloadRenderTexture(old);
+            }
+
+            target = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            offscreen = target;
+        }
+
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(ToRaylib(frame.Background));
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawSprites(frame, picture);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        preparedPicture = true;
+    }
+
     private void DrawWorld(DrawList frame)
+    {
+        if (!preparedPicture || offscreen is not { } target)
+        {
+            DrawSprites(frame, null);
+            return;
+        }
+
+        // The level was drawn at a whole scale offscreen; it is scaled once, smoothly, into its place, so every art
+        // pixel comes out the same size. A render texture lies upside down: its source is read with a negative height.
+        preparedPicture = false;
+        var (left, top, w, h) = frame.PictureOnScreen;
+        var source = new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height);
+        Raylib.DrawTexturePro(target.Texture, source, new Rectangle(left, top, w, h), Vector2.Zero, 0f, Color.White);
+    }
+
+    private void DrawSprites(DrawList frame, WorldPicture? picture)
     {
         foreach (var s in frame.Sprites)
         {
             // Whole-pixel edges keep pixel art crisp, and rounding both edges (not the size) keeps neighbouring
             // tiles butted together without seams.
-            var topLeft = frame.ToScreen(new Vector2(s.Min.X, s.Min.Y + s.Size.Y));
-            var bottomRight = frame.ToScreen(new Vector2(s.Min.X + s.Size.X, s.Min.Y));
+            var worldTopLeft = new Vector2(s.Min.X, s.Min.Y + s.Size.Y);
+            var worldBottomRight = new Vector2(s.Min.X + s.Size.X, s.Min.Y);
+            var topLeft = picture is { } p ? p.ToPicture(worldTopLeft) : frame.ToScreen(worldTopLeft);
+            var bottomRight = picture is { } q ? q.ToPicture(worldBottomRight) : frame.ToScreen(worldBottomRight);
             var left = MathF.Round(topLeft.X);
             var right = MathF.Round(bottomRight.X);
             var top = MathF.Round(topLeft.Y);

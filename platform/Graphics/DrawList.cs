@@ -22,6 +22,30 @@ public sealed class DrawList
 
     public int ScreenHeight { get; set; }
 
+    /// <summary>The camera's picture, when the world is drawn as one (see <see cref="WorldPicture"/>).</summary>
+    public WorldPicture? Picture { get; set; }
+
+    /// <summary>Where the picture lands on the screen: whole pixels from the top-left corner, y down.</summary>
+    public (int Left, int Top, int Width, int Height) PictureOnScreen
+    {
+        get
+        {
+            if (Picture is not { } p)
+            {
+                return (0, 0, ScreenWidth, ScreenHeight);
+            }
+
+            var topLeft = ToScreen(new Vector2(p.Min.X, p.Min.Y + p.Size.Y));
+            var bottomRight = ToScreen(new Vector2(p.Min.X + p.Size.X, p.Min.Y));
+            var left = (int)MathF.Round(topLeft.X);
+            var top = (int)MathF.Round(topLeft.Y);
+            return (left, top, (int)MathF.Round(bottomRight.X) - left, (int)MathF.Round(bottomRight.Y) - top);
+        }
+    }
+
+    /// <summary>True when the picture lands on the screen at exactly its own size, so it may be drawn straight there.</summary>
+    public bool PictureIsOneToOne => Picture is not { } p || MathF.Abs((PixelsPerUnit / p.ArtPixelsPerUnit) - p.Whole) < 1e-3f;
+
     public List<WorldSprite> Sprites { get; } = [];
 
     public List<UiDraw> Ui { get; } = [];
@@ -38,6 +62,7 @@ public sealed class DrawList
 
     public void Clear()
     {
+        Picture = null;
         Sprites.Clear();
         Ui.Clear();
     }
@@ -100,6 +125,7 @@ public sealed class DrawList
             CameraCentre = new Vector2(p.X, p.Y);
             CameraHalfHeight = camera.OrthographicSize;
             Background = camera.Background;
+            Picture = camera.Picture;
         }
 
         sortScratch.Sort(DrawOrder);

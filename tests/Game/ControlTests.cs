@@ -68,6 +68,10 @@ public class ControlTests
     public void A_touch_reads_against_the_bottom_right_pivot_and_the_knob_travels_a_quarter_of_the_size()
     {
         using var g = GameFixture.Start(Floor, configure: s => s.OnScreenControls = OnScreenControlsMode.Always);
+
+        // A wide screen, so that a joystick larger than any control size makes still leaves the level room beside it.
+        g.World.Screen.Resize(1600, 720);
+        g.Host.RunFrame();
         var (joystick, bg) = Joystick200(g);
         var c = Corners(bg);
         Assert.Equal(new Vector2(1f, 0f), bg.Pivot);
@@ -102,7 +106,9 @@ public class ControlTests
     public void The_background_follows_a_finger_outside_it_but_never_past_the_screen_edges_nor_onto_the_level(float size, float dx, float dy)
     {
         using var g = GameFixture.Start(Floor, configure: s => (s.JoystickSize, s.OnScreenControls) = (size, OnScreenControlsMode.Always));
-        var (joystick, bg) = Joystick200(g);
+        g.Host.RunFrame();
+        var joystick = g.Level.singleJoystick!;
+        var bg = (RectTransform)joystick.Transform;
         var centre = Centre(bg.GameObject);
 
         g.Host.PointerDown(centre);

@@ -126,24 +126,41 @@ public sealed class OnScreenControlsTests
             Assert.False(r.Left < grid.Right - 0.01f && grid.Left < r.Right - 0.01f && r.Top < grid.Bottom - 0.01f && grid.Top < r.Bottom - 0.01f, $"{control.Name} {r} covers the level {grid}");
         }
 
-        // Every brick: its corners on whole pixels, the same whole number of pixels for each of its art pixels across and down.
+        // The level is one picture drawn at a whole scale, every art pixel the same whole number of its pixels
+        // across and down, then scaled once into the box on the screen (at a whole scale, straight there).
+        Assert.NotNull(frame.Picture);
+        var picture = frame.Picture!.Value;
+        var shown = frame.PictureOnScreen;
+        Assert.Equal((grid.Left, grid.Top, grid.Right - grid.Left, grid.Bottom - grid.Top), (shown.Left, shown.Top, shown.Width, shown.Height), new BoxNear());
+        Assert.Equal((PlayFieldLayout.PictureWidth * picture.Whole, PlayFieldLayout.PictureHeight * picture.Whole), picture.Pixels);
+        var zoom = (float)shown.Width / PlayFieldLayout.PictureWidth;
+        Assert.True(picture.Whole >= zoom - 0.01f && picture.Whole < zoom + 1f, $"drawn at {picture.Whole} for {zoom} on the screen");
+        Assert.Equal(frame.PictureIsOneToOne, MathF.Abs(zoom - picture.Whole) < 0.01f);
+
         var art = g.World.Sprites.Load(SpriteNames.Brick)!.Rect;
         var bricks = frame.Sprites.Where(s => s.Sprite.Name == SpriteNames.Brick).ToList();
         Assert.Equal(28 + 2, bricks.Count);
-        var pixel = (grid.Right - grid.Left) / PlayFieldLayout.PictureWidth;
-        Assert.True(pixel >= 1f ? pixel == MathF.Round(pixel) : pixel == 0.5f, $"an art pixel is {pixel} screen pixels");
         foreach (var brick in bricks)
         {
-            var a = frame.ToScreen(new Vector2(brick.Min.X, brick.Min.Y + brick.Size.Y));
-            var b = frame.ToScreen(new Vector2(brick.Min.X + brick.Size.X, brick.Min.Y));
+            var a = picture.ToPicture(new Vector2(brick.Min.X, brick.Min.Y + brick.Size.Y));
+            var b = picture.ToPicture(new Vector2(brick.Min.X + brick.Size.X, brick.Min.Y));
             foreach (var edge in new[] { a.X, a.Y, b.X, b.Y })
             {
                 Assert.Equal(MathF.Round(edge), edge, 0.002f);
             }
 
-            Assert.Equal(art.Width * pixel, b.X - a.X, 0.002f);
-            Assert.Equal(art.Height * pixel, b.Y - a.Y, 0.002f);
+            Assert.Equal(art.Width * picture.Whole, b.X - a.X, 0.002f);
+            Assert.Equal(art.Height * picture.Whole, b.Y - a.Y, 0.002f);
         }
+    }
+
+    // The box as the sprites span it and as the picture lands, to within the rounding of its edges.
+    private sealed class BoxNear : IEqualityComparer<(float, float, float, float)>
+    {
+        public bool Equals((float, float, float, float) x, (float, float, float, float) y) =>
+            MathF.Abs(x.Item1 - y.Item1) <= 1f && MathF.Abs(x.Item2 - y.Item2) <= 1f && MathF.Abs(x.Item3 - y.Item3) <= 1f && MathF.Abs(x.Item4 - y.Item4) <= 1f;
+
+        public int GetHashCode((float, float, float, float) obj) => 0;
     }
 
     [Fact]
@@ -160,8 +177,9 @@ public sealed class OnScreenControlsTests
             last = shown.ArtPixel;
         }
 
-        // 2560 x 1440 at size 15: the pad and the dig buttons leave room for two, and three without them.
-        Assert.Equal((2f, 3f), (PlayFieldLayout.Fit(2560, 1440, 15f, true).ArtPixel, PlayFieldLayout.Fit(2560, 1440, 15f, false).ArtPixel));
+        // Just past a whole scale the level keeps the whole one, sharpest of all; well past it, it grows.
+        Assert.Equal(2f, PlayFieldLayout.Fit(1200, (int)(PlayFieldLayout.PictureHeight * 2.05f) + 60, 15f, false).ArtPixel);
+        Assert.True(PlayFieldLayout.Fit(1280, 720, 10f, true).ArtPixel > 1.5f);
     }
 
     [Theory]
