@@ -35,7 +35,7 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void Progress_survives_a_restart_of_the_app_while_options_do_not()
+    public void Progress_survives_a_restart_of_the_app_while_options_without_an_options_file_do_not()
     {
         using (var host = Boot())
         {
