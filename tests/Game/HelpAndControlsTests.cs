@@ -112,6 +112,33 @@ public sealed class HelpAndControlsTests
     }
 
     [Fact]
+    public void The_mouse_works_the_help_and_the_controls_page_too()
+    {
+        using var g = GameFixture.Start(Floor);
+        g.Level.pauseGame();
+        g.Host.RunFrame();
+        void Click(string path)
+        {
+            var c = new System.Numerics.Vector3[4];
+            At(g, path).GetRectTransform()!.GetWorldCorners(c);
+            g.Host.Click(new System.Numerics.Vector2((c[0].X + c[2].X) / 2f, (c[0].Y + c[2].Y) / 2f));
+            g.Host.RunFrames(2);
+        }
+
+        Click("PausePanel/Frame/Panel/HelpButton");
+        Assert.True(g.World.FindFirst<HelpScreen>()!.IsOpen);
+        Click("HelpPage/Frame/Panel/ControlsButton");
+        Click("ControlsPage/Frame/Panel/RestartKeys");
+        Press(g, "T");
+        Assert.Equal("T", g.Settings.Keys.Describe(PlayAction.Restart));
+
+        Click("ControlsPage/Frame/Panel/BackButton");
+        Click("HelpPage/Frame/Panel/BackButton");
+        Assert.False(g.World.FindFirst<HelpScreen>()!.IsOpen);
+        Assert.True(g.Level.PausePanel!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_taken_key_is_refused_in_words_and_esc_while_choosing_keeps_the_keys()
     {
         using var g = GameFixture.Start(Floor);
