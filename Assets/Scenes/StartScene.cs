@@ -331,12 +331,12 @@ public static class StartScene
         icon.RaycastTarget = false;
         icon.RectTransform.Place(MiddleLeft, MiddleLeft, new Vector2(4f, 0f), new Vector2(25f, 27.5f));
 
-        // Left-aligned from fixed places: the word takes up to 112 reference pixels where text is drawn at the
-        // font's own size (in a 480 x 270 window), so the count starts past that.
-        world.CreateText("Label", chip, "CAUGHT", 18f, UiTheme.Pale, TextAlign.Left)
+        // The word ends where the count begins, so the two read as one at every size; the word is at most 112
+        // reference pixels wide (where text is drawn at the font's own size, in a 480 x 270 window).
+        world.CreateText("Label", chip, "CAUGHT", 24f, UiTheme.Pale, TextAlign.Right)
             .RectTransform.Place(MiddleLeft, MiddleLeft, new Vector2(34f, 0f), new Vector2(112f, StripHeight));
         var caught = world.CreateText("Count", chip, "", 24f, UiTheme.Gold, TextAlign.Left);
-        caught.RectTransform.Place(MiddleLeft, MiddleLeft, new Vector2(158f, 0f), new Vector2(48f, StripHeight));
+        caught.RectTransform.Place(MiddleLeft, MiddleLeft, new Vector2(154f, 0f), new Vector2(52f, StripHeight));
         return caught;
     }
 
