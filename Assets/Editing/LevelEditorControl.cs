@@ -565,7 +565,7 @@ public sealed class LevelEditorControl : Component
             int mark = 0;
             foreach (var p in problems)
             {
-                Wrap(text, "- " + p.Message, 22);
+                Wrap(text, "- " + p.Message, 17);
                 foreach (var (cx, cy) in p.Cells)
                 {
                     if (mark < Marks.Length && Camera is not null)

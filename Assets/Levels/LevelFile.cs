@@ -150,7 +150,7 @@ public sealed record LevelFile
 
             values[k] = line[(colon + 1)..].Trim(' ');
             next = k + 1;
-            Check(source, i, key, values[k]!);
+            Check(source, i, key, values[k]!, draft);
         }
 
         if (i == lines.Length)
@@ -296,12 +296,14 @@ public sealed record LevelFile
         };
     }
 
-    private static void Check(string source, int line, string key, string value)
+    // A table level says in its note what it is about; a player's draft may leave it empty, since the editor saves
+    // whatever note the player gave it and must be able to open the file again.
+    private static void Check(string source, int line, string key, string value, bool draft)
     {
         bool ok = key switch
         {
             "title" => value.Length is > 0 and <= MaxTitleLength,
-            "note" => value.Length > 0,
+            "note" => value.Length > 0 || draft,
             "seed" => value.Length > 0 && ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out _),
             "controls" => value is "pad" or "joystick",
             "keep-running" => value is "on" or "off",

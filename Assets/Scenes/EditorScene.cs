@@ -87,7 +87,15 @@ public static class EditorScene
             var icon = world.CreateImage("Icon", button.Transform, TintOf(entry.Char), world.Sprites.Load(SpriteOf(entry.Char) ?? SpriteNames.Empty));
             icon.RaycastTarget = false;
             icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(32f, 35f));
-            world.CreateText("Label", button.Transform, k.ToString(CultureInfo.InvariantCulture) + " " + entry.Name, 17f, ColorF.White, TextAlign.Left)
+            // A name too long for the button goes on two lines ("6 hidden / ladder").
+            var label = k.ToString(CultureInfo.InvariantCulture) + " " + entry.Name;
+            if (label.Length > 13)
+            {
+                int space = label.IndexOf(' ', 2);
+                label = label[..space] + "\n  " + label[(space + 1)..];
+            }
+
+            world.CreateText("Label", button.Transform, label, 16f, ColorF.White, TextAlign.Left)
                 .RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(128f, 40f));
             swatches[k] = button.GetComponent<Image>()!;
             int kind = k;

@@ -58,6 +58,16 @@ public class LevelFileTests
         Assert.Equal(File("title: T\nnote: n\nseed: 1\ncontrols: pad\nkeep-running: off\nspeed: 12\n", solution: ""), level.Write());
     }
 
+    [Fact]
+    public void A_draft_with_an_empty_note_opens_again_but_a_table_level_needs_one()
+    {
+        var draft = LevelFile.ParseDraft(File(), "mine.txt") with { Note = "" };
+
+        Assert.Equal("", LevelFile.ParseDraft(draft.Write(), "mine.txt").Note);
+        var error = Assert.Throws<LevelFileException>(() => LevelFile.Parse(draft.Write(), 5, "005.txt"));
+        Assert.Contains("\"note\" takes a note of one line", error.Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("title: A title that is far too long\nnote: n\n", 1, "\"title\" takes a title of 1 to 24 characters")]
     [InlineData("title: T\n", 2, "the header has no \"note\"")]
