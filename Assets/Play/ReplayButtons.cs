@@ -11,15 +11,20 @@ namespace Quarnix.Game.Play;
 /// </summary>
 public static class ReplayButtons
 {
-    /// <summary>Adds the two buttons and gives them back, left first.</summary>
+    /// <summary>
+    /// Adds the buttons and gives them back, left first. A player's level has no committed solution to show, so it
+    /// gets WATCH LAST ATTEMPT alone.
+    /// </summary>
     public static Button[] AddToPausePanel(World world, Transform panel)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return
-        [
-            Button(world, panel, "WatchLastButton", "WATCH LAST ATTEMPT", new Vector2(-130f, -203f), () => WatchLast(world)),
-            Button(world, panel, "ShowMeButton", "SHOW ME", new Vector2(150f, -203f), () => ShowMe(world)),
-        ];
+        var watchLast = Button(world, panel, "WatchLastButton", "WATCH LAST ATTEMPT", new Vector2(-130f, -203f), () => WatchLast(world));
+        if (PlayerLevelPlay.IsPlaying(world))
+        {
+            return [watchLast];
+        }
+
+        return [watchLast, Button(world, panel, "ShowMeButton", "SHOW ME", new Vector2(150f, -203f), () => ShowMe(world))];
     }
 
     /// <summary>The attempt in play ends here (it is kept as a restart would leave it, with no restart counted) and is watched from its start; Esc goes back to the level's start.</summary>

@@ -277,7 +277,8 @@ public static class GameScene
         resume.OnClick.AddListener(level.resumeGame);
         var restart = PanelButton(world, panel, "RestartButton", "RESTART", UiTheme.RestartButton);
         restart.OnClick.AddListener(level.reload);
-        var menu = PanelButton(world, panel, "MenuButton", Play.PlayerLevelPlay.Of(world)?.ReturnCaption ?? "MENU", UiTheme.MenuButton);
+        var wayBack = Play.PlayerLevelPlay.Of(world)?.ReturnCaption ?? "MENU";
+        var menu = PanelButton(world, panel, "MenuButton", wayBack, UiTheme.MenuButton);
         menu.OnClick.AddListener(level.backToMenu);
         List<Button> waysOut = [resume, restart, menu];
 
@@ -378,7 +379,7 @@ public static class GameScene
 
         PanelText(world, panel, "Keys", KeyHints.PauseKeys(KeyHints.Current), 15f, UiTheme.Caption, new Vector2(0f, -286f), new Vector2(PanelWidth - 40f, 24f))
             .GameObject.AddComponent<KeyHintText>(k => k.Line = (keys, _) => KeyHints.PauseKeys(keys));
-        PanelText(world, panel, "PanelKeys", PausePanelFocus.Keys, 15f, UiTheme.Caption, new Vector2(0f, -308f), new Vector2(PanelWidth - 40f, 22f));
+        PanelText(world, panel, "PanelKeys", PausePanelFocus.Keys(wayBack), 15f, UiTheme.Caption, new Vector2(0f, -308f), new Vector2(PanelWidth - 40f, 22f));
 
         LayOutRow(waysOut, 224f, 56f);
         LayOutRow(more, y - 30f, 40f, LowerButtonWidth);

@@ -8,11 +8,14 @@ namespace Quarnix.Game.Scenes;
 /// The pause panel from the keyboard or a gamepad. A gold ring marks the control with the focus (RESUME each time the
 /// panel opens). Up and Down, Tab and Shift+Tab or the d-pad go from row to row; in a row of several controls Left
 /// and Right go along it, on a lone toggle they switch it and on a slider they move it a step. Enter, Space or A
-/// presses a button or switches a toggle; Backspace goes back to the menu; B resumes, as Escape, P and Start do.
+/// presses a button or switches a toggle; Backspace goes back to the menu (to the editor from a test play); B
+/// resumes, as Escape, P and Start do.
 /// </summary>
 public sealed class PausePanelFocus : Component
 {
-    public const string Keys = "Arrows choose and change   Enter press   Esc resume   Backspace menu";
+    /// <summary>The panel's own keys, with Backspace named for the way back its button shows ("MENU", "EDITOR").</summary>
+    public static string Keys(string wayBack) =>
+        $"Arrows choose and change   Enter press   Esc resume   Backspace {wayBack.ToLowerInvariant()}";
 
     public GameObject? Panel;
 

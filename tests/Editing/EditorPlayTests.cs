@@ -162,6 +162,11 @@ public sealed class EditorPlayTests : IDisposable
         Assert.True(LevelData.control!.isGamePaused);
         var menu = World.Find("MenuButton")!;
         Assert.Equal("EDITOR", menu.Transform.Find("Label")!.GameObject.GetComponent<Text>()!.Value);
+        Assert.EndsWith("Backspace editor", World.Find("PanelKeys")!.GetComponent<Text>()!.Value, StringComparison.Ordinal);
+
+        // The draft has no committed solution to show; its last attempt can still be watched.
+        Assert.Null(World.Find("ShowMeButton"));
+        Assert.NotNull(World.Find("WatchLastButton"));
         menu.GetComponent<Button>()!.OnClick.Invoke();
         BackToEditor();
 

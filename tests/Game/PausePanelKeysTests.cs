@@ -82,4 +82,16 @@ public sealed class PausePanelKeysTests
         Assert.Equal((0, 0), focus.Focused);
         Assert.Equal([(0, 0)], focus.Rings.SelectMany((r, i) => r.Select((ring, j) => (ring, (i, j)))).Where(x => x.ring.ActiveSelf).Select(x => x.Item2));
     }
+
+    [Fact]
+    public void A_table_levels_panel_offers_both_replays_and_names_the_menu_for_backspace()
+    {
+        using var g = GameFixture.Start(Floor);
+        g.Level.pauseGame();
+        g.Host.RunFrame();
+
+        Assert.NotNull(g.World.Find("ShowMeButton"));
+        Assert.NotNull(g.World.Find("WatchLastButton"));
+        Assert.EndsWith("Backspace menu", g.World.Find("PanelKeys")!.GetComponent<Quarnix.Platform.UI.Text>()!.Value, StringComparison.Ordinal);
+    }
 }
