@@ -140,7 +140,7 @@ public sealed class PlayerProgress
             {
                 if (ParseEntry(level.Value) is not { } entry)
                 {
-                    Damaged($"the entry of \"{level.Name}\" is not {{\"hash\": 64 hex digits, \"caught\": 0 to {LevelTable.MaxGuards}}}");
+                    Damaged($"the entry of \"{level.Name}\" is not {{\"hash\": 64 hex digits, \"caught\": 0 to {Settings.MostCatches}}}");
                     return;
                 }
 
@@ -158,7 +158,7 @@ public sealed class PlayerProgress
         if (value.ValueKind != JsonValueKind.Object
             || !value.TryGetProperty("hash", out var hash) || hash.ValueKind != JsonValueKind.String
             || !value.TryGetProperty("caught", out var caught) || caught.ValueKind != JsonValueKind.Number
-            || !caught.TryGetInt32(out var n) || n < 0 || n > LevelTable.MaxGuards)
+            || !caught.TryGetInt32(out var n) || n < 0 || n > Settings.MostCatches)
         {
             return null;
         }

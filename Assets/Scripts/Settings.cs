@@ -18,6 +18,9 @@ public sealed class Settings : Component
 
     public const int LevelCount = 201;
 
+    /// <summary>The most guards a level's best attempt can be believed to have caught (hours of catching one by one).</summary>
+    public const int MostCatches = 9999;
+
     // One per thread: a world and its control objects live on the thread that runs it, so worlds
     // on different threads (tests side by side, a solver\'s workers) never see each other\'s.
     [ThreadStatic]
@@ -163,8 +166,9 @@ public sealed class Settings : Component
             return;
         }
 
-        // A sound file with a few impossible entries keeps its good ones; the original goes aside for a look.
-        var bad = NrbfIntArrayRecord.OutOfRange(values, -1, LevelTable.MaxGuards);
+        // A sound file with a few impossible entries keeps its good ones; the original goes aside for a look. A
+        // guard caught in a hole comes back to be caught again, so a level's best catch may well pass its guard count.
+        var bad = NrbfIntArrayRecord.OutOfRange(values, -1, MostCatches);
         foreach (var i in bad)
         {
             values[i] = -1;
@@ -174,7 +178,7 @@ public sealed class Settings : Component
         if (bad.Count > 0)
         {
             var which = string.Join(", ", bad.Select(i => $"level {i + 1}"));
-            KeepAside(path, $"entries out of range -1 to {LevelTable.MaxGuards} for {which}, now not done", mayWrite, "kept the other entries");
+            KeepAside(path, $"entries out of range -1 to {MostCatches} for {which}, now not done", mayWrite, "kept the other entries");
         }
     }
 

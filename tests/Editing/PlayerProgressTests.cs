@@ -30,7 +30,11 @@ public sealed class PlayerProgressTests : IDisposable
         Assert.True(progress.Record("one", Level, 1));
         Assert.True(progress.Record("two", Edited, 0));
 
+        // Caught guards come back to be caught again: a best past any level's guard count reads back as it is.
+        Assert.True(progress.Record("many", Level, 12));
+
         var back = Open();
+        Assert.Equal(12, back.Caught("many", Level));
         Assert.Equal(2, back.Caught("one", Level));
         Assert.Equal(0, back.Caught("two", Edited));
 
@@ -67,7 +71,7 @@ public sealed class PlayerProgressTests : IDisposable
     [InlineData("{\"quarnix-my-levels\": 2, \"levels\": {}}")]
     [InlineData("{\"quarnix-my-levels\": 1}")]
     [InlineData("{\"quarnix-my-levels\": 1, \"levels\": {\"one\": {\"hash\": \"abc\", \"caught\": 1}}}")]
-    [InlineData("{\"quarnix-my-levels\": 1, \"levels\": {\"one\": {\"hash\": \"HASH\", \"caught\": 12}}}")]
+    [InlineData("{\"quarnix-my-levels\": 1, \"levels\": {\"one\": {\"hash\": \"HASH\", \"caught\": 10000}}}")]
     [InlineData("{\"quarnix-my-levels\": 1, \"levels\": {\"one\": {\"hash\": \"HASH\", \"caught\": \"1\"}}}")]
     [InlineData("{\"quarnix-my-levels\": 1, \"levels\": {\"one\": {\"hash\": \"HASH\", \"caught\": 1}")]
     [InlineData("(not UTF-8)")]

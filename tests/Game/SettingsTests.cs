@@ -336,6 +336,8 @@ public sealed class SettingsTests : IDisposable
         values[0] = 0;
         values[4] = 11;
         values[9] = 12;
+        values[30] = Settings.MostCatches;
+        values[31] = Settings.MostCatches + 1;
         values[50] = int.MaxValue;
         values[200] = -2;
         var original = NrbfIntArrayRecord.Write(Settings.LibraryName, "SaveData", "levelGotGuard", values);
@@ -345,10 +347,11 @@ public sealed class SettingsTests : IDisposable
         using var host = Boot();
 
         var s = Settings.control!;
-        Assert.Equal((0, 11, -1, -1, -1), (s.levelGotGuard[0], s.levelGotGuard[4], s.levelGotGuard[9], s.levelGotGuard[50], s.levelGotGuard[200]));
+        // Twelve catches on a level of at most eleven guards is a real best: caught guards come back.
+        Assert.Equal((0, 11, 12, Settings.MostCatches, -1, -1, -1), (s.levelGotGuard[0], s.levelGotGuard[4], s.levelGotGuard[9], s.levelGotGuard[30], s.levelGotGuard[31], s.levelGotGuard[50], s.levelGotGuard[200]));
         var aside = Assert.Single(Directory.GetFiles(dir, Settings.FileName + ".damaged-*"));
         Assert.Equal(original, File.ReadAllBytes(aside));
-        Assert.Contains(host.World.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("level 10, level 51, level 201", StringComparison.Ordinal) && l.Message.Contains(aside, StringComparison.Ordinal));
+        Assert.Contains(host.World.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("level 32, level 51, level 201", StringComparison.Ordinal) && l.Message.Contains(aside, StringComparison.Ordinal));
         using var stream = File.OpenRead(SavePath);
         Assert.Equal(s.levelGotGuard, NrbfIntArrayRecord.Read(stream, "SaveData", "levelGotGuard", 201));
         Assert.Null(s.Notice);
@@ -385,7 +388,7 @@ public sealed class SettingsTests : IDisposable
             {
                 var i = entry / 4;
                 Assert.Equal(values.Where((_, j) => j != i), loaded.Where((_, j) => j != i));
-                Assert.True(loaded[i] is >= -1 and <= 11, $"bit {bit}");
+                Assert.True(loaded[i] is >= -1 and <= Settings.MostCatches, $"bit {bit}");
             }
             else if (bit / 8 >= libraryName.Start && bit / 8 < libraryName.End && loaded.SequenceEqual(values))
             {
