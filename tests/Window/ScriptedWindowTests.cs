@@ -114,9 +114,9 @@ public sealed class ScriptedWindowTests : IDisposable
     {
         var s = new ScriptWriter();
 
-        // The start screen: the focus from PLAY to QUIT and back, and up round to HELP; in the help (BACK has the
-        // focus) left to CONTROLS, and there the first action given K; Escape back twice.
-        s.Wait(10).Tap(Key.Down, Key.Up, Key.Up, Key.Enter).Wait(2).Tap(Key.Left, Key.Enter).Wait(2).Tap(Key.Enter, Key.K, Key.Escape, Key.Escape);
+        // The start screen: the focus from PLAY to QUIT and back, up round to EDIT and right to HELP; in the help
+        // (BACK has the focus) left to CONTROLS, and there the first action given K; Escape back twice.
+        s.Wait(10).Tap(Key.Down, Key.Up, Key.Up, Key.Right, Key.Enter).Wait(2).Tap(Key.Left, Key.Enter).Wait(2).Tap(Key.Enter, Key.K, Key.Escape, Key.Escape);
 
         // From HELP down round to PLAY; in the level panel the MY LEVELS tab and back, along and back, level 1.
         s.Wait(2).Tap(Key.Down, Key.Enter).Wait(28).Tap(Key.Tab, Key.Tab, Key.Right, Key.Left, Key.Enter);
