@@ -212,7 +212,7 @@ public static class GameScene
         level.LevelStart = start.GameObject;
         var goOn = TopBand(world, canvas, "GoOn", 34f);
         var goOnText = world.CreateText("Prompt", goOn.Transform, "", 20f, UiTheme.Pale);
-        goOnText.RectTransform.FillParent();
+        goOnText.RectTransform.SizeDelta = new Vector2(1240f, 26f);
         goOn.GameObject.SetActive(false);
         canvas.GameObject.AddComponent<WaitPrompt>(p =>
         {
@@ -223,9 +223,15 @@ public static class GameScene
         // With the last gold the hidden ladders appear; a band where the level-start band was says where they lead,
         // clear of the middle of the grid, where the guards still are.
         var climb = TopBand(world, canvas, "ClimbToTheTop", 56f);
-        world.CreateText("Text", climb.Transform, "THE LADDERS ARE OUT: CLIMB TO THE TOP", 32f, UiTheme.CounterGold).RectTransform.FillParent();
+        var climbText = world.CreateText("Text", climb.Transform, "THE LADDERS ARE OUT: CLIMB TO THE TOP", 32f, UiTheme.CounterGold);
+        climbText.RectTransform.SizeDelta = new Vector2(1240f, 48f);
         climb.GameObject.SetActive(false);
         canvas.GameObject.AddComponent<ClimbHint>().Banner = climb.GameObject;
+
+        // Every band's lines fit the screen's width at any window size, the band as tall as they need.
+        canvas.GameObject.AddComponent<FittedBand>(f => (f.Band, f.Lines, f.Heights) = (start, [level.levelStartText, hint, prompt], [48f, 26f, 26f]));
+        canvas.GameObject.AddComponent<FittedBand>(f => (f.Band, f.Lines, f.Heights, f.Top) = (goOn, [goOnText], [26f], 4f));
+        canvas.GameObject.AddComponent<FittedBand>(f => (f.Band, f.Lines, f.Heights, f.Top) = (climb, [climbText], [48f], 4f));
     }
 
     /// <summary>A see-through band across the screen right under the counters' strip, over the level's top rows; it takes no presses.</summary>
@@ -406,7 +412,9 @@ public static class GameScene
     // The buttons under the options: wide enough for their labels in the smallest window, where text is drawn larger
     // than its size to stay readable.
     private const float LowerButtonWidth = 340f;
-    private const float ToggleStep = 160f;
+    // Room for a toggle's label in the smallest window too, where "Joystick" is drawn wider than at 1280 x 720.
+    private const float ToggleStep = 200f;
+    private const float ToggleWidth = 190f;
 
     /// <summary>
     /// Puts a row of buttons across the panel at height <paramref name="y"/>, centred with even gaps, each as wide as
@@ -453,7 +461,7 @@ public static class GameScene
     private static Toggle OptionToggle(World world, Transform parent, string name, string label, Vector2 at)
     {
         var row = world.CreateImage(name, parent, ColorF.Clear);
-        row.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), at, new Vector2(150f, 44f));
+        row.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), at, new Vector2(ToggleWidth, 44f));
         var box = world.CreateImage("Box", row.Transform, UiTheme.ToggleBox);
         box.RaycastTarget = false;
         box.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(36f, 36f));
@@ -461,7 +469,7 @@ public static class GameScene
         tick.RaycastTarget = false;
         tick.RectTransform.FillParent().SizeDelta = new Vector2(-6f, -6f);
         var text = world.CreateText("Label", row.Transform, label, 22f, UiTheme.CounterValue, TextAlign.Left);
-        text.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(104f, 44f));
+        text.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(ToggleWidth - 46f, 44f));
         var toggle = row.GameObject.AddComponent<Toggle>();
         toggle.Checkmark = tick;
         return toggle;

@@ -13,9 +13,6 @@ namespace Quarnix.Game.Scenes;
 /// </summary>
 public sealed class WaitPrompt : Component
 {
-    /// <summary>The level-start band's height without a hint line, and with one.</summary>
-    public const float BandHeight = 84f;
-    public const float BandHeightWithHint = 112f;
 
     public Image? StartBand;
     public Text? Prompt;
@@ -46,7 +43,6 @@ public sealed class WaitPrompt : Component
             ResumePrompt?.Value = KeyHints.WaitingPrompt(keys, scheme, goOn: true);
             var hint = KeyHints.LevelHint(number, keys, scheme);
             Hint?.Value = hint ?? "";
-            StartBand?.RectTransform.SizeDelta = new Vector2(0f, hint is null ? BandHeight : BandHeightWithHint);
         }
 
         // Waiting again after a resume: not at the start (its own band says it), nor in a death or exit sequence, nor

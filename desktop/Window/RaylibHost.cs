@@ -164,6 +164,7 @@ internal sealed class RaylibHost : IDisposable
 
         // Every sprite image the game drew at start, packed and uploaded once.
         renderer.UseAtlas(TextureAtlas.Build(world.Sprites));
+        world.Service<Quarnix.Platform.UI.TextMetrics>().Measure = renderer.MeasureText;
         try
         {
             pump = new Quarnix.Platform.Hosting.FixedFrames(world);

@@ -226,21 +226,74 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         drawCalls.Use(TextureAtlas.FontTexture);
+        var (face, size, spacing) = TextFace(item.FontSize);
+        var measured = Raylib.MeasureTextEx(face, item.Text, size, spacing);
+        var y = rect.Y + ((rect.Height - measured.Y) * 0.5f);
+        if (item.Text.Contains('\n', StringComparison.Ordinal))
+        {
+            // Each line is aligned on its own (a centred line under a longer one is centred too), the lines as far
+            // apart as raylib measured them.
+            var lines = LinesOf(item.Text);
+            var step = lines.Length > 1 ? (measured.Y - size) / (lines.Length - 1) : 0f;
+            for (var i = 0; i < lines.Length; i++)
+            {
+                DrawLine(lines[i], y + (i * step));
+            }
+
+            return;
+        }
+
+        DrawLine(item.Text, y);
+
+        void DrawLine(string line, float top)
+        {
+            var width = WidthOf(line);
+            var x = item.Align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.X + rect.Width - width,
+                _ => rect.X + ((rect.Width - width) * 0.5f),
+            };
+            Raylib.DrawTextEx(face, line, new Vector2(MathF.Round(x), MathF.Round(top)), size, spacing, ToRaylib(item.Color));
+        }
+
+        float WidthOf(string line) => ReferenceEquals(line, item.Text) ? measured.X : Raylib.MeasureTextEx(face, line, size, spacing).X;
+    }
+
+    // The lines of the texts drawn lately, split once rather than in every frame.
+    private readonly Dictionary<string, string[]> splitLines = [];
+
+    private string[] LinesOf(string text)
+    {
+        if (!splitLines.TryGetValue(text, out var lines))
+        {
+            if (splitLines.Count >= 64)
+            {
+                splitLines.Clear();
+            }
+
+            lines = text.Split('\n');
+            splitLines[text] = lines;
+        }
+
+        return lines;
+    }
+
+    /// <summary>The size <paramref name="text"/> is drawn at when asked for at <paramref name="fontSize"/> view pixels, as <see cref="DrawText"/> draws it.</summary>
+    public Vector2 MeasureText(string text, float fontSize)
+    {
+        var (face, size, spacing) = TextFace(fontSize);
+        return string.IsNullOrEmpty(text) ? Vector2.Zero : Raylib.MeasureTextEx(face, text, size, spacing);
+    }
+
+    private (Font Face, float Size, float Spacing) TextFace(float fontSize)
+    {
         var face = font?.Font ?? Raylib.GetFontDefault();
         var fontPixels = font?.FontPixels ?? face.BaseSize;
 
         // Letters are spaced by one of the font's pixels, as raylib's own text calls do.
-        var size = PixelFont.DrawnSize(item.FontSize > 0f ? item.FontSize : fontPixels, fontPixels);
-        var spacing = size / fontPixels;
-        var measured = Raylib.MeasureTextEx(face, item.Text, size, spacing);
-        var x = item.Align switch
-        {
-            TextAlign.Left => rect.X,
-            TextAlign.Right => rect.X + rect.Width - measured.X,
-            _ => rect.X + ((rect.Width - measured.X) * 0.5f),
-        };
-        var y = rect.Y + ((rect.Height - measured.Y) * 0.5f);
-        Raylib.DrawTextEx(face, item.Text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, ToRaylib(item.Color));
+        var size = PixelFont.DrawnSize(fontSize > 0f ? fontSize : fontPixels, fontPixels);
+        return (face, size, size / fontPixels);
     }
 
     /// <summary>
