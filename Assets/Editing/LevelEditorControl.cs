@@ -513,7 +513,8 @@ public sealed class LevelEditorControl : Component
         }
     }
 
-    // The check's column is narrow: its lines are broken between words.
+    // The check's column is narrow: its lines are broken between words, at as many letters as fit in the smallest
+    // window, where the text is drawn larger than asked for.
     private static void Wrap(StringBuilder text, string line, int width)
     {
         int used = 0;
@@ -565,7 +566,7 @@ public sealed class LevelEditorControl : Component
             int mark = 0;
             foreach (var p in problems)
             {
-                Wrap(text, "- " + p.Message, 17);
+                Wrap(text, "- " + p.Message, 13);
                 foreach (var (cx, cy) in p.Cells)
                 {
                     if (mark < Marks.Length && Camera is not null)

@@ -21,7 +21,7 @@ public static class EditorScene
     public const int MarkCount = 32;
 
     /// <summary>The header's buttons: this wide, side by side from the right edge, the first at the edge.</summary>
-    private const float HeaderButtonWidth = 130f;
+    private const float HeaderButtonWidth = 150f;
 
     /// <summary>Room the header's line leaves on its right for this many buttons.</summary>
     private const int HeaderButtonSlots = 2;
@@ -64,18 +64,20 @@ public static class EditorScene
         }
 
         var canvas = world.CreateCanvas("CanvasEditor").Transform;
-        var header = world.CreateText("Header", canvas, "", 26f, UiTheme.Gold, TextAlign.Left);
+        // 22, not larger: at 800 x 450 a larger size is drawn at twice the font's pixels and the line meets PLAY.
+        var header = world.CreateText("Header", canvas, "", 22f, UiTheme.Gold, TextAlign.Left);
         header.RectTransform.Place(TopLeft, TopLeft, new Vector2(20f, -8f), new Vector2(1240f - (HeaderButtonSlots * (HeaderButtonWidth + 10f)), 34f));
         HeaderButton(world, canvas, "PlayButton", "PLAY  F5", 0, () => world.FindFirst<LevelEditorControl>()?.PlayTest());
         var status = world.CreateText("Status", canvas, "", 18f, UiTheme.Pale, TextAlign.Left);
         status.RectTransform.Place(TopLeft, TopLeft, new Vector2(20f, -42f), new Vector2(1240f, 24f));
 
-        // The keys in two lines under the grid: one is wider than the window.
+        // The keys in two lines under the grid, each short enough for the smallest window, where text is drawn
+        // larger than asked for (F5 and F6 are on their buttons in the header).
         world.CreateText("Keys", canvas,
-            "0-9 kind   arrows+Space paint   Backspace erase   Shift+drag box   F fill   Ctrl+Z/Y undo/redo   M mirror",
+            "0-9 kind   arrows+Space paint   Backspace erase   Shift+drag box   F fill",
             15f, UiTheme.Muted).RectTransform.Place(BottomCentre, BottomCentre, new Vector2(0f, 34f), new Vector2(1260f, 22f));
         world.CreateText("MoreKeys", canvas,
-            "N clear   F5 play   F6 solve   Ctrl+S save   Ctrl+O my levels   Esc back",
+            "Ctrl+Z/Y undo/redo   M mirror   N clear   Ctrl+S save   Ctrl+O my levels   Esc back",
             15f, UiTheme.Muted).RectTransform.Place(BottomCentre, BottomCentre, new Vector2(0f, 10f), new Vector2(1260f, 22f));
 
         var swatches = new Image[Grid.Legend.Count];
@@ -87,13 +89,9 @@ public static class EditorScene
             var icon = world.CreateImage("Icon", button.Transform, TintOf(entry.Char), world.Sprites.Load(SpriteOf(entry.Char) ?? SpriteNames.Empty));
             icon.RaycastTarget = false;
             icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(32f, 35f));
-            // A name too long for the button goes on two lines ("6 hidden / ladder").
-            var label = k.ToString(CultureInfo.InvariantCulture) + " " + entry.Name;
-            if (label.Length > 13)
-            {
-                int space = label.IndexOf(' ', 2);
-                label = label[..space] + "\n  " + label[(space + 1)..];
-            }
+            // The name's first word ("solid", "hidden"): in a small window two lines do not fit the button, and
+            // the icon shows the rest; the header names the kind in full once it is chosen.
+            var label = k.ToString(CultureInfo.InvariantCulture) + " " + entry.Name.Split(' ')[0];
 
             world.CreateText("Label", button.Transform, label, 16f, ColorF.White, TextAlign.Left)
                 .RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(128f, 40f));

@@ -411,7 +411,7 @@ public static class GameScene
 
     // The buttons under the options: wide enough for their labels in the smallest window, where text is drawn larger
     // than its size to stay readable.
-    private const float LowerButtonWidth = 340f;
+    private const float LowerButtonWidth = 360f;
     // Room for a toggle's label in the smallest window too, where "Joystick" is drawn wider than at 1280 x 720.
     private const float ToggleStep = 200f;
     private const float ToggleWidth = 190f;

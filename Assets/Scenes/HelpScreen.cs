@@ -18,14 +18,18 @@ public sealed class HelpScreen : KeyOverlay
 
     public static readonly string[] Rules =
     [
-        "Take every piece of gold; with the last one the hidden ladders appear: climb to the top to win.",
+        "Take all the gold: hidden ladders then appear. Climb to the top to win.",
         "A guard who touches you catches you, and the level starts again.",
-        "Dig away the brick down to your left or right (solid stone does not dig); the hole fills in again.",
-        "A guard who falls into a hole is stuck there a while, and you can walk over his head.",
-        "When a hole fills in on a guard he is caught and comes back at the top; on you, you are lost.",
+        "Dig away the brick down left or right (not stone); the hole fills in again.",
+        "A guard who falls into a hole is stuck a while: you can walk over his head.",
+        "A filling hole catches a guard (he comes back at the top); on you, you lose.",
     ];
 
     public const string Footer = "Arrows choose   Enter press   Esc back";
+
+    // Where a mark's words begin, from the mark's left end, and how far they may run.
+    private const float MeaningX = 160f;
+    private const float MeaningWidth = 380f;
 
     /// <summary>The screen F1 and H open the help over, while it is shown (the start screen, the pause panel).</summary>
     public GameObject? OpensOver;
@@ -82,12 +86,15 @@ public sealed class HelpScreen : KeyOverlay
 
         Line(world, panel, "ScreenHeading", "ON THE SCREEN", 22f, UiTheme.Caption, new Vector2(left, -88f), 300f, TextAlign.Left);
         var sprites = world.Sprites;
-        Mark(world, panel, new Vector2(left + 20f, -128f), "the pause button: options, restart, menu", sprites.Load(SpriteNames.ButtonPause));
-        Mark(world, panel, new Vector2(40f, -128f), "the sound is off (M turns it on again)", sprites.Load(SpriteNames.SoundOff));
-        Mark(world, panel, new Vector2(left + 20f, -176f), "the on-screen pad or joystick steers", sprites.Load(SpriteNames.ButtonLeft), sprites.Load(SpriteNames.JoystickBackground));
-        Mark(world, panel, new Vector2(40f, -176f), "the dig buttons: dig left, dig right", sprites.Load(SpriteNames.ButtonDigLeft), sprites.Load(SpriteNames.ButtonDigRight));
-        Counter(world, panel, new Vector2(left + 20f, -224f), "GOLD", "2/5", UiTheme.CounterGold, "gold taken / gold in the level");
-        Counter(world, panel, new Vector2(40f, -224f), "CAUGHT", "1", UiTheme.CounterValue, "guards caught by a hole filling in");
+        // Two columns of marks, each row a mark and a few words: in a small window text is drawn larger than asked
+        // for, and the words must still end before the next column.
+        const float second = 0f;
+        Mark(world, panel, new Vector2(left + 20f, -128f), "pause: options, menu", sprites.Load(SpriteNames.ButtonPause));
+        Mark(world, panel, new Vector2(second, -128f), "sound off (M turns it on)", sprites.Load(SpriteNames.SoundOff));
+        Mark(world, panel, new Vector2(left + 20f, -176f), "steer: pad or joystick", sprites.Load(SpriteNames.ButtonLeft), sprites.Load(SpriteNames.JoystickBackground));
+        Mark(world, panel, new Vector2(second, -176f), "dig left, dig right", sprites.Load(SpriteNames.ButtonDigLeft), sprites.Load(SpriteNames.ButtonDigRight));
+        Counter(world, panel, new Vector2(left + 20f, -224f), "GOLD", "2/5", UiTheme.CounterGold, "gold taken / in the level");
+        Counter(world, panel, new Vector2(second, -224f), "CAUGHT", "1", UiTheme.CounterValue, "guards caught in holes");
 
         var (controlsButton, _) = LabelledButton(world, panel, "ControlsButton", "CONTROLS", UiTheme.MenuButton, new Vector2(-120f, -286f), new Vector2(210f, 52f));
         var (back, _) = LabelledButton(world, panel, "BackButton", "BACK", UiTheme.ResumeButton, new Vector2(120f, -286f), new Vector2(210f, 52f));
@@ -184,7 +191,7 @@ public sealed class HelpScreen : KeyOverlay
             x += 46f;
         }
 
-        Line(world, parent, "Meaning", meaning, 18f, UiTheme.CounterValue, new Vector2(at.X + 100f, at.Y), 460f, TextAlign.Left);
+        Line(world, parent, "Meaning", meaning, 18f, UiTheme.CounterValue, new Vector2(at.X + MeaningX, at.Y), MeaningWidth, TextAlign.Left);
     }
 
     /// <summary>A counter of the strip, drawn as the strip draws it, and what it counts.</summary>
@@ -192,11 +199,12 @@ public sealed class HelpScreen : KeyOverlay
     {
         var strip = world.CreateImage("Counter", parent, UiTheme.Strip);
         strip.RaycastTarget = false;
-        strip.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), at, new Vector2(92f, 40f));
+        // As wide as CAUGHT and its count need where the caption is drawn at the font's own size, larger than asked.
+        strip.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), at, new Vector2(MeaningX - 20f, 40f));
         var c = world.CreateText("Caption", strip.Transform, caption, 12f, UiTheme.Caption, TextAlign.Left);
         c.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(50f, 20f));
         var v = world.CreateText("Value", strip.Transform, value, 20f, colour, TextAlign.Right);
         v.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-4f, 0f), new Vector2(40f, 30f));
-        Line(world, parent, "Meaning", meaning, 18f, UiTheme.CounterValue, new Vector2(at.X + 100f, at.Y), 460f, TextAlign.Left);
+        Line(world, parent, "Meaning", meaning, 18f, UiTheme.CounterValue, new Vector2(at.X + MeaningX, at.Y), MeaningWidth, TextAlign.Left);
     }
 }

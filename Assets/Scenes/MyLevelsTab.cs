@@ -33,8 +33,9 @@ public sealed class MyLevelsChoice
 /// </summary>
 public sealed class MyLevelsTab : Component
 {
-    public const string TableKeys = "Arrows choose, Enter plays, Tab: my levels, Esc goes back, the wheel or a drag scrolls";
-    public const string MineKeys = "Arrows choose, Enter plays, Tab: the game's levels, Esc goes back";
+    // Short enough to stand between BACK and the count in the smallest window, where text is drawn larger.
+    public const string TableKeys = "Arrows choose   Enter plays   Tab my levels   Esc back";
+    public const string MineKeys = "Arrows choose   Enter plays   Tab the game's levels   Esc back";
 
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
@@ -296,8 +297,8 @@ public sealed class MyLevelsTab : Component
         if (empty is null && Entries.Count == 0)
         {
             var note = World.CreateText("None", MineList.Transform,
-                "No levels of your own yet: EDIT on the start screen makes one, and Ctrl+S there keeps it here.", 22f, UiTheme.Pale);
-            note.RectTransform.Place(TopCentre, TopCentre, new Vector2(0f, -40f), new Vector2(900f, 40f));
+                "No levels of your own yet:\nEDIT on the start screen makes one,\nand Ctrl+S there keeps it here.", 22f, UiTheme.Pale);
+            note.RectTransform.Place(TopCentre, TopCentre, new Vector2(0f, -30f), new Vector2(900f, 120f));
             empty = note.GameObject;
         }
 

@@ -247,13 +247,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
         void DrawLine(string line, float top)
         {
-            var width = WidthOf(line);
-            var x = item.Align switch
-            {
-                TextAlign.Left => rect.X,
-                TextAlign.Right => rect.X + rect.Width - width,
-                _ => rect.X + ((rect.Width - width) * 0.5f),
-            };
+            var x = LineX(item.Align, rect, WidthOf(line));
             Raylib.DrawTextEx(face, line, new Vector2(MathF.Round(x), MathF.Round(top)), size, spacing, ToRaylib(item.Color));
         }
 
@@ -277,6 +271,27 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         return lines;
+    }
+
+    private static float LineX(TextAlign align, Rectangle rect, float width) => align switch
+    {
+        TextAlign.Left => rect.X,
+        TextAlign.Right => rect.X + rect.Width - width,
+        _ => rect.X + ((rect.Width - width) * 0.5f),
+    };
+
+    /// <summary>
+    /// The box a text item's letters take in the view as <see cref="DrawText"/> draws them, in the UI's pixels (origin
+    /// at the bottom-left): at the size they are really drawn at, which can be larger than asked for. For lines under
+    /// one another, the box around them all.
+    /// </summary>
+    public Rectangle TextBox(UiDraw item, int viewH)
+    {
+        var rect = new Rectangle(item.Min.X, viewH - (item.Min.Y + item.Size.Y), item.Size.X, item.Size.Y);
+        var measured = MeasureText(item.Text ?? "", item.FontSize);
+        var x = MathF.Round(LineX(item.Align, rect, measured.X));
+        var y = MathF.Round(rect.Y + ((rect.Height - measured.Y) * 0.5f));
+        return new Rectangle(x, viewH - (y + measured.Y), measured.X, measured.Y);
     }
 
     /// <summary>The size <paramref name="text"/> is drawn at when asked for at <paramref name="fontSize"/> view pixels, as <see cref="DrawText"/> draws it.</summary>
