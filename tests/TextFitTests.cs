@@ -26,6 +26,7 @@ public sealed class TextFitTests
     [
         new("start screen", StartScene.Name, "", "PLAY"),
         new("level", GameScene.Name, "", "LEVEL 001"),
+        new("quit question", StartScene.Name, "Escape", StartScreenFocus.Asking),
         new("level panel", StartScene.Name, "Enter", "COMPLETED"),
         new("my levels", StartScene.Name, "Enter Tab", MyLevelsTab.MineKeys),
         new("help", StartScene.Name, "H", HelpScreen.Footer),
@@ -33,6 +34,7 @@ public sealed class TextFitTests
         new("pause panel's help", GameScene.Name, "Escape H", HelpScreen.Footer),
         new("controls page", GameScene.Name, "Escape H Left Enter", ControlsPage.Footer),
         new("editor", EditorScene.Name, "", "LEVEL EDITOR"),
+        new("editor's levels", EditorScene.Name, "LeftControl+O", "MY LEVELS"),
     ];
 
     private static readonly (int W, int H)[] Sizes = [(480, 270), (800, 450), (1280, 720), (2560, 1440)];
@@ -94,12 +96,21 @@ public sealed class TextFitTests
             }
 
             host.RunFrames(90);
-            foreach (var name in screen.Keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            // A press is a key, or keys held together ("LeftControl+O").
+            foreach (var press in screen.Keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
-                var key = Enum.Parse<Key>(name);
-                host.KeyDown(key);
-                host.RunFrame();
-                host.KeyUp(key);
+                var keys = press.Split('+').Select(Enum.Parse<Key>).ToArray();
+                foreach (var key in keys)
+                {
+                    host.KeyDown(key);
+                    host.RunFrame();
+                }
+
+                foreach (var key in keys.Reverse())
+                {
+                    host.KeyUp(key);
+                }
+
                 host.RunFrames(60);
             }
 

@@ -21,7 +21,7 @@ public sealed class HelpScreen : KeyOverlay
         "Take all the gold: hidden ladders then appear. Climb to the top to win.",
         "A guard who touches you catches you, and the level starts again.",
         "Dig away the brick down left or right (not stone); the hole fills in again.",
-        "A guard who falls into a hole is stuck a while: you can walk over his head.",
+        "A guard in a hole is stuck there a while: you can walk over his head.",
         "A filling hole catches a guard (he comes back at the top); on you, you lose.",
     ];
 
