@@ -85,7 +85,25 @@ public sealed class SolveDialog : Component
         }
 
         Solving.Job = LevelSolveJob.Start(solver, LevelSolveRequest.Of(editor.Draft, Solving.MoveLimit));
+        (gcAtStart, logged) = (GcFigures(), false);
         Show();
+    }
+
+    // The process's garbage collections when the solve began: a solve's own are logged with its answer.
+    private (int Gen0, int Gen1, int Gen2, TimeSpan Paused) gcAtStart;
+    private bool logged;
+
+    private static (int Gen0, int Gen1, int Gen2, TimeSpan Paused) GcFigures() =>
+        (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
+
+    private void LogFigures(LevelSolveResult result)
+    {
+        var (g0, g1, g2, paused) = GcFigures();
+        var seconds = result.Elapsed.TotalSeconds;
+        World.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"solve: {result.Outcome} after {result.Moves} moves in {seconds:0.00} s ({(seconds > 0 ? result.Moves / seconds : 0):0} moves a second); "
+            + $"garbage collections {g0 - gcAtStart.Gen0} / {g1 - gcAtStart.Gen1} / {g2 - gcAtStart.Gen2} (gen 0 / 1 / 2), the process paused {(paused - gcAtStart.Paused).TotalSeconds:0.00} s for them; "
+            + $"{(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} GC, {System.Runtime.GCSettings.LatencyMode}"));
     }
 
     /// <summary>Asks the worker to stop: the panel says so until it has, then closes.</summary>
@@ -144,6 +162,12 @@ public sealed class SolveDialog : Component
 
         var input = World.Input;
         var result = job.Result;
+        if (result is not null && !logged)
+        {
+            logged = true;
+            LogFigures(result);
+        }
+
         if (result is null)
         {
             if (input.GetKeyDown(Key.Escape))

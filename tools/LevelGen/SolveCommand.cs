@@ -121,8 +121,10 @@ internal static class SolveCommand
             Greed = greed ?? new SolverOptions().Greed,
         };
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"solving {path} as level {options.LevelNumber} (seed {options.Seed}, {(options.IsJoystick ? "joystick" : "pad")}, keep-running {(options.IsKeepRunning ? "on" : "off")}, speed {options.Speed}{(dig ? "" : ", no digging")}), at most {limit.TotalSeconds:0.#} s"));
+        var (collections, paused) = (GC.CollectionCount(0), GC.GetTotalPauseDuration());
         var result = LevelSolver.Solve(file.Level, options);
-        var cost = string.Create(CultureInfo.InvariantCulture, $"{result.Elapsed.TotalSeconds:0.0} s, {result.Moves} moves tried, {result.Replays} replays, {result.StepsPlayed} fixed steps played");
+        var cost = string.Create(CultureInfo.InvariantCulture, $"{result.Elapsed.TotalSeconds:0.0} s, {result.Moves} moves tried, {result.Replays} replays, {result.StepsPlayed} fixed steps played, "
+            + $"{GC.CollectionCount(0) - collections} garbage collections pausing the process {(GC.GetTotalPauseDuration() - paused).TotalSeconds:0.00} s");
         if (result is not { Script: { } script, Run: { } run })
         {
             output.WriteLine(result.Exhausted
