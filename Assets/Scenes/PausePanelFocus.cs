@@ -80,7 +80,9 @@ public sealed class PausePanelFocus : Component
             switch (control)
             {
                 case Slider slider:
-                    slider.Value = Math.Clamp(slider.Value + by, slider.MinValue, slider.MaxValue);
+                    // One step of a small range (size, speed), a twentieth of a long one (the volume's 5 %).
+                    var step = MathF.Max(1f, MathF.Round((slider.MaxValue - slider.MinValue) / 20f));
+                    slider.Value = Math.Clamp(slider.Value + (by * step), slider.MinValue, slider.MaxValue);
                     break;
                 case Toggle toggle when alone:
                     toggle.IsOn = !toggle.IsOn;

@@ -30,7 +30,7 @@ public sealed class PausePanelKeysTests
     [InlineData("Right Right Enter", "scene", "Start")]
     [InlineData("Backspace", "scene", "Start")]
     [InlineData("Down Enter", "sound", "False")]
-    [InlineData("Down Down Left Left Left", "volume", "97")]
+    [InlineData("Down Down Left Left Left", "volume", "85")]
     [InlineData("Down Down Down Down Right Right Enter", "on-screen", "Off")]
     [InlineData("Down Down Down Down Right Enter Left Enter", "on-screen", "Auto")]
     [InlineData("Down Down Down Right Enter", "joystick", "False")]
