@@ -354,7 +354,8 @@ public sealed class LevelDraft
         return problems;
     }
 
-    private static string Where((int X, int Y) cell) => $"row {cell.Y}, column {cell.X}";
+    // Counted from 1, as a player counts.
+    private static string Where((int X, int Y) cell) => $"row {cell.Y + 1}, column {cell.X + 1}";
 
     private static int Index(int x, int y)
     {

@@ -46,7 +46,20 @@ public sealed class LevelEditorControl : Component
     public (int X, int Y) CursorCell { get; private set; } = (0, 0);
 
     /// <summary>What the last command did or why it was refused, as shown under the header.</summary>
-    public string Message { get; private set; } = "";
+    public string Message
+    {
+        get => message;
+        private set
+        {
+            message = value;
+            said++;
+        }
+    }
+
+    private string message = "";
+
+    // Counts the lines said, so an edit that says nothing new clears the last one.
+    private int said;
 
     /// <summary>True while a question waits for its answer.</summary>
     public bool Asking => onYes is not null;
@@ -112,8 +125,16 @@ public sealed class LevelEditorControl : Component
             return;
         }
 
+        // What the last command did stays until the next edit; an edit that says nothing of its own clears it.
+        string before = Draft.Level;
+        int saidBefore = said;
         Pointer(input);
         Keys(input);
+        if (said == saidBefore && Draft.Level != before)
+        {
+            Message = "";
+        }
+
         Refresh();
     }
 

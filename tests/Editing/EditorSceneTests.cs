@@ -100,12 +100,14 @@ public sealed class EditorSceneTests : IDisposable
         host.KeyUp(Key.LeftShift);
         host.RunFrame();
         Assert.Equal(6, Editor.Draft.Level.Count(c => c == '@'));
+        Assert.StartsWith("filled the box", Editor.Message, StringComparison.Ordinal);
 
         // Without the mouse: the cursor to (3, 14), a runner; right twice, gold.
         host.PointerMove(Centre(3, 14));
         host.RunFrame();
         Press(Key.Digit9);
         Press(Key.Space);
+        Assert.Equal("", Editor.Message);
         Press(Key.Right);
         Press(Key.Right);
         Press(Key.Digit7);

@@ -214,8 +214,8 @@ public class LevelDraftTests
     [InlineData("&", "no gold")]
     [InlineData("$", "no runner")]
     [InlineData("&$", "")]
-    [InlineData("&$000000000000", "too many guards (12), from row 0, column 13")]
-    [InlineData("&&$", "2 runners, from row 0, column 1")]
+    [InlineData("&$000000000000", "too many guards (12), from row 1, column 14")]
+    [InlineData("&&$", "2 runners, from row 1, column 2")]
     public void The_check_lists_every_broken_rule_and_agrees_with_the_table(string top, string expected)
     {
         // Loaded from a file, since the tools never let the grid hold two runners or twelve guards.
