@@ -32,6 +32,9 @@ public sealed class SolveDialog : Component
     private GameObject? watchButton;
     private GameObject? keepButton;
     private GameObject? closeButton;
+    private Button[] buttons = [];
+    private GameObject[] rings = [];
+    private int focused = -1;
 
     private LevelSolving Solving => World.Service<LevelSolving>();
 
@@ -85,6 +88,7 @@ public sealed class SolveDialog : Component
         }
 
         Solving.Job = LevelSolveJob.Start(solver, LevelSolveRequest.Of(editor.Draft, Solving.MoveLimit));
+        focused = -1;
         (gcAtStart, logged) = (GcFigures(), false);
         Show();
     }
@@ -168,18 +172,32 @@ public sealed class SolveDialog : Component
             LogFigures(result);
         }
 
-        if (result is null)
+        if (result is { Outcome: LevelSolveOutcome.Cancelled })
+        {
+            Editor?.Say("solve " + result.Text);
+            Close();
+            return;
+        }
+
+        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) && FocusedButton is { ActiveSelf: true })
+        {
+            buttons[focused].OnClick.Invoke();
+        }
+        else if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Down) || (input.GetKeyDown(Key.Tab) && !shift))
+        {
+            MoveFocus(1);
+        }
+        else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Up) || (input.GetKeyDown(Key.Tab) && shift))
+        {
+            MoveFocus(-1);
+        }
+        else if (result is null)
         {
             if (input.GetKeyDown(Key.Escape))
             {
                 Cancel();
             }
-        }
-        else if (result.Outcome == LevelSolveOutcome.Cancelled)
-        {
-            Editor?.Say("solve " + result.Text);
-            Close();
-            return;
         }
         else if (input.GetKeyDown(Key.W))
         {
@@ -189,12 +207,39 @@ public sealed class SolveDialog : Component
         {
             Keep();
         }
-        else if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Enter))
+        else if (input.GetKeyDown(Key.Escape))
         {
             Close();
         }
 
         Show();
+    }
+
+    /// <summary>The button with the keyboard's focus, or null when the panel is down.</summary>
+    public GameObject? FocusedButton => IsOpen && focused >= 0 ? buttons[focused].GameObject : null;
+
+    /// <summary>The focus to the next (or the previous) button on show, round from the last to the first.</summary>
+    private void MoveFocus(int by)
+    {
+        for (int step = 1; step <= buttons.Length; step++)
+        {
+            int next = ((focused + (by * step)) % buttons.Length + buttons.Length) % buttons.Length;
+            if (buttons[next].GameObject.ActiveSelf)
+            {
+                focused = next;
+                break;
+            }
+        }
+
+        ShowFocus();
+    }
+
+    private void ShowFocus()
+    {
+        for (int i = 0; i < rings.Length; i++)
+        {
+            rings[i].SetActive(i == focused);
+        }
     }
 
     private void Show()
@@ -225,9 +270,20 @@ public sealed class SolveDialog : Component
         keepButton!.SetActive(found);
         closeButton!.SetActive(result is not null);
 
+        // The focus starts on the first button on show (CANCEL while searching, WATCH or CLOSE with the answer)
+        // and moves to it when the button it was on goes away.
+        if (focused < 0 || !buttons[focused].GameObject.ActiveSelf)
+        {
+            focused = Array.FindIndex(buttons, b => b.GameObject.ActiveSelf);
+        }
+
+        ShowFocus();
+
         // Alone, CLOSE stands in the middle; beside WATCH and KEEP, on the right.
         ((RectTransform)closeButton.Transform).AnchoredPosition = new Vector2(found ? 230f : 0f, 40f);
-        keys!.Value = result is null ? "Esc cancel" : found ? "W watch   K keep as the solution   Esc close" : "Esc close";
+        keys!.Value = result is null ? "Enter or Esc cancel"
+            : found ? "Arrows or Tab choose   Enter press   W watch   K keep   Esc close"
+            : "Enter or Esc close";
     }
 
     private void Build()
@@ -262,6 +318,8 @@ public sealed class SolveDialog : Component
         watchButton = PanelButton(back.Transform, "SolveWatch", "WATCH", -230f, UiTheme.MenuButton, Watch);
         keepButton = PanelButton(back.Transform, "SolveKeep", "KEEP AS SOLUTION", 0f, UiTheme.ResumeButton, Keep);
         closeButton = PanelButton(back.Transform, "SolveClose", "CLOSE", 230f, UiTheme.MenuButton, Close);
+        buttons = [.. new[] { cancelButton, watchButton, keepButton, closeButton }.Select(b => b.GetComponent<Button>()!)];
+        rings = [.. buttons.Select(b => FocusRing.Around(w, b, UiTheme.Gold))];
         keys = w.CreateText("SolveKeys", back.Transform, "", 16f, UiTheme.Muted);
         keys.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(720f, 22f));
         panel.SetActive(false);

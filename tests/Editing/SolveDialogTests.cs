@@ -164,6 +164,61 @@ public sealed class SolveDialogTests : IDisposable
         Assert.Equal("", Editor.Draft.Solution);
     }
 
+    [Fact]
+    public void The_panel_s_buttons_take_the_focus_ring_arrows_tab_and_enter()
+    {
+        string RingOn()
+        {
+            var lit = new[] { "SolveCancel", "SolveWatch", "SolveKeep", "SolveClose" }
+                .Where(n => World.Find(n) is { ActiveSelf: true } b && b.Transform.Find("FocusRing")!.GameObject.ActiveSelf).ToArray();
+            Assert.Single(lit);
+            Assert.Equal(lit[0], Dialog.FocusedButton!.Name);
+            return lit[0];
+        }
+
+        OpenEditorOn(LevelSolveJobTests.DigThrough);
+        Press(Key.F6);
+        FramesUntil(() => solver.Held);
+        Assert.Equal("SolveCancel", RingOn());
+        Press(Key.Right);
+        Assert.Equal("SolveCancel", RingOn());
+
+        solver.Go.Set();
+        FramesUntil(() => Dialog.Job!.Result is not null);
+        host.RunFrame();
+        Assert.Equal("SolveWatch", RingOn());
+        Press(Key.Right);
+        Assert.Equal("SolveKeep", RingOn());
+        Press(Key.Tab);
+        Assert.Equal("SolveClose", RingOn());
+        Press(Key.Down);
+        Assert.Equal("SolveWatch", RingOn());
+        host.KeyDown(Key.LeftShift);
+        Press(Key.Tab);
+        host.KeyUp(Key.LeftShift);
+        Assert.Equal("SolveClose", RingOn());
+        Press(Key.Left);
+        Assert.Equal("SolveKeep", RingOn());
+
+        // Enter presses the button with the ring: KEEP here, so the draft takes the solution and the panel goes.
+        Press(Key.Enter);
+        Assert.False(Dialog.IsOpen);
+        Assert.StartsWith("the solution is kept", Editor.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Enter_on_cancel_stops_a_running_solve()
+    {
+        OpenEditorOn(LevelSolveJobTests.DigThrough);
+        Press(Key.F6);
+        FramesUntil(() => solver.Held);
+
+        Press(Key.Enter);
+        FramesUntil(() => !Dialog.IsOpen);
+
+        Assert.StartsWith("solve cancelled after ", Editor.Message, StringComparison.Ordinal);
+    }
+
     /// <summary>The real solver, held at its second progress report until <see cref="Go"/> is set or the solve is cancelled.</summary>
     private sealed class HeldSolver(ILevelSolver inner) : ILevelSolver
     {
