@@ -29,7 +29,8 @@ public static class PlayHash
         h.Add(level.goldComplete);
         h.Add(level.isDigging);
         h.Add(level.isPause);
-        h.Add(level.isStopControl);
+        // An attempt may end while the player's pause is open; the pause is not play, and its replay ends unpaused.
+        h.Add(level.isStopControlInPlay);
         var map = level.map;
         for (var x = 0; x < map.GetLength(0); x++)
         {

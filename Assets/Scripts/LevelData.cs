@@ -108,6 +108,9 @@ public sealed class LevelData : Component
     /// <summary>True from <see cref="pauseGame"/> to <see cref="resumeGame"/>.</summary>
     public bool isGamePaused => paused;
 
+    /// <summary>The stop of play as the level's own flow has it: the player's pause stops control too, and gives it back on resume.</summary>
+    public bool isStopControlInPlay => paused ? stoppedBeforePause : isStopControl;
+
     protected override void Awake()
     {
         Singleton.Claim(ref control, this);

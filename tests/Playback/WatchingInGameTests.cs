@@ -60,12 +60,24 @@ public sealed class WatchingInGameTests : IDisposable
         Assert.NotNull(host.World.FindFirst<ReplayRecorder>());
     }
 
-    [Fact]
-    public void Watch_last_attempt_ends_the_attempt_in_play_and_plays_it_to_its_hash()
+    // The pause panel's own path: the attempt ends while paused, and the pause is not part of it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Watch_last_attempt_ends_the_attempt_in_play_and_plays_it_to_its_hash(bool pausedFirst)
     {
         using (new ScriptDriver(InputScript.Parse("5 none\n40 left\n1 digright\n60 right"), host.World))
         {
             host.RunFrames(120);
+        }
+
+        if (pausedFirst)
+        {
+            host.KeyDown(Quarnix.Platform.Input.Key.Escape);
+            host.RunFrame();
+            host.KeyUp(Quarnix.Platform.Input.Key.Escape);
+            host.RunFrames(10);
+            Assert.True(LevelData.control!.isGamePaused);
         }
 
         ReplayButtons.WatchLast(host.World);
