@@ -618,6 +618,6 @@ public sealed class LevelEditorControl : Component
 
         Header?.Value = string.Create(CultureInfo.InvariantCulture,
             $"LEVEL EDITOR   {Session.Name ?? "(not saved yet)"}{(Draft.IsDirty ? " *" : "")}   guards {Draft.GuardCount}/{LevelTable.MaxGuards}   painting: {Grid.Legend[Selected].Name}");
-        Status?.Value = Message;
+        Status?.Value = LevelPicker.Wrapped(Message, 90);
     }
 }

@@ -287,7 +287,8 @@ public sealed class LevelPicker : Component
             : "Up/Down choose   Enter open   N new   R rename   D delete   Esc close");
         if (Message.Length > 0)
         {
-            text.Append('\n').Append(Message);
+            // Broken as the keys line is, so a long fault stays inside the smallest window.
+            text.Append('\n').Append(Wrapped(Message, 69));
         }
 
         footer?.Value = text.ToString();
@@ -347,7 +348,7 @@ public sealed class LevelPicker : Component
         details = World.CreateText("Details", panel, "", 19f, UiTheme.Pale, TextAlign.Left);
         details.RectTransform.Place(TopLeft, TopLeft, new Vector2(790f, -372f), new Vector2(430f, 150f));
         footer = World.CreateText("Footer", panel, "", 19f, UiTheme.Pale, TextAlign.Left);
-        footer.RectTransform.Place(BottomLeft, BottomLeft, new Vector2(60f, 64f), new Vector2(1160f, 54f));
+        footer.RectTransform.Place(BottomLeft, BottomLeft, new Vector2(60f, 64f), new Vector2(1160f, 78f));
     }
 
     /// <summary>The text broken between words into lines of at most <paramref name="width"/> characters; a longer word (a path) is broken where it reaches the end.</summary>

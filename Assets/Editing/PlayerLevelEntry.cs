@@ -34,7 +34,18 @@ public sealed record PlayerLevelEntry(string Name, LevelFile? File, string? Faul
         }
         catch (LevelFileException e)
         {
-            return new PlayerLevelEntry(name, null, e.Message, []);
+            return new PlayerLevelEntry(name, null, e.Message, []) { Why = Brief(e) };
         }
+    }
+
+    /// <summary>For a file that cannot be read, what is wrong in a few words (the line, and the fault's first clause).</summary>
+    public string? Why { get; init; }
+
+    private static string Brief(LevelFileException e)
+    {
+        string fault = e.Fault;
+        int cut = fault.IndexOfAny([':', ';', '(']);
+        fault = (cut > 0 ? fault[..cut] : fault).TrimEnd();
+        return e.Line > 0 ? FormattableString.Invariant($"line {e.Line}: {fault}") : fault;
     }
 }

@@ -102,10 +102,27 @@ public sealed class PlayerLevels
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
-            throw new LevelFileException(path, 0, e is FileNotFoundException ? "the file does not exist" : e.Message, e);
+            throw new LevelFileException(Path.GetFileName(path), 0, e is FileNotFoundException ? "the file does not exist" : Plain(e.Message, path), e);
         }
 
-        return LevelFile.ParseDraft(text, path);
+        return LevelFile.ParseDraft(text, Path.GetFileName(path));
+    }
+
+    // The reader's words name the file by its whole path; the level's message names it once, up front, so they drop
+    // it, and a byte that is not UTF-8 reads as "not UTF-8 text (byte 0xFF at line 4, column 2)".
+    private static string Plain(string message, string path)
+    {
+        const string NotUtf8 = "not UTF-8 text: ";
+        string plain = message.StartsWith(path + " is ", StringComparison.Ordinal)
+            ? message[(path.Length + 4)..]
+            : message.Replace(path, Path.GetFileName(path), StringComparison.Ordinal);
+        if (!plain.StartsWith(NotUtf8, StringComparison.Ordinal))
+        {
+            return plain;
+        }
+
+        int offset = plain.IndexOf(" (byte offset ", StringComparison.Ordinal);
+        return "not UTF-8 text (" + plain[NotUtf8.Length..(offset > 0 ? offset : plain.Length)] + ")";
     }
 
     /// <summary>Renames a file; refused when the new name is taken, so nothing is overwritten.</summary>

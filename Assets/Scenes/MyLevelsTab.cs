@@ -129,7 +129,7 @@ public sealed class MyLevelsTab : Component
         if (!entry.Playable)
         {
             Keys?.Value = entry.Fault is not null
-                ? $"{entry.Name} cannot be read: open it in the editor (EDIT, Ctrl+O) to see why"
+                ? $"{entry.Name} cannot be read: {entry.Why}"
                 : $"{entry.Name} is a draft ({entry.Problems[0].Message}): finish it in the editor";
             return;
         }

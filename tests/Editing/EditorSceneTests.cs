@@ -161,7 +161,7 @@ public sealed class EditorSceneTests : IDisposable
         World.Scenes.LoadNow(EditorScene.Name);
         host.RunFrames(2);
 
-        Assert.StartsWith("not opened: " + path + ", line 4: row 0 has 5 characters", Editor.Message, StringComparison.Ordinal);
+        Assert.StartsWith("not opened: broken.txt, line 4: row 0 has 5 characters", Editor.Message, StringComparison.Ordinal);
         Assert.Equal(new string(' ', Grid.Cells), Editor.Draft.Level);
     }
 
@@ -185,7 +185,7 @@ public sealed class EditorSceneTests : IDisposable
         Press(Key.Down);
         Press(Key.Enter);
         Assert.True(picker.IsOpen);
-        Assert.Contains(levels.PathOf("broken"), picker.Message, StringComparison.Ordinal);
+        Assert.StartsWith("not opened: broken.txt, line 1: ", picker.Message, StringComparison.Ordinal);
 
         // Renamed by typing: "broken" becomes "broken2"; a name taken already is refused.
         Press(Key.R);

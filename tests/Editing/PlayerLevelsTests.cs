@@ -56,11 +56,11 @@ public sealed class PlayerLevelsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("", "has no \"level:\" line")]
-    [InlineData("title: x\nnote: y\nlevel:\n#\nsolution:\n", "row 0 has 1 characters")]
-    [InlineData("\u0000\u0001PNG", "\"\0\u0001PNG\" is not a header line")]
-    [InlineData("BAD-ROW", "not in the level legend")]
-    public void A_damaged_or_foreign_file_is_refused_naming_the_file_and_the_fault(string text, string fault)
+    [InlineData("", "has no \"level:\" line", "line 1: the file has no \"level")]
+    [InlineData("title: x\nnote: y\nlevel:\n#\nsolution:\n", "row 0 has 1 characters", "line 4: row 0 has 1 characters")]
+    [InlineData("\u0000\u0001PNG", "\"\0\u0001PNG\" is not a header line", "line 1: \"\0\u0001PNG\" is not a header line")]
+    [InlineData("BAD-ROW", "not in the level legend", "line 22: the character at row 14, column ")]
+    public void A_damaged_or_foreign_file_is_refused_naming_the_file_and_the_fault(string text, string fault, string why)
     {
         var levels = new PlayerLevels(dataDir);
         levels.Save("good", Drawn());
@@ -71,8 +71,9 @@ public sealed class PlayerLevelsTests : IDisposable
 
         File.WriteAllText(levels.PathOf("bad"), text);
         var e = Assert.Throws<LevelFileException>(() => levels.Load("bad"));
-        Assert.Contains(levels.PathOf("bad"), e.Message, StringComparison.Ordinal);
+        Assert.StartsWith("bad.txt, line ", e.Message, StringComparison.Ordinal);
         Assert.Contains(fault, e.Message, StringComparison.Ordinal);
+        Assert.StartsWith(why, PlayerLevelEntry.Read(levels, "bad").Why, StringComparison.Ordinal);
 
         // The other file is untouched and both are still listed, so the bad one can be deleted from the picker.
         Assert.Equal(Drawn().Level, levels.Load("good").Level);
@@ -85,8 +86,9 @@ public sealed class PlayerLevelsTests : IDisposable
         var levels = new PlayerLevels(dataDir);
         Directory.CreateDirectory(levels.Directory);
         File.WriteAllBytes(levels.PathOf("bytes"), [0x74, 0xFF, 0x0A]);
-        Assert.Contains("bytes.txt", Assert.Throws<LevelFileException>(() => levels.Load("bytes")).Message, StringComparison.Ordinal);
-        Assert.Contains("does not exist", Assert.Throws<LevelFileException>(() => levels.Load("none")).Message, StringComparison.Ordinal);
+        Assert.Equal("bytes.txt: not UTF-8 text (byte 0xFF at line 1, column 2)", Assert.Throws<LevelFileException>(() => levels.Load("bytes")).Message);
+        Assert.Equal("not UTF-8 text", PlayerLevelEntry.Read(levels, "bytes").Why);
+        Assert.Equal("none.txt: the file does not exist", Assert.Throws<LevelFileException>(() => levels.Load("none")).Message);
     }
 
     [Fact]
