@@ -121,8 +121,8 @@ public sealed class ScriptedWindowTests : IDisposable
         // From HELP down round to PLAY; in the level panel the MY LEVELS tab and back, along and back, level 1.
         s.Wait(2).Tap(Key.Down, Key.Enter).Wait(28).Tap(Key.Tab, Key.Tab, Key.Right, Key.Left, Key.Enter);
 
-        // The level, paused: the sound switched off, the volume down three steps, up round to the last row's HELP
-        // and back, then down round to the top row and along it to MENU.
+        // The level, paused: the sound switched off, the volume down three steps of 5 %, up round to the last row's
+        // HELP and back, then down round to the top row and along it to MENU.
         s.Wait(10).Tap(Key.Escape).Wait(2).Tap(Key.Down, Key.Enter, Key.Down, Key.Left, Key.Left, Key.Left);
         s.Tap(Key.Up, Key.Up, Key.Up, Key.Enter).Wait(2).Tap(Key.Escape).Wait(2).Tap(Key.Down, Key.Right, Key.Right, Key.Enter);
 
@@ -149,7 +149,7 @@ public sealed class ScriptedWindowTests : IDisposable
         using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(options));
         var kept = json.RootElement;
         Assert.False(kept.GetProperty("soundOn").GetBoolean(), "the sound row did not switch the sound off");
-        Assert.Equal(97, kept.GetProperty("volume").GetInt32());
+        Assert.Equal(85, kept.GetProperty("volume").GetInt32());
         Assert.Contains("K", kept.GetProperty("keys").EnumerateObject().Select(k => k.Value.GetString()));
     }
 
