@@ -150,7 +150,7 @@ public static class GameWorld
 
             if (o.OptionsFileName is { } optionsName && world.DataDirectory is { } dataDirectory)
             {
-                world.Service<Options.OptionsFile>().Open(Path.Combine(dataDirectory, optionsName), world.Log, mayWrite: world.StorageProblem is null);
+                world.Service<Options.OptionsFile>().Open(Path.Combine(dataDirectory, optionsName), world.Log, mayWrite: world.StorageProblem is null, () => world.Clock.LocalNow);
             }
 
             var start = world.Service<StartOptions>();

@@ -215,7 +215,7 @@ public sealed class KeyBindings
             var index = Array.FindIndex(Actions, a => StoredName(a) == name);
             if (index < 0)
             {
-                problem = $"no such action \"{name}\"";
+                problem = $"no such action {Quoted(name)}";
                 return Defaults();
             }
 
@@ -223,7 +223,7 @@ public sealed class KeyBindings
 
             if (!Enum.TryParse<Key>(keyName, ignoreCase: false, out var key) || !Enum.IsDefined(key) || int.TryParse(keyName, out _) || Reserved(key) is not null)
             {
-                problem = $"\"{keyName}\" is not a key {NameOf(action)} can have";
+                problem = $"{Quoted(keyName)} is not a key {NameOf(action)} can have";
                 return Defaults();
             }
 
@@ -244,6 +244,10 @@ public sealed class KeyBindings
 
         return result;
     }
+
+    // A name from the file as JSON writes it, on one line whatever it holds: the problem goes into a log line.
+    private static string Quoted(string text) =>
+        "\"" + System.Text.Json.JsonEncodedText.Encode(text, System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping) + "\"";
 
     /// <summary>An action's name in the options file: "up", "digleft".</summary>
     public static string StoredName(PlayAction action) => action.ToString().ToLowerInvariant();

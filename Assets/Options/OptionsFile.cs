@@ -8,7 +8,8 @@ namespace Quarnix.Game.Options;
 /// <summary>
 /// The options file in the data directory, a world's service: read once when the world is made, written whole (a
 /// temporary file renamed over the old one) each time an option changes. A file that is damaged or not ours is
-/// passed over with a line in the log, the defaults are used and the next change writes a good one in its place; a
+/// passed over with a line in the log and the defaults are used; the next write first moves it aside, with the time
+/// in its name (as the progress files are kept), and puts a good one in its place. A
 /// file that cannot be read at all (no permission, a directory in its place) is left alone for the run. A world with
 /// no options file (headless runs, tests, tools) keeps everything in memory and starts from the defaults.
 /// </summary>
@@ -18,7 +19,9 @@ public sealed class OptionsFile
     public const string FileName = "Quarnix.options.json";
 
     private DevLog? log;
+    private Func<DateTime>? now;
     private bool mayWrite;
+    private bool damagedInTheWay;
     private string? lastError;
     private string? lastText;
 
@@ -33,16 +36,19 @@ public sealed class OptionsFile
 
     /// <summary>
     /// Reads the file at <paramref name="path"/>; <paramref name="mayWrite"/> false (another game holds the data
-    /// directory) reads it and never writes it.
+    /// directory) reads it and never writes it. <paramref name="now"/> is the wall clock that stamps a damaged file
+    /// kept aside.
     /// </summary>
-    public void Open(string path, DevLog log, bool mayWrite)
+    public void Open(string path, DevLog log, bool mayWrite, Func<DateTime> now)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(now);
         Path = path;
         this.log = log;
+        this.now = now;
         this.mayWrite = mayWrite;
-        Current = Read(path, log, ref this.mayWrite);
+        Current = Read(path, log, ref this.mayWrite, out damagedInTheWay);
     }
 
     /// <summary>Applies <paramref name="change"/> to the options and writes the file when that changed anything.</summary>
@@ -70,6 +76,18 @@ public sealed class OptionsFile
 
         try
         {
+            // A damaged file is kept for a look, never written over; while it cannot be moved, nothing is written.
+            if (damagedInTheWay)
+            {
+                if (File.Exists(path))
+                {
+                    var aside = SafeFile.MoveAside(path, now!());
+                    log?.Error($"kept the damaged options file {path} as {aside}");
+                }
+
+                damagedInTheWay = false;
+            }
+
             SafeFile.WriteAllBytesAtomic(path, Encoding.UTF8.GetBytes(text));
             SaveCount++;
             lastError = null;
@@ -86,8 +104,9 @@ public sealed class OptionsFile
         }
     }
 
-    private static PlayerOptions Read(string path, DevLog log, ref bool mayWrite)
+    private static PlayerOptions Read(string path, DevLog log, ref bool mayWrite, out bool damaged)
     {
+        damaged = false;
         FileKind kind;
         try
         {
@@ -116,7 +135,7 @@ public sealed class OptionsFile
         }
         catch (InvalidDataException e)
         {
-            return Damaged(path, e.Message, log);
+            return Damaged(out damaged, path, e.Message, log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -130,7 +149,7 @@ public sealed class OptionsFile
             {
                 if (document.RootElement.ValueKind != JsonValueKind.Object)
                 {
-                    return Damaged(path, $"it holds a JSON {document.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object", log);
+                    return Damaged(out damaged, path, $"it holds a JSON {document.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object", log);
                 }
             }
 
@@ -140,13 +159,14 @@ public sealed class OptionsFile
         }
         catch (JsonException e)
         {
-            return Damaged(path, e.Message, log);
+            return Damaged(out damaged, path, e.Message, log);
         }
     }
 
-    private static PlayerOptions Damaged(string path, string why, DevLog log)
+    private static PlayerOptions Damaged(out bool damaged, string path, string why, DevLog log)
     {
-        log.Warning($"options file {path} is damaged or not ours ({why}); using the default options, and the next change writes it anew");
+        damaged = true;
+        log.Warning($"options file {path} is damaged or not ours ({why}); using the default options, and the next change keeps it aside and writes a new one");
         return new PlayerOptions();
     }
 

@@ -86,6 +86,8 @@ public sealed class KeyBindingsTests
     [InlineData("up=999", "\"999\" is not a key up can have")]
     [InlineData("up=", "\"\" is not a key up can have")]
     [InlineData("digleft=M", "\"M\" is not a key dig left can have")]
+    [InlineData("up=A\nB", "\"A\\nB\" is not a key up can have")]
+    [InlineData("ju\"mp\r=Space", "no such action \"ju\\\"mp\\r\"")]
     [InlineData("up=Z", "Z is both up and dig left")]
     [InlineData("digleft=K;digright=K", "K is both dig left and dig right")]
     public void A_damaged_stored_form_gives_the_defaults_and_says_why(string stored, string problem)

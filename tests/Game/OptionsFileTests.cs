@@ -69,19 +69,45 @@ public sealed class OptionsFileTests : IDisposable
     [InlineData("a field of the wrong kind", """{ "volume": "loud" }""")]
     [InlineData("empty", "")]
     [InlineData("not UTF-8", "\u00ff")]
-    public void A_damaged_or_foreign_file_gives_the_defaults_and_a_log_line_and_the_next_change_mends_it(string kind, string content)
+    public void A_damaged_or_foreign_file_gives_the_defaults_and_a_log_line_and_the_next_change_keeps_it_aside_and_mends_it(string kind, string content)
     {
         Directory.CreateDirectory(dir);
-        File.WriteAllBytes(OptionsPath, content == "\u00ff" ? [0x7b, 0xff, 0x7d] : Encoding.UTF8.GetBytes(content));
+        byte[] damaged = content == "\u00ff" ? [0x7b, 0xff, 0x7d] : Encoding.UTF8.GetBytes(content);
+        File.WriteAllBytes(OptionsPath, damaged);
 
         using var host = Boot();
         var s = Settings.control!;
         Assert.Equal((true, 100, true, 10f, 12f), (s.IsSoundOn, s.MasterVolume, s.IsJoystick, s.JoystickSize, s.LevelSpeed));
         Assert.True(host.World.Log.Lines.Any(l => l.Level >= LogLevel.Warning && l.Message.Contains(OptionsPath, StringComparison.Ordinal)), kind);
+        Assert.All(host.World.Log.Lines, l => Assert.DoesNotContain('\n', l.Message));
+        host.RunFrames(5);
+        Assert.Equal(damaged, File.ReadAllBytes(OptionsPath));
 
+        // The first write (a change, or the window's place at quit) moves the damaged file aside as it was.
         s.MasterVolume = 20;
         host.RunFrame();
         Assert.Equal(20, JsonDocument.Parse(File.ReadAllText(OptionsPath)).RootElement.GetProperty("volume").GetInt32());
+        var aside = Assert.Single(Directory.GetFiles(dir, OptionsFile.FileName + ".damaged-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        Assert.Contains(host.World.Log.Lines, l => l.Message.Contains(aside, StringComparison.Ordinal));
+
+        // Only the damaged file goes aside: later writes replace the good one.
+        s.MasterVolume = 30;
+        host.RunFrame();
+        Assert.Single(Directory.GetFiles(dir, OptionsFile.FileName + ".damaged-*"));
+    }
+
+    [Fact]
+    public void A_bad_key_name_with_a_line_break_is_quoted_on_one_line_in_the_warning()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(OptionsPath, "{ \"keys\": { \"up\": \"Page\\nUp\" } }");
+
+        using var host = Boot();
+
+        var line = Assert.Single(host.World.Log.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.Contains("\"Page\\nUp\" is not a key up can have", line.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', line.Message);
     }
 
     [Theory]
