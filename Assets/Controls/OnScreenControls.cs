@@ -74,14 +74,16 @@ public sealed class OnScreenControls : Component
     {
         var settings = Settings.control;
         var mode = settings?.OnScreenControls ?? OnScreenControlsMode.Auto;
-        var shown = Shown(mode, settings?.PointerInUse ?? false);
+        // A replay watched with its bar plays the controls itself: the bar takes the bottom, and the level sits above it.
+        var bar = World.Service<Play.Replays>().Watching is { DemoLevel: null };
+        var shown = !bar && Shown(mode, settings?.PointerInUse ?? false);
         if (Controls is { } controls && controls.ActiveSelf != shown)
         {
             controls.SetActive(shown);
         }
 
         var screen = World.Screen;
-        var layout = PlayFieldLayout.Fit(screen.Width, screen.Height, settings?.JoystickSize ?? 10f, mode != OnScreenControlsMode.Off);
+        var layout = PlayFieldLayout.Fit(screen.Width, screen.Height, settings?.JoystickSize ?? 10f, !bar && mode != OnScreenControlsMode.Off, bar ? Play.ReplayPlayer.BarRoom : 0f);
         Layout = layout;
         if (Camera is { } camera)
         {

@@ -62,14 +62,16 @@ public readonly record struct PlayFieldLayout(float ArtPixel, int Left, int Bott
     /// <summary>
     /// The largest scale that fits: the picture below the counters' strip and, when the controls may show,
     /// between the pad (or joystick) on the left and the dig buttons on the right at <paramref name="controlSize"/>
-    /// (10 is the normal size). The picture is centred, and moved off a control where one side is wider.
+    /// (10 is the normal size), and above <paramref name="roomBelow"/> UI units kept free along the bottom (the
+    /// replay's bar). The picture is centred, and moved off a control where one side is wider.
     /// </summary>
-    public static PlayFieldLayout Fit(int screenWidth, int screenHeight, float controlSize, bool roomForControls)
+    public static PlayFieldLayout Fit(int screenWidth, int screenHeight, float controlSize, bool roomForControls, float roomBelow = 0f)
     {
         var w = Math.Max(screenWidth, 1);
         var h = Math.Max(screenHeight, 1);
         var unit = h / ReferenceHeight;
-        var below = h - (int)MathF.Ceiling(Scenes.GameScene.StripHeight * unit);
+        var floor = Math.Min((int)MathF.Ceiling(roomBelow * unit), h / 2);
+        var below = h - (int)MathF.Ceiling(Scenes.GameScene.StripHeight * unit) - floor;
         var low = 0;
         var high = w;
         if (roomForControls)
@@ -84,7 +86,7 @@ public readonly record struct PlayFieldLayout(float ArtPixel, int Left, int Bott
         var zoom = MathF.Min(below / (float)PictureHeight, (high - low) / (float)PictureWidth);
         if (zoom <= 0f)
         {
-            return Centred(LeastZoom, w, below, 0, w);
+            return Centred(LeastZoom, w, below, 0, w, floor);
         }
 
         var whole = MathF.Floor(zoom);
@@ -93,15 +95,15 @@ public readonly record struct PlayFieldLayout(float ArtPixel, int Left, int Bott
             zoom = whole;
         }
 
-        return Centred(Math.Max(zoom, LeastZoom), w, below, low, high);
+        return Centred(Math.Max(zoom, LeastZoom), w, below, low, high, floor);
     }
 
-    private static PlayFieldLayout Centred(float k, int w, int below, int low, int high)
+    private static PlayFieldLayout Centred(float k, int w, int below, int low, int high, int floor)
     {
         var width = (int)(PictureWidth * k);
         var height = (int)(PictureHeight * k);
         var left = Math.Clamp((w - width) / 2, low, Math.Max(low, high - width));
-        var bottom = Math.Max((below - height) / 2, 0);
+        var bottom = floor + Math.Max((below - height) / 2, 0);
         return new PlayFieldLayout(k, left, bottom, width, height);
     }
 }

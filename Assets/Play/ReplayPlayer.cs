@@ -399,6 +399,13 @@ public sealed class ReplayPlayer : Component
 
     private const float TimelineWidth = 560f;
 
+    // The bar along the bottom, in UI units; the level is laid out above it (see OnScreenControls).
+    private const float BarMargin = 8f;
+    private const float BarHeight = 96f;
+
+    /// <summary>The room the bar keeps free along the bottom of the screen, its margin above it too, in UI units.</summary>
+    public const float BarRoom = BarMargin + BarHeight + BarMargin;
+
     private void BuildStrip()
     {
         var w = World;
@@ -414,7 +421,7 @@ public sealed class ReplayPlayer : Component
 
         var canvas = w.CreateCanvas("ReplayStrip", sortOrder: 60);
         var band = w.CreateImage("Band", canvas.Transform, UiTheme.Strip.WithAlpha(0.85f));
-        band.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(1180f, 96f));
+        band.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, BarMargin), new Vector2(1180f, BarHeight));
 
         status = w.CreateText("Status", band.Transform, "", 22f, UiTheme.CounterGold, TextAlign.Left);
         status.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -4f), new Vector2(560f, 34f));

@@ -87,6 +87,34 @@ public sealed class WatchingInGameTests : IDisposable
         Assert.InRange(player.Length, 90, 121);
         Assert.Single(Directory.EnumerateFiles(Path.Combine(dir, ReplayStore.FolderName, "051")));
     }
+
+    // The bar and its buttons take the bottom of the screen and the level sits above them, the on-screen controls
+    // (which the replay plays itself) put away even where the option shows them always.
+    [Theory]
+    [InlineData(480, 270)]
+    [InlineData(854, 480)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    public void The_replay_bar_stays_off_the_level_at_every_window_size(int width, int height)
+    {
+        Settings.control!.OnScreenControls = OnScreenControlsMode.Always;
+        ReplayButtons.ShowMe(host.World);
+        host.World.Screen.Resize(width, height);
+        host.RunFrames(3);
+        Assert.NotNull(host.World.FindFirst<ReplayPlayer>());
+
+        var frame = new Quarnix.Platform.Graphics.DrawList();
+        frame.Collect(host.World);
+        var (left, top, w, h) = frame.PictureOnScreen;
+        var corners = new System.Numerics.Vector3[4];
+        ((Quarnix.Platform.UI.RectTransform)host.World.Find("Band")!.Transform).GetWorldCorners(corners);
+        var (barLeft, barTop, barRight, barBottom) = (corners[0].X, height - corners[2].Y, corners[2].X, height - corners[0].Y);
+
+        Assert.True(barLeft >= 0f && barRight <= width && barBottom <= height, $"the bar ({barLeft}, {barTop})-({barRight}, {barBottom}) leaves the screen");
+        Assert.True(top + h <= barTop, $"the level ({left}, {top}) {w} x {h} reaches into the bar at {barTop}");
+        Assert.True(w >= width / 3, $"the level is {w} wide on a screen of {width}");
+        Assert.False(LevelData.control!.ControlPad!.ActiveInHierarchy || LevelData.control.DigButtons!.ActiveInHierarchy);
+    }
 }
 
 public sealed class StartDemoTests : IDisposable
