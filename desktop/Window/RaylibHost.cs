@@ -217,7 +217,8 @@ internal sealed class RaylibHost : IDisposable
     private void RunFrame(int frame)
     {
         scripted?.Advance(frame);
-        if (input.ToggleWindowModePressed())
+        input.ReadKeys();
+        if (input.ToggleWindowModePressed)
         {
             windowKeeper.ToggleFullScreen();
         }

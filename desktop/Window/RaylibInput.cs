@@ -12,7 +12,7 @@ namespace Quarnix.Desktop.Window;
 /// A window script's keys and mouse (<see cref="ScriptedInput"/>) are read here beside raylib's, and become events the
 /// same way.
 /// </summary>
-internal sealed class RaylibInput(X11ButtonWatcher? buttons = null, ScriptedInput? script = null) : IDisposable
+internal sealed class RaylibInput : IDisposable
 {
     private const int Gamepad = 0;
 
@@ -20,11 +20,15 @@ internal sealed class RaylibInput(X11ButtonWatcher? buttons = null, ScriptedInpu
     private const float StickDeadZone = 0.2f;
 
     private readonly List<InputEvent> events = [];
-    private readonly bool[] keyHeld = new bool[KeyMap.Keys.Length];
+    private static readonly Dictionary<KeyboardKey, int> KeyIndex =
+        KeyMap.Keys.Select((k, i) => (k.Raylib, i)).ToDictionary(k => k.Raylib, k => k.i);
+
+    private readonly KeyChanges keyChanges = new(KeyMap.Keys.Length);
+    private readonly List<int> presses = [];
+    private readonly Func<int, bool> keyDown;
     private readonly bool[] buttonHeld = new bool[KeyMap.Buttons.Length];
     private readonly Dictionary<int, Vector2> touches = [];
     private readonly List<int> touchesGone = [];
-    private readonly HashSet<KeyboardKey> tapped = [];
     private readonly ClickCatcher clicks = new();
     private bool mouseHeld;
     private bool secondaryHeld;
@@ -32,15 +36,44 @@ internal sealed class RaylibInput(X11ButtonWatcher? buttons = null, ScriptedInpu
     private Vector2 stick;
     private bool focused = true;
 
+    private readonly X11ButtonWatcher? buttons;
+    private readonly ScriptedInput? script;
+
     // Enter pressed with Alt switches the window mode; the game sees neither its press nor its release.
     private bool enterTakenByHost;
 
-    /// <summary>This frame's events, in the order the game should see them. Valid until the next call.</summary>
-    public IReadOnlyList<InputEvent> Collect(ViewLayout view)
+    // The Alt keys down as this frame's changes have told them so far: Alt+Enter tapped within one frame still finds
+    // Alt down when Enter goes down.
+    private int altsHeld;
+
+    public RaylibInput(X11ButtonWatcher? buttons = null, ScriptedInput? script = null)
+    {
+        this.buttons = buttons;
+        this.script = script;
+        keyDown = i => Raylib.IsKeyDown(KeyMap.Keys[i].Raylib) || (script is not null && script.Held(i));
+    }
+
+    /// <summary>
+    /// True when F11, or Enter with Alt held, went down in the keys <see cref="ReadKeys"/> read this frame (a tap
+    /// within the frame counts): the host's key for window or whole screen.
+    /// </summary>
+    public bool ToggleWindowModePressed { get; private set; }
+
+    /// <summary>Reads the frame's focus and keys, first of all, so the host can see its own key before the layout is made.</summary>
+    public void ReadKeys()
     {
         events.Clear();
+        ToggleWindowModePressed = false;
         CollectFocus();
         CollectKeys();
+    }
+
+    /// <summary>
+    /// This frame's events, in the order the game should see them: the keys <see cref="ReadKeys"/> read, then the
+    /// mouse, touches and the pad. Valid until the next frame.
+    /// </summary>
+    public IReadOnlyList<InputEvent> Collect(ViewLayout view)
+    {
         CollectMouse(view);
         CollectTouches(view);
         CollectGamepad();
@@ -49,16 +82,7 @@ internal sealed class RaylibInput(X11ButtonWatcher? buttons = null, ScriptedInpu
 
     public void Dispose() => buttons?.Dispose();
 
-    /// <summary>True in the frame F11, or Alt+Enter, went down: the host's key for window or whole screen.</summary>
-    public bool ToggleWindowModePressed() => KeyPressed(KeyboardKey.F11) || (AltHeld() && KeyPressed(KeyboardKey.Enter));
-
-    private bool AltHeld() => KeyDown(KeyboardKey.LeftAlt) || KeyDown(KeyboardKey.RightAlt);
-
-    private bool KeyDown(KeyboardKey rl) => Raylib.IsKeyDown(rl) || (script is not null && script.Held(IndexOf(rl)));
-
-    private bool KeyPressed(KeyboardKey rl) => Raylib.IsKeyPressed(rl) || (script is not null && script.PressedThisFrame(IndexOf(rl)));
-
-    private static int IndexOf(KeyboardKey rl) => Array.FindIndex(KeyMap.Keys, k => k.Raylib == rl);
+    private bool AltHeld() => altsHeld > 0;
 
     private void CollectFocus()
     {
@@ -72,40 +96,40 @@ internal sealed class RaylibInput(X11ButtonWatcher? buttons = null, ScriptedInpu
 
     private void CollectKeys()
     {
-        // raylib queues every key press as it happens, so a tap that went down and up between two frames is still
-        // seen there, though the key is no longer held.
-        tapped.Clear();
+        // raylib queues every key press as it happens, in order, so a tap that went down and up between two frames is
+        // still seen there, though the key is no longer held, and two quick taps of one key are two presses.
+        presses.Clear();
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            tapped.Add((KeyboardKey)k);
+            if (KeyIndex.TryGetValue((KeyboardKey)k, out var i))
+            {
+                presses.Add(i);
+            }
         }
 
-        for (var i = 0; i < KeyMap.Keys.Length; i++)
+        // A script's presses come after the keyboard's, in the order its lines made them.
+        presses.AddRange(script?.Presses ?? []);
+        foreach (var (i, down) in keyChanges.Next(presses, keyDown))
         {
             var (rl, key) = KeyMap.Keys[i];
-            var down = Raylib.IsKeyDown(rl) || (script is not null && script.Held(i));
-            if ((tapped.Contains(rl) || (script is not null && script.Tapped(i))) && down == keyHeld[i])
-            {
-                // Up and still up: pressed and released. Held and still held: released and pressed again.
-                KeyChanged(rl, key, !down);
-                KeyChanged(rl, key, down);
-            }
-            else if (down != keyHeld[i])
-            {
-                KeyChanged(rl, key, down);
-            }
-
-            keyHeld[i] = down;
+            KeyChanged(rl, key, down);
         }
     }
 
     private void KeyChanged(KeyboardKey rl, Key key, bool down)
     {
+        ToggleWindowModePressed |= down && rl == KeyboardKey.F11;
+        if (rl is KeyboardKey.LeftAlt or KeyboardKey.RightAlt)
+        {
+            altsHeld += down ? 1 : -1;
+        }
+
         if (rl == KeyboardKey.Enter)
         {
             if (down && AltHeld())
             {
                 enterTakenByHost = true;
+                ToggleWindowModePressed = true;
                 return;
             }
 

@@ -18,8 +18,7 @@ internal sealed class ScriptedInput
     private readonly IReadOnlyList<WindowInput> lines;
     private readonly int[] keyIndex;
     private readonly bool[] held = new bool[KeyMap.Keys.Length];
-    private readonly bool[] tapped = new bool[KeyMap.Keys.Length];
-    private readonly bool[] pressed = new bool[KeyMap.Keys.Length];
+    private readonly List<int> presses = [];
     private readonly List<string> screenshots = [];
     private int next;
     private bool leftWentDown;
@@ -62,8 +61,7 @@ internal sealed class ScriptedInput
     /// <summary>Does the lines of <paramref name="frame"/>; what was only this frame's (taps, clicks, the wheel) is forgotten first.</summary>
     public void Advance(long frame)
     {
-        Array.Clear(tapped);
-        Array.Clear(pressed);
+        presses.Clear();
         LeftClicks = 0;
         RightClicks = 0;
         Wheel = 0f;
@@ -79,11 +77,11 @@ internal sealed class ScriptedInput
     /// <summary>True while the script holds the key at <paramref name="index"/> of <see cref="KeyMap.Keys"/>.</summary>
     public bool Held(int index) => held[index];
 
-    /// <summary>True when the key went down and came up within this frame.</summary>
-    public bool Tapped(int index) => tapped[index];
-
-    /// <summary>True when the key went down this frame, whether it is still held or was tapped.</summary>
-    public bool PressedThisFrame(int index) => pressed[index];
+    /// <summary>
+    /// The keys (indices of <see cref="KeyMap.Keys"/>) that went down this frame, in the order the lines pressed them,
+    /// whether still held or tapped, as raylib queues the keyboard's presses.
+    /// </summary>
+    public IReadOnlyList<int> Presses => presses;
 
     /// <summary>The script's pointer as a point of the view (pixels, origin bottom-left, y up), as the game takes it.</summary>
     public Vector2? PointerIn(ViewLayout view)
@@ -106,18 +104,16 @@ internal sealed class ScriptedInput
 
         switch (line.Kind)
         {
-            case WindowInputKind.KeyDown:
-                pressed[key] |= !held[key];
+            case WindowInputKind.KeyDown when !held[key]:
+                presses.Add(key);
                 held[key] = true;
                 break;
-            case WindowInputKind.KeyUp when held[key]:
-                // Down and up within one frame is a tap, as raylib's queue of presses shows one.
-                tapped[key] |= pressed[key];
+            case WindowInputKind.KeyUp:
+                // Down and up within one frame is a tap: the press stays in the frame's list, the key is not held.
                 held[key] = false;
                 break;
             case WindowInputKind.KeyTap:
-                tapped[key] = true;
-                pressed[key] = true;
+                presses.Add(key);
                 break;
             case WindowInputKind.ButtonDown:
                 SetButton(line.RightButton, true);

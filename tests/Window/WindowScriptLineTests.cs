@@ -90,14 +90,14 @@ public sealed class WindowScriptLineTests
 
         // Down and up within one frame is a tap: raylib would show it in its queue of presses, not as held.
         input.Advance(2);
-        Assert.Equal((true, true, false), (input.Held(control), input.Tapped(s), input.Held(s)));
+        Assert.Equal((true, true, false), (input.Held(control), input.Presses.Contains(s), input.Held(s)));
 
         // The same for a button: a click, while the right button stays down. The pointer is where the line put it,
         // in the view's pixels, y up, at half the canvas's size.
         input.Advance(3);
         Assert.Equal((false, 1, 0, true), (input.LeftHeld, input.LeftClicks, input.RightClicks, input.RightHeld));
         Assert.Equal(new Vector2(320f, 360f), input.PointerIn(new ViewLayout(0, 0, 640, 360, Vector2.One)));
-        Assert.False(input.Tapped(s));
+        Assert.DoesNotContain(s, input.Presses);
 
         input.Advance(4);
         Assert.Equal((false, 0), (input.Held(control), input.LeftClicks));
