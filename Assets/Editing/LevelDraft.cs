@@ -25,6 +25,7 @@ public sealed class LevelDraft
     private string solution = "";
     private string solutionLevel = "";
     private bool solutionUnsaved;
+    private bool wordsUnsaved;
 
     /// <summary>An empty grid, with nothing done to it yet.</summary>
     public LevelDraft()
@@ -49,9 +50,28 @@ public sealed class LevelDraft
         }
     }
 
-    public string Title { get; set; } = "My level";
+    /// <summary>The title a new draft has until the player gives it one.</summary>
+    public const string DefaultTitle = "My level";
+
+    /// <summary>The longest note the editor types: one line of the lists.</summary>
+    public const int MaxNoteLength = 60;
+
+    public string Title { get; set; } = DefaultTitle;
 
     public string Note { get; set; } = "made in the editor";
+
+    /// <summary>Gives the draft a new title and note; a change is unsaved until the next save.</summary>
+    public void SetWords(string title, string note)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(title);
+        ArgumentException.ThrowIfNullOrEmpty(note);
+        if (title != Title || note != Note)
+        {
+            Title = title;
+            Note = note;
+            wordsUnsaved = true;
+        }
+    }
 
     public ulong Seed { get; set; } = 1;
 
@@ -65,7 +85,7 @@ public sealed class LevelDraft
     public string Level => new(cells);
 
     /// <summary>True when the grid differs from what was last saved (or loaded), or a solution was kept since.</summary>
-    public bool IsDirty => version != savedVersion || solutionUnsaved;
+    public bool IsDirty => version != savedVersion || solutionUnsaved || wordsUnsaved;
 
     public bool CanUndo => undo.Count > 0 && stroke is null;
 
@@ -108,6 +128,7 @@ public sealed class LevelDraft
     {
         savedVersion = version;
         solutionUnsaved = false;
+        wordsUnsaved = false;
     }
 
     /// <summary>The level file to save, with the solution when it still fits the grid.</summary>

@@ -36,6 +36,10 @@ public sealed class LevelEditorControl : Component
     private Action? onYes;
     private Action? onNo;
 
+    // The title or the note being typed (T), and the title typed before the note.
+    private StringBuilder? typing;
+    private string? typedTitle;
+
     /// <summary>The draft being edited.</summary>
     public LevelDraft Draft { get; private set; } = new();
 
@@ -107,6 +111,13 @@ public sealed class LevelEditorControl : Component
         if (Asking)
         {
             Answer(input);
+            Refresh();
+            return;
+        }
+
+        if (typing is not null)
+        {
+            TypeWords(input);
             Refresh();
             return;
         }
@@ -255,7 +266,7 @@ public sealed class LevelEditorControl : Component
             {
                 Level = draft.Level,
                 Title = "TEST PLAY   " + draft.Title,
-                Label = "TEST",
+                Label = "TEST PLAY",
                 Seed = draft.Seed,
                 ReturnScene = EditorScene.Name,
                 ReturnCaption = "EDITOR",
@@ -506,6 +517,11 @@ public sealed class LevelEditorControl : Component
         {
             Solve?.Begin();
         }
+        else if (input.GetKeyDown(Key.T) && !ctrl)
+        {
+            typedTitle = null;
+            typing = new StringBuilder(Draft.Title);
+        }
         else if (input.GetKeyDown(Key.M))
         {
             Draft.MirrorLeftRight();
@@ -522,6 +538,61 @@ public sealed class LevelEditorControl : Component
         else if (input.GetKeyDown(Key.Escape))
         {
             Leave();
+        }
+    }
+
+    /// <summary>True while the title or the note is being typed.</summary>
+    public bool Typing => typing is not null;
+
+    // The title, then the note, typed in the status line: Enter keeps each, Esc leaves both as they were.
+    private void TypeWords(InputState input)
+    {
+        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        bool ctrl = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
+        int limit = typedTitle is null ? LevelFile.MaxTitleLength : LevelDraft.MaxNoteLength;
+        foreach (var e in input.Events)
+        {
+            if (e.Kind != InputEventKind.KeyDown)
+            {
+                continue;
+            }
+
+            if (!ctrl && LevelPicker.Typed(e.Key, shift) is { } c && typing!.Length < limit)
+            {
+                typing.Append(c);
+            }
+            else if (e.Key == Key.Backspace && typing!.Length > 0)
+            {
+                typing.Length--;
+            }
+            else if (e.Key == Key.Escape)
+            {
+                typing = null;
+                Message = "title and note kept as they were";
+                return;
+            }
+            else if (e.Key == Key.Enter)
+            {
+                string typed = typing!.ToString().Trim();
+                if (typed.Length == 0)
+                {
+                    Message = typedTitle is null ? $"a title has 1 to {LevelFile.MaxTitleLength} characters" : "a note has at least one character";
+                }
+                else if (typedTitle is null)
+                {
+                    typedTitle = typed;
+                    typing = new StringBuilder(Draft.Note.Length > LevelDraft.MaxNoteLength ? Draft.Note[..LevelDraft.MaxNoteLength] : Draft.Note);
+                    Message = "";
+                }
+                else
+                {
+                    Draft.SetWords(typedTitle, typed);
+                    typing = null;
+                    Message = Draft.IsDirty ? "title and note set (Ctrl+S saves them)" : "title and note set";
+                }
+
+                return;
+            }
         }
     }
 
@@ -617,7 +688,8 @@ public sealed class LevelEditorControl : Component
         }
 
         Header?.Value = string.Create(CultureInfo.InvariantCulture,
-            $"LEVEL EDITOR   {Session.Name ?? "(not saved yet)"}{(Draft.IsDirty ? " *" : "")}   guards {Draft.GuardCount}/{LevelTable.MaxGuards}   painting: {Grid.Legend[Selected].Name}");
-        Status?.Value = LevelPicker.Wrapped(Message, 90);
+            $"{Draft.Title}   {Session.Name ?? "(not saved yet)"}{(Draft.IsDirty ? " *" : "")}   guards {Draft.GuardCount}/{LevelTable.MaxGuards}   painting: {Grid.Legend[Selected].Name}");
+        Status?.Value = typing is null ? LevelPicker.Wrapped(Message, 90)
+            : (typedTitle is null ? "title: " : "note: ") + typing + "_   Enter keeps it, Esc leaves it" + (Message.Length > 0 ? "   (" + Message + ")" : "");
     }
 }

@@ -130,15 +130,8 @@ public sealed class LevelPicker : Component
                 continue;
             }
 
-            char? c = e.Key switch
-            {
-                >= Key.A and <= Key.Z => (char)('a' + (e.Key - Key.A)),
-                >= Key.Digit0 and <= Key.Digit9 => (char)('0' + (e.Key - Key.Digit0)),
-                Key.Space => ' ',
-                Key.Minus => '-',
-                _ => null,
-            };
-            if (c is { } ch && typing!.Length < PlayerLevels.MaxNameLength)
+            char? c = Typed(e.Key, shift: false);
+            if (c is { } ch && (char.IsAsciiLetterOrDigit(ch) || ch is ' ' or '-') && typing!.Length < PlayerLevels.MaxNameLength)
             {
                 typing.Append(ch);
             }
@@ -181,6 +174,19 @@ public sealed class LevelPicker : Component
 
         Show();
     }
+
+    /// <summary>The character a key types in a one-line field (Shift for capitals), or null for a key that types none.</summary>
+    public static char? Typed(Key key, bool shift) => key switch
+    {
+        >= Key.A and <= Key.Z => (char)((shift ? 'A' : 'a') + (key - Key.A)),
+        >= Key.Digit0 and <= Key.Digit9 => (char)('0' + (key - Key.Digit0)),
+        Key.Space => ' ',
+        Key.Minus => '-',
+        Key.Period => '.',
+        Key.Comma => ',',
+        Key.Apostrophe => '\'',
+        _ => null,
+    };
 
     private void Reload(string? keep)
     {

@@ -9,8 +9,8 @@ public sealed record PlayerLevelEntry(string Name, LevelFile? File, string? Faul
     /// <summary>True when it reads and passes the table's rules, so it can be played.</summary>
     public bool Playable => File is not null && Problems.Count == 0;
 
-    /// <summary>What the lists call it: its title, or its name when it has none.</summary>
-    public string Title => File is { Title: { Length: > 0 } title } ? title : Name;
+    /// <summary>What the lists call it: its title, or its name when it has none or still the editor's first one.</summary>
+    public string Title => File is { Title: { Length: > 0 } title } && title != LevelDraft.DefaultTitle ? title : Name;
 
     /// <summary>A word on its state: ready to play, a draft (and the first thing wrong), or damaged.</summary>
     public string State => Fault is not null ? "damaged: cannot be read"

@@ -122,7 +122,7 @@ public sealed class SolveDialog : Component
             {
                 Level = request.Level,
                 Title = editor.Draft.Title,
-                Label = "EDIT",
+                Label = "SOLUTION",
                 Seed = request.Seed,
                 ReturnScene = EditorScene.Name,
                 ReturnCaption = "EDITOR",

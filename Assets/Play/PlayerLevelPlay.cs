@@ -15,8 +15,8 @@ public sealed record PlayerLevel
     /// <summary>The level's title, shown in the level-start band.</summary>
     public string Title { get; init; } = "";
 
-    /// <summary>What the counters' strip shows in place of a table level's number: a word of up to four letters.</summary>
-    public string Label { get; init; } = "MY";
+    /// <summary>What the counters' strip shows in place of "LEVEL" and a table level's number: up to nine letters.</summary>
+    public string Label { get; init; } = "MY LEVEL";
 
     /// <summary>The seed the game's random generator starts every attempt with, as the level file's header gives it.</summary>
     public ulong Seed { get; init; } = 1;

@@ -74,7 +74,7 @@ public static class EditorScene
         // The keys in two lines under the grid, each short enough for the smallest window, where text is drawn
         // larger than asked for (F5 and F6 are on their buttons in the header).
         world.CreateText("Keys", canvas,
-            "0-9 kind   arrows+Space paint   Backspace erase   Shift+drag box   F fill",
+            "0-9 kind   arrows+Space paint   Backspace erase   Shift+drag box   F fill   T title",
             15f, UiTheme.Muted).RectTransform.Place(BottomCentre, BottomCentre, new Vector2(0f, 34f), new Vector2(1260f, 22f));
         world.CreateText("MoreKeys", canvas,
             "Ctrl+Z/Y undo/redo   M mirror   N clear   Ctrl+S save   Ctrl+O my levels   Esc back",

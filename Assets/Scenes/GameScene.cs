@@ -103,7 +103,7 @@ public static class GameScene
         line.RectTransform.SizeDelta = new Vector2(0f, 2f);
 
         // Three groups over the grid's width: level left, gold in the middle, guards caught right.
-        Label(world, strip.Transform, "LevelCaption", "LEVEL", 18f, UiTheme.Caption, TextAlign.Right, new Vector2(-330f, 0f), 110f);
+        level.levelCaption = Label(world, strip.Transform, "LevelCaption", "LEVEL", 18f, UiTheme.Caption, TextAlign.Right, new Vector2(-330f, 0f), 110f);
         level.levelText = Label(world, strip.Transform, "LevelText", "", 32f, UiTheme.CounterValue, TextAlign.Left, new Vector2(-320f, 0f), 100f);
 
         Label(world, strip.Transform, "GoldCaption", "GOLD", 18f, UiTheme.Caption, TextAlign.Right, new Vector2(-70f, 0f), 80f);

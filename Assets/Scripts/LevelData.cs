@@ -73,6 +73,9 @@ public sealed class LevelData : Component
 
     // Links to the scene's labels, banners and controls, set when the scene is built.
     public Text? levelText;
+
+    /// <summary>"LEVEL" beside the number; a player's level has words of its own there and no number.</summary>
+    public Text? levelCaption;
     public Text? getGoldCountText;
     public Text? totalGoldCountText;
     public Text? gotGuideCountText;
@@ -120,7 +123,12 @@ public sealed class LevelData : Component
     {
         var level = Settings.control?.Level ?? 1;
         var own = Play.PlayerLevelPlay.Of(World);
-        levelText?.Value = own?.Label ?? LevelNumberText(level);
+        levelText?.Value = own is not null ? "" : LevelNumberText(level);
+        if (own is not null)
+        {
+            levelCaption?.Value = own.Label;
+        }
+
         if (LevelStart is not null)
         {
             levelStartText?.Value = own is not null ? own.Title

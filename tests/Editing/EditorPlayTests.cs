@@ -157,7 +157,7 @@ public sealed class EditorPlayTests : IDisposable
 
         // Esc pauses the test play; the panel's way out reads EDITOR and leads back there.
         PlayFromEditor();
-        Assert.Equal("TEST", World.Find("LevelText")!.GetComponent<Text>()!.Value);
+        Assert.Equal(("TEST PLAY", ""), (World.Find("LevelCaption")!.GetComponent<Text>()!.Value, World.Find("LevelText")!.GetComponent<Text>()!.Value));
         Press(Key.Escape);
         Assert.True(LevelData.control!.isGamePaused);
         var menu = World.Find("MenuButton")!;
@@ -212,7 +212,7 @@ public sealed class EditorPlayTests : IDisposable
 
         Press(Key.Escape);
         Assert.True(host.RunUntil(() => World.FindFirst<ReplayPlayer>() is null && LevelData.control is { IsAlive: true }, 30) >= 0);
-        Assert.Equal("TEST", World.Find("LevelText")!.GetComponent<Text>()!.Value);
+        Assert.Equal(("TEST PLAY", ""), (World.Find("LevelCaption")!.GetComponent<Text>()!.Value, World.Find("LevelText")!.GetComponent<Text>()!.Value));
         Assert.True(PlayerLevelPlay.IsPlaying(World));
     }
 

@@ -152,6 +152,68 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Empty(new PlayerLevels(dataDirectory).Names());
     }
 
+    private void Type(string text)
+    {
+        foreach (char c in text)
+        {
+            Key key = c switch
+            {
+                ' ' => Key.Space,
+                >= '0' and <= '9' => Key.Digit0 + (c - '0'),
+                _ => Key.A + (char.ToLowerInvariant(c) - 'a'),
+            };
+            if (char.IsAsciiLetterUpper(c))
+            {
+                Press(Key.LeftShift, key);
+            }
+            else
+            {
+                Press(key);
+            }
+        }
+    }
+
+    [Fact]
+    public void T_types_the_title_then_the_note_within_the_files_limit_and_Esc_keeps_them()
+    {
+        OpenEditor();
+        Press(Key.Digit1);
+        var levels = new PlayerLevels(dataDirectory);
+
+        // Saved with the first title, the lists call the file by its name.
+        Press(Key.LeftControl, Key.S);
+        Assert.Equal("level 1", PlayerLevelEntry.Read(levels, "level 1").Title);
+
+        // Esc, at the title or at the note, leaves both as they were.
+        Press(Key.T);
+        Type(" x");
+        Press(Key.Enter);
+        Press(Key.Escape);
+        Assert.Equal((LevelDraft.DefaultTitle, false), (Editor.Draft.Title, Editor.Draft.IsDirty));
+
+        Press(Key.T);
+        for (int i = 0; i < LevelDraft.DefaultTitle.Length; i++)
+        {
+            Press(Key.Backspace);
+        }
+
+        Press(Key.Enter);
+        Assert.True(Editor.Typing);
+        Type("The Long Tower of Twenty Nine");
+        Press(Key.Enter);
+        Press(Key.LeftControl, Key.A); // a Ctrl key types nothing
+        Type(" up");
+        Press(Key.Enter);
+        Assert.False(Editor.Typing);
+        Assert.Equal(("The Long Tower of Twenty", "made in the editor up"), (Editor.Draft.Title, Editor.Draft.Note));
+        Assert.True(Editor.Draft.IsDirty);
+        Assert.StartsWith("The Long Tower of Twenty   level 1 *", World.FindFirst<LevelEditorControl>()!.Header!.Value, StringComparison.Ordinal);
+
+        Press(Key.LeftControl, Key.S);
+        var saved = PlayerLevelEntry.Read(levels, "level 1");
+        Assert.Equal(("The Long Tower of Twenty", "made in the editor up"), (saved.Title, saved.File!.Note));
+    }
+
     [Fact]
     public void A_damaged_file_given_to_the_editor_is_refused_naming_it_and_the_grid_starts_empty()
     {
