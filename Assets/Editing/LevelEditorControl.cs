@@ -24,12 +24,14 @@ public sealed class LevelEditorControl : Component
     public Text? Problems;
     public Image[] Swatches = [];
     public Image? Cursor;
+    public Image[] GridLines = [];
     public Image[] Marks = [];
     public Text? Question;
     public LevelPicker? Picker;
     public SolveDialog? Solve;
 
     private string shown = "";
+    private (int Width, int Height) linedFor;
     private bool pointerPainting;
     private bool erasing;
     private (int X, int Y)? boxStart;
@@ -680,6 +682,12 @@ public sealed class LevelEditorControl : Component
                 int lines = Problems.Value.Count(ch => ch == '\n') + 1;
                 Problems.RectTransform.SizeDelta = new System.Numerics.Vector2(Problems.RectTransform.SizeDelta.X, lines * 22f);
             }
+        }
+
+        if (Camera is not null && linedFor != (World.Screen.Width, World.Screen.Height))
+        {
+            linedFor = (World.Screen.Width, World.Screen.Height);
+            EditorScene.PlaceGridLines(GridLines, Camera, World.Screen);
         }
 
         if (Cursor is not null && Camera is not null)

@@ -103,6 +103,15 @@ public static class EditorScene
         var problems = world.CreateText("Problems", canvas, "", 17f, UiTheme.Pale, TextAlign.Left);
         problems.RectTransform.Place(TopRight, TopRight, new Vector2(-10f, -84f), new Vector2(190f, 540f));
 
+        // The grid's outline and its cell lines, faint, so the empty area stands out from the background.
+        var gridLines = new Image[Grid.Columns + 1 + Grid.Rows + 1];
+        for (int i = 0; i < gridLines.Length; i++)
+        {
+            bool edge = i is 0 or Grid.Columns or (Grid.Columns + 1) or (Grid.Columns + 1 + Grid.Rows);
+            gridLines[i] = world.CreateImage("GridLine", canvas, UiTheme.Pale.WithAlpha(edge ? 0.35f : 0.07f));
+            gridLines[i].RaycastTarget = false;
+        }
+
         var cursor = world.CreateImage("Cursor", canvas, UiTheme.Gold.WithAlpha(0.45f));
         cursor.RaycastTarget = false;
         var marks = new Image[MarkCount];
@@ -142,6 +151,7 @@ public static class EditorScene
             c.Problems = problems;
             c.Swatches = swatches;
             c.Cursor = cursor;
+            c.GridLines = gridLines;
             c.Marks = marks;
             c.Question = question;
             c.Picker = picker;
@@ -203,6 +213,23 @@ public static class EditorScene
         int x = (int)MathF.Floor((point.X - origin.X) / size.X);
         int y = Grid.MaxRow - (int)MathF.Floor((point.Y - origin.Y) / size.Y);
         return x is >= 0 and < Grid.Columns && y is >= 0 and < Grid.Rows ? (x, y) : null;
+    }
+
+    /// <summary>
+    /// Lays the grid's lines on its cells' edges: first the upright ones from the left edge to the right, then the
+    /// level ones from the bottom edge to the top, each a pixel wide and the grid's whole length.
+    /// </summary>
+    internal static void PlaceGridLines(Image[] lines, Camera camera, ScreenInfo screen)
+    {
+        var (corner, cell) = CellOnScreen(camera, screen, 0, Grid.MaxRow);
+        var size = new Vector2(cell.X * Grid.Columns, cell.Y * Grid.Rows);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var (at, length) = i <= Grid.Columns
+                ? (corner + new Vector2((i * cell.X) - 0.5f, 0f), new Vector2(1f, size.Y))
+                : (corner + new Vector2(0f, ((i - Grid.Columns - 1) * cell.Y) - 0.5f), new Vector2(size.X, 1f));
+            lines[i].RectTransform.Place(BottomLeft, BottomLeft, at, length);
+        }
     }
 
     internal static void PlaceOnCell(RectTransform rect, Camera camera, ScreenInfo screen, int x, int y)

@@ -152,6 +152,24 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Empty(new PlayerLevels(dataDirectory).Names());
     }
 
+    [Fact]
+    public void The_grids_outline_lies_on_the_outer_cells_edges()
+    {
+        OpenEditor();
+        var camera = World.FindFirst<Camera>()!;
+        var (bottomLeft, _) = EditorScene.CellOnScreen(camera, World.Screen, 0, Grid.MaxRow);
+        var (topRight, cell) = EditorScene.CellOnScreen(camera, World.Screen, Grid.MaxColumn, 0);
+        var lines = Editor.GridLines.Select(l => l.RectTransform).ToArray();
+
+        Assert.Equal(Grid.Columns + 1 + Grid.Rows + 1, lines.Length);
+        Assert.Equal(bottomLeft.X, lines[0].AnchoredPosition.X + 0.5f, 2);
+        Assert.Equal(topRight.X + cell.X, lines[Grid.Columns].AnchoredPosition.X + 0.5f, 2);
+        Assert.Equal(bottomLeft.Y, lines[Grid.Columns + 1].AnchoredPosition.Y + 0.5f, 2);
+        Assert.Equal(topRight.Y + cell.Y, lines[^1].AnchoredPosition.Y + 0.5f, 2);
+        Assert.Equal(topRight.Y + cell.Y - bottomLeft.Y, lines[0].SizeDelta.Y, 2);
+        Assert.Equal(topRight.X + cell.X - bottomLeft.X, lines[^1].SizeDelta.X, 2);
+    }
+
     private void Type(string text)
     {
         foreach (char c in text)
