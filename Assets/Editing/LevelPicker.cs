@@ -10,7 +10,7 @@ namespace Quarnix.Game.Editing;
 
 /// <summary>
 /// The list of the player's level files inside the editor, so no path is ever typed: Up and Down choose, Enter
-/// opens, N starts a new level, R renames (type the name, Enter keeps it, Esc leaves it), D deletes after a
+/// opens, N starts a new level, R renames (type the name, Shift for capitals and '_', Enter keeps it, Esc leaves it), D deletes after a
 /// question, Esc closes the list. Each file is shown with its thumbnail and its title, and the highlighted one
 /// larger beside the list; a click chooses a row, a click on the chosen row opens it. A file that cannot be read
 /// stays listed, so it can be renamed or deleted, and opening it says what is wrong with it.
@@ -123,15 +123,25 @@ public sealed class LevelPicker : Component
 
     private void Type(InputState input, PlayerLevels levels)
     {
+        // Shift as the frame's own events leave it at each key, so a quick Shift+letter within one frame is a capital:
+        // the Shift keys held at the frame's end less what its events did to them, then each event in turn.
+        var shift = (input.GetKey(Key.LeftShift) ? 1 : 0) + (input.GetKey(Key.RightShift) ? 1 : 0);
         foreach (var e in input.Events)
         {
+            shift -= ShiftChange(e);
+        }
+
+        foreach (var e in input.Events)
+        {
+            shift += ShiftChange(e);
+
             if (e.Kind != InputEventKind.KeyDown)
             {
                 continue;
             }
 
-            char? c = Typed(e.Key, shift: false);
-            if (c is { } ch && (char.IsAsciiLetterOrDigit(ch) || ch is ' ' or '-') && typing!.Length < PlayerLevels.MaxNameLength)
+            char? c = Typed(e.Key, shift > 0);
+            if (c is { } ch && (char.IsAsciiLetterOrDigit(ch) || ch is ' ' or '-' or '_') && typing!.Length < PlayerLevels.MaxNameLength)
             {
                 typing.Append(ch);
             }
@@ -175,18 +185,24 @@ public sealed class LevelPicker : Component
         Show();
     }
 
-    /// <summary>The character a key types in a one-line field (Shift for capitals), or null for a key that types none.</summary>
+    /// <summary>The character a key types in a one-line field (Shift for capitals and '_'), or null for a key that types none.</summary>
     public static char? Typed(Key key, bool shift) => key switch
     {
         >= Key.A and <= Key.Z => (char)((shift ? 'A' : 'a') + (key - Key.A)),
         >= Key.Digit0 and <= Key.Digit9 => (char)('0' + (key - Key.Digit0)),
         Key.Space => ' ',
-        Key.Minus => '-',
+        Key.Minus => shift ? '_' : '-',
         Key.Period => '.',
         Key.Comma => ',',
         Key.Apostrophe => '\'',
         _ => null,
     };
+
+    private static int ShiftChange(InputEvent e) =>
+        e.Key is not (Key.LeftShift or Key.RightShift) ? 0
+        : e.Kind == InputEventKind.KeyDown ? 1
+        : e.Kind == InputEventKind.KeyUp ? -1
+        : 0;
 
     private void Reload(string? keep)
     {

@@ -300,4 +300,35 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Equal("alpha", Editor.SessionName);
         Assert.False(Editor.Draft.IsDirty);
     }
+
+    [Fact]
+    public void A_name_is_typed_with_Shift_for_capitals_and_underscores_even_within_one_frame()
+    {
+        var levels = new PlayerLevels(dataDirectory);
+        levels.Save("a", new LevelDraft());
+        OpenEditor();
+        Press(Key.LeftControl, Key.O);
+        Press(Key.R);
+
+        // Shift held over two frames, then Shift, Minus and a letter all pressed and let go within one frame; then a
+        // lowercase letter and a plain '-' after Shift is let go.
+        host.KeyDown(Key.RightShift);
+        host.RunFrame();
+        Press(Key.B);
+        host.KeyUp(Key.RightShift);
+        host.KeyDown(Key.LeftShift);
+        host.KeyDown(Key.Minus);
+        host.KeyUp(Key.Minus);
+        host.KeyDown(Key.C);
+        host.KeyUp(Key.C);
+        host.KeyUp(Key.LeftShift);
+        host.KeyDown(Key.D);
+        host.KeyDown(Key.Minus);
+        host.RunFrame();
+        host.KeyUp(Key.D);
+        host.KeyUp(Key.Minus);
+        Press(Key.Enter);
+
+        Assert.Equal(["aB_Cd-"], levels.Names());
+    }
 }
