@@ -27,6 +27,7 @@ public sealed class SolveDialog : Component
     private Text? answer;
     private Text? figures;
     private Text? keys;
+    private GameObject? bar;
     private RectTransform? barFill;
     private GameObject? cancelButton;
     private GameObject? watchButton;
@@ -261,8 +262,13 @@ public sealed class SolveDialog : Component
         answer.FontSize = result is null || answer.Value.Length > 58 ? 19f : 24f;
         answer.Color = result is null ? UiTheme.Muted : result.Outcome == LevelSolveOutcome.Found ? UiTheme.Gold : UiTheme.Pale;
         string nearest = progress.LeastToGo < 0 ? "" : string.Create(CultureInfo.InvariantCulture, $"   nearest: {progress.LeastToGo} cells to go");
-        figures!.Value = string.Create(CultureInfo.InvariantCulture,
-            $"{elapsed.TotalSeconds:0.0} s   moves tried {moves} of {job.Request.MoveLimit}{(result is null || result.Outcome == LevelSolveOutcome.NotFound ? nearest : "")}");
+        figures!.Value = result is null
+            ? string.Create(CultureInfo.InvariantCulture, $"{elapsed.TotalSeconds:0.0} s   moves tried {moves} of {job.Request.MoveLimit}{nearest}")
+            : string.Create(CultureInfo.InvariantCulture,
+                $"ended after {elapsed.TotalSeconds:0.0} s and {moves} moves tried (the limit is {job.Request.MoveLimit}){(result.Outcome == LevelSolveOutcome.NotFound ? nearest : "")}");
+
+        // The bar shows the search going on; once it has ended the answer and the figures say how it went.
+        bar!.SetActive(result is null);
         barFill!.SizeDelta = new Vector2(BarWidth * Math.Clamp(moves / (float)job.Request.MoveLimit, 0f, 1f), 0f);
         bool found = result?.Outcome == LevelSolveOutcome.Found;
         cancelButton!.SetActive(result is null);
@@ -312,6 +318,7 @@ public sealed class SolveDialog : Component
         var track = w.CreateImage("SolveBar", back.Transform, UiTheme.SliderTrack);
         track.RaycastTarget = false;
         track.RectTransform.Place(top, top, new Vector2(0f, -162f), new Vector2(BarWidth, 12f));
+        bar = track.GameObject;
         barFill = SceneParts.AddBarFill(w, track.Transform, UiTheme.SliderFill);
 
         cancelButton = PanelButton(back.Transform, "SolveCancel", "CANCEL", 0f, UiTheme.RestartButton, Cancel);

@@ -377,6 +377,15 @@ public sealed class ReplayPlayer : Component
 
     // ------------------------------------------------------------------ on screen
 
+    /// <summary>
+    /// Where the replay stands in words. A won attempt counts its steps to the exit, as its "won in" and the solver's
+    /// "found in" do; the count stays there through the exit's few seconds after it, under the level's completed banner.
+    /// </summary>
+    internal static string StepCount(long? exitStep, int played, int length) =>
+        exitStep is { } exit && exit <= length
+            ? string.Create(CultureInfo.InvariantCulture, $"step {Math.Min(played, exit)} / {exit}")
+            : string.Create(CultureInfo.InvariantCulture, $"step {played} / {length}");
+
     private void ShowProgress()
     {
         if (status is not null)
@@ -388,7 +397,7 @@ public sealed class ReplayPlayer : Component
                 ReplayState.Ended => "  END",
                 _ => "",
             };
-            status.Value = string.Create(CultureInfo.InvariantCulture, $"{watch?.Title ?? "REPLAY"}  step {next} / {steps.Length}  {rate}x{what}");
+            status.Value = string.Create(CultureInfo.InvariantCulture, $"{watch?.Title ?? "REPLAY"}  {StepCount(watch?.Replay.ExitStep, next, steps.Length)}  {rate}x{what}");
         }
 
         if (timelineFill is not null)

@@ -99,6 +99,7 @@ public sealed class SolveDialogTests : IDisposable
         Assert.Equal("SOLVE: searching...", Shown("SolveTitle"));
         Assert.Matches(@"^\d+\.\d s   moves tried [1-9]\d* of 20000   nearest: \d+ cells to go$", Shown("SolveFigures"));
         Assert.True(World.Find("SolveCancel")!.ActiveSelf);
+        Assert.NotNull(World.Find("SolveBar"));
 
         // The panel is the only thing that answers while it is up: PLAY under it and the editor's keys do nothing.
         host.Click(Centre(World.Find("PlayButton")!));
@@ -116,6 +117,10 @@ public sealed class SolveDialogTests : IDisposable
         Assert.StartsWith("found in ", result.Text, StringComparison.Ordinal);
         Assert.True(World.Find("SolveKeep")!.ActiveSelf);
 
+        // Ended, the bar that showed the search going on gives way to the answer and the figures.
+        Assert.Null(World.Find("SolveBar"));
+        Assert.StartsWith("ended after ", Shown("SolveFigures"), StringComparison.Ordinal);
+
         // Watching plays the draft in the game scene, with every hash as recorded; Esc comes back to the answer.
         Press(Key.W);
         host.RunFrame();
@@ -124,6 +129,8 @@ public sealed class SolveDialogTests : IDisposable
         FramesUntil(() => player.State != ReplayState.Playing);
         Assert.Equal(ReplayState.Ended, player.State);
         Assert.Null(player.Parted);
+        var steps = result.Text.Split(' ')[2];
+        Assert.Contains($"  step {steps} / {steps}  ", Shown("Status"), StringComparison.Ordinal);
         Press(Key.Escape);
         host.RunFrame();
         Assert.Equal(EditorScene.Name, World.Scenes.ActiveSceneName);

@@ -60,6 +60,16 @@ public sealed class WatchingInGameTests : IDisposable
         Assert.NotNull(host.World.FindFirst<ReplayRecorder>());
     }
 
+    // A won attempt counts to its exit step, the number its "won in" and the solver's "found in" give.
+    [Theory]
+    [InlineData(646L, 300, 796, "step 300 / 646")]
+    [InlineData(646L, 646, 796, "step 646 / 646")]
+    [InlineData(646L, 647, 796, "step 646 / 646")]
+    [InlineData(646L, 796, 796, "step 646 / 646")]
+    [InlineData(null, 300, 796, "step 300 / 796")]
+    public void The_replay_counts_the_steps_to_the_exit_through_the_exit_s_run_out(long? exit, int played, int length, string shown) =>
+        Assert.Equal(shown, ReplayPlayer.StepCount(exit, played, length));
+
     // The pause panel's own path: the attempt ends while paused, and the pause is not part of it.
     [Theory]
     [InlineData(false)]
