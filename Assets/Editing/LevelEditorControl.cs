@@ -642,6 +642,14 @@ public sealed class LevelEditorControl : Component
 
     private void Refresh()
     {
+        // A resized window moves the cells on the screen: the lines and the check's marks go with them.
+        if (Camera is not null && linedFor != (World.Screen.Width, World.Screen.Height))
+        {
+            linedFor = (World.Screen.Width, World.Screen.Height);
+            EditorScene.PlaceGridLines(GridLines, Camera, World.Screen);
+            shown = "";
+        }
+
         string level = Draft.Level;
         if (level != shown)
         {
@@ -682,12 +690,6 @@ public sealed class LevelEditorControl : Component
                 int lines = Problems.Value.Count(ch => ch == '\n') + 1;
                 Problems.RectTransform.SizeDelta = new System.Numerics.Vector2(Problems.RectTransform.SizeDelta.X, lines * 22f);
             }
-        }
-
-        if (Camera is not null && linedFor != (World.Screen.Width, World.Screen.Height))
-        {
-            linedFor = (World.Screen.Width, World.Screen.Height);
-            EditorScene.PlaceGridLines(GridLines, Camera, World.Screen);
         }
 
         if (Cursor is not null && Camera is not null)

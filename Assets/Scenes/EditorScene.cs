@@ -221,7 +221,7 @@ public static class EditorScene
     /// </summary>
     internal static void PlaceGridLines(Image[] lines, Camera camera, ScreenInfo screen)
     {
-        var (corner, cell) = CellOnScreen(camera, screen, 0, Grid.MaxRow);
+        var (corner, cell) = OnCanvas(lines.Length > 0 ? lines[0].RectTransform : null, CellOnScreen(camera, screen, 0, Grid.MaxRow));
         var size = new Vector2(cell.X * Grid.Columns, cell.Y * Grid.Rows);
         for (int i = 0; i < lines.Length; i++)
         {
@@ -234,7 +234,14 @@ public static class EditorScene
 
     internal static void PlaceOnCell(RectTransform rect, Camera camera, ScreenInfo screen, int x, int y)
     {
-        var (corner, size) = CellOnScreen(camera, screen, x, y);
+        var (corner, size) = OnCanvas(rect, CellOnScreen(camera, screen, x, y));
         rect.Place(BottomLeft, BottomLeft, corner, size);
+    }
+
+    // From screen pixels to the units of the canvas the rectangle is on, which is drawn scaled to the window.
+    private static (Vector2 Corner, Vector2 Size) OnCanvas(RectTransform? rect, (Vector2 Corner, Vector2 Size) onScreen)
+    {
+        float scale = rect?.Parent?.GameObject.GetComponent<Canvas>()?.ScaleFactor ?? 1f;
+        return (onScreen.Corner / scale, onScreen.Size / scale);
     }
 }

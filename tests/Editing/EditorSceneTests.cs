@@ -152,22 +152,34 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Empty(new PlayerLevels(dataDirectory).Names());
     }
 
-    [Fact]
-    public void The_grids_outline_lies_on_the_outer_cells_edges()
+    // The canvas is drawn scaled to the window's height: what lies on a cell is placed in the canvas's units.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(854, 480)]
+    public void The_grids_outline_and_the_cursor_lie_on_the_cells_at_any_window_size(int width, int height)
     {
         OpenEditor();
+        World.Screen.Resize(width, height);
+        Press(Key.Right);
+        float scale = height / 720f;
         var camera = World.FindFirst<Camera>()!;
         var (bottomLeft, _) = EditorScene.CellOnScreen(camera, World.Screen, 0, Grid.MaxRow);
         var (topRight, cell) = EditorScene.CellOnScreen(camera, World.Screen, Grid.MaxColumn, 0);
         var lines = Editor.GridLines.Select(l => l.RectTransform).ToArray();
 
         Assert.Equal(Grid.Columns + 1 + Grid.Rows + 1, lines.Length);
-        Assert.Equal(bottomLeft.X, lines[0].AnchoredPosition.X + 0.5f, 2);
-        Assert.Equal(topRight.X + cell.X, lines[Grid.Columns].AnchoredPosition.X + 0.5f, 2);
-        Assert.Equal(bottomLeft.Y, lines[Grid.Columns + 1].AnchoredPosition.Y + 0.5f, 2);
-        Assert.Equal(topRight.Y + cell.Y, lines[^1].AnchoredPosition.Y + 0.5f, 2);
-        Assert.Equal(topRight.Y + cell.Y - bottomLeft.Y, lines[0].SizeDelta.Y, 2);
-        Assert.Equal(topRight.X + cell.X - bottomLeft.X, lines[^1].SizeDelta.X, 2);
+        Assert.Equal(bottomLeft.X, (lines[0].AnchoredPosition.X + 0.5f) * scale, 2);
+        Assert.Equal(topRight.X + cell.X, (lines[Grid.Columns].AnchoredPosition.X + 0.5f) * scale, 2);
+        Assert.Equal(bottomLeft.Y, (lines[Grid.Columns + 1].AnchoredPosition.Y + 0.5f) * scale, 2);
+        Assert.Equal(topRight.Y + cell.Y, (lines[^1].AnchoredPosition.Y + 0.5f) * scale, 2);
+        Assert.Equal(topRight.Y + cell.Y - bottomLeft.Y, lines[0].SizeDelta.Y * scale, 2);
+        Assert.Equal(topRight.X + cell.X - bottomLeft.X, lines[^1].SizeDelta.X * scale, 2);
+
+        var (at, size) = EditorScene.CellOnScreen(camera, World.Screen, Editor.CursorCell.X, Editor.CursorCell.Y);
+        var cursor = Editor.Cursor!.RectTransform;
+        Assert.Equal(at.X, cursor.AnchoredPosition.X * scale, 2);
+        Assert.Equal(at.Y, cursor.AnchoredPosition.Y * scale, 2);
+        Assert.Equal(size.X, cursor.SizeDelta.X * scale, 2);
     }
 
     private void Type(string text)
