@@ -124,6 +124,9 @@ public sealed class ControlsPage : KeyOverlay
         }
     }
 
+    // While it waits for a new key, M is the answer "M is kept for mute".
+    protected override bool MutesOnM => Choosing is null;
+
     protected override void KeyDown(Key key)
     {
         if (Choosing is { } action)

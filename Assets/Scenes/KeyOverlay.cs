@@ -107,6 +107,11 @@ public abstract class KeyOverlay : Component
                     break;
                 case InputEventKind.KeyDown:
                     Shift |= e.Key is Key.LeftShift or Key.RightShift;
+                    if (e.Key == Key.M && MutesOnM)
+                    {
+                        MuteKey.Toggle(World);
+                    }
+
                     KeyDown(e.Key);
                     break;
                 case InputEventKind.GamepadButtonDown:
@@ -115,6 +120,9 @@ public abstract class KeyOverlay : Component
             }
         }
     }
+
+    /// <summary>M mutes here as on every screen; a page that is waiting for a key of its own says no.</summary>
+    protected virtual bool MutesOnM => true;
 
     protected virtual void Opened()
     {

@@ -112,6 +112,26 @@ public sealed class HelpAndControlsTests
     }
 
     [Fact]
+    public void M_mutes_on_the_help_and_the_controls_page_but_not_while_a_new_key_is_awaited()
+    {
+        using var g = GameFixture.Start(Floor, configure: s => s.IsJoystick = false);
+        g.Level.pauseGame();
+        g.Host.RunFrame();
+
+        Press(g, "F1 M");
+        Assert.True(g.World.FindFirst<HelpScreen>()!.IsOpen);
+        Assert.False(g.Settings.IsSoundOn);
+        Press(g, "Escape Up Right Enter M");
+        Assert.True(g.World.FindFirst<ControlsPage>()!.IsOpen);
+        Assert.True(g.Settings.IsSoundOn);
+
+        // Dig left's row waits for its key: M is refused as that key and the sound stays on.
+        Press(g, "Down Down Down Down Enter M");
+        Assert.Equal("M is kept for mute", TextOf(g, "ControlsPage/Frame/Panel/Message"));
+        Assert.True(g.Settings.IsSoundOn);
+    }
+
+    [Fact]
     public void The_mouse_works_the_help_and_the_controls_page_too()
     {
         using var g = GameFixture.Start(Floor);
