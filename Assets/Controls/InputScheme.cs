@@ -15,7 +15,8 @@ public enum ControlScheme
 /// <summary>
 /// Remembers whether the gamepad was the last thing the player used; the pointer's part (the on-screen pad or
 /// joystick, whichever the settings choose) is the settings' <see cref="Settings.PointerInUse"/>, the same mark that
-/// shows the on-screen controls, so the hints and the controls on screen always agree. Kept with the settings, so it
+/// shows the on-screen controls (not when they are set off: then the keys', or the gamepad's, words), so the hints and
+/// the controls on screen always agree. Kept with the settings, so it
 /// lasts from one attempt to the next.
 /// </summary>
 public sealed class InputScheme : Component
@@ -30,7 +31,7 @@ public sealed class InputScheme : Component
 
     public ControlScheme Scheme =>
         gamepad ? ControlScheme.Gamepad
-        : Settings.control is { PointerInUse: true } s ? (s.IsJoystick ? ControlScheme.Joystick : ControlScheme.Pad)
+        : Settings.control is { PointerInUse: true, OnScreenControls: not OnScreenControlsMode.Off } s ? (s.IsJoystick ? ControlScheme.Joystick : ControlScheme.Pad)
         : ControlScheme.Keys;
 
     protected override void Update()

@@ -183,6 +183,19 @@ public sealed class HelpAndControlsTests
         Assert.True(g.Settings.Keys.AreDefaults);
     }
 
+    [Theory]
+    [InlineData(OnScreenControlsMode.Auto, "Push the joystick to start")]
+    [InlineData(OnScreenControlsMode.Always, "Push the joystick to start")]
+    // No joystick on screen: a click on the field leaves the band naming the keys.
+    [InlineData(OnScreenControlsMode.Off, "Arrow keys or WASD to start")]
+    public void After_a_click_on_the_field_the_start_band_names_the_joystick_only_where_it_is_shown(OnScreenControlsMode mode, string expected)
+    {
+        using var g = GameFixture.Start(Floor, configure: s => (s.OnScreenControls, s.IsJoystick) = (mode, true));
+        g.Host.Click(new System.Numerics.Vector2(640f, 360f));
+        g.Host.RunFrame();
+        Assert.StartsWith(expected, TextOf(g, "Banners/LevelStart/Prompt"), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_hints_name_the_keys_as_they_are_bound()
     {
