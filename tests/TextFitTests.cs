@@ -33,7 +33,7 @@ public sealed class TextFitTests
         new("pause panel", GameScene.Name, "Escape", "PAUSED"),
         new("pause panel's help", GameScene.Name, "Escape H", HelpScreen.Footer),
         new("controls page", GameScene.Name, "Escape H Left Enter", ControlsPage.Footer),
-        new("editor", EditorScene.Name, "", "LEVEL EDITOR"),
+        new("editor", EditorScene.Name, "", Quarnix.Game.Editing.LevelDraft.DefaultTitle + "   (not saved yet)"),
         new("editor's levels", EditorScene.Name, "LeftControl+O", "MY LEVELS"),
     ];
 
