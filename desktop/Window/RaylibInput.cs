@@ -23,8 +23,10 @@ internal sealed class RaylibInput : IDisposable
     private static readonly Dictionary<KeyboardKey, int> KeyIndex =
         KeyMap.Keys.Select((k, i) => (k.Raylib, i)).ToDictionary(k => k.Raylib, k => k.i);
 
-    private readonly KeyChanges keyChanges = new(KeyMap.Keys.Length);
+    private readonly KeyChanges keyChanges = new(KeyMap.Keys.Length, KeyIndex[KeyboardKey.LeftShift], KeyIndex[KeyboardKey.RightShift]);
     private readonly List<int> presses = [];
+    private readonly List<bool> unshifted = [];
+    private readonly List<int> typed = [];
     private readonly Func<int, bool> keyDown;
     private readonly bool[] buttonHeld = new bool[KeyMap.Buttons.Length];
     private readonly Dictionary<int, Vector2> touches = [];
@@ -99,21 +101,48 @@ internal sealed class RaylibInput : IDisposable
         // raylib queues every key press as it happens, in order, so a tap that went down and up between two frames is
         // still seen there, though the key is no longer held, and two quick taps of one key are two presses.
         presses.Clear();
+        typed.Clear();
+        unshifted.Clear();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            typed.Add(c);
+        }
+
+        var nextTyped = 0;
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             if (KeyIndex.TryGetValue((KeyboardKey)k, out var i))
             {
                 presses.Add(i);
+                unshifted.Add(TypedUnshifted((KeyboardKey)k, ref nextTyped));
             }
         }
 
         // A script's presses come after the keyboard's, in the order its lines made them.
         presses.AddRange(script?.Presses ?? []);
-        foreach (var (i, down) in keyChanges.Next(presses, keyDown))
+        foreach (var (i, down) in keyChanges.Next(presses, keyDown, unshifted))
         {
             var (rl, key) = KeyMap.Keys[i];
             KeyChanged(rl, key, down);
         }
+    }
+
+    // Whether a letter or '-' key typed its character without Shift, from the frame's queue of characters (which keeps
+    // their order, and holds more than the key presses: a held key's repeats).
+    private bool TypedUnshifted(KeyboardKey rl, ref int next)
+    {
+        for (var t = next; t < typed.Count; t++)
+        {
+            var c = (char)typed[t];
+            var match = rl == KeyboardKey.Minus ? c is '-' or '_' : rl is >= KeyboardKey.A and <= KeyboardKey.Z && char.ToUpperInvariant(c) == (char)rl;
+            if (match)
+            {
+                next = t + 1;
+                return c == '-' || char.IsAsciiLetterLower(c);
+            }
+        }
+
+        return false;
     }
 
     private void KeyChanged(KeyboardKey rl, Key key, bool down)

@@ -30,4 +30,29 @@ public sealed class KeyChangesTests
         var changes = keys.Next([.. presses.Select(c => c - 'a')], k => now.Contains((char)('a' + k), StringComparison.Ordinal));
         Assert.Equal(expected, string.Join(' ', changes.Select(c => $"{(char)('a' + c.Key)}{(c.Down ? '+' : '-')}")));
     }
+
+    /// <summary>
+    /// Key a is Shift. Each press is a key and, for one that typed a character, whether it came out without Shift
+    /// (l) or with it (u).
+    /// </summary>
+    [Theory]
+    // Shift, a capital and a small letter within one frame: Shift was let go before the small one.
+    [InlineData("", "", "a bu cl", "a+ b+ a- c+ b- c-")]
+    // Two capitals: Shift stays down over both.
+    [InlineData("", "", "a bu cu", "a+ b+ c+ a- b- c-")]
+    // Shift still held at the frame's end is not let go, whatever the characters say.
+    [InlineData("a", "a", "bl", "b+ b-")]
+    // Held from the frame before and let go before a small letter.
+    [InlineData("a", "", "bl", "a- b+ b-")]
+    public void A_character_typed_without_Shift_lets_go_of_a_Shift_that_ends_up(string before, string now, string presses, string expected)
+    {
+        var keys = new KeyChanges(3, 0);
+        keys.Next([.. before.Select(c => c - 'a')], k => before.Contains((char)('a' + k), StringComparison.Ordinal));
+        var typed = presses.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var changes = keys.Next(
+            [.. typed.Select(p => p[0] - 'a')],
+            k => now.Contains((char)('a' + k), StringComparison.Ordinal),
+            [.. typed.Select(p => p.EndsWith('l'))]);
+        Assert.Equal(expected, string.Join(' ', changes.Select(c => $"{(char)('a' + c.Key)}{(c.Down ? '+' : '-')}")));
+    }
 }
