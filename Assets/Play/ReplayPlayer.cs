@@ -406,7 +406,7 @@ public sealed class ReplayPlayer : Component
         }
     }
 
-    private const float TimelineWidth = 560f;
+    private const float TimelineWidth = 480f;
 
     // The bar along the bottom, in UI units; the level is laid out above it (see OnScreenControls).
     private const float BarMargin = 8f;
@@ -433,7 +433,7 @@ public sealed class ReplayPlayer : Component
         band.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, BarMargin), new Vector2(1180f, BarHeight));
 
         status = w.CreateText("Status", band.Transform, "", 22f, UiTheme.CounterGold, TextAlign.Left);
-        status.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -4f), new Vector2(560f, 34f));
+        status.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -4f), new Vector2(480f, 34f));
         message = w.CreateText("Message", band.Transform, "", 20f, UiTheme.NoticeInk, TextAlign.Left);
         message.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(16f, 6f), new Vector2(1150f, 28f));
 
@@ -443,17 +443,19 @@ public sealed class ReplayPlayer : Component
         track.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 4f), new Vector2(TimelineWidth, 12f));
         timelineFill = Scenes.SceneParts.AddBarFill(w, track.Transform, UiTheme.SliderFill);
 
-        var x = 600f;
-        StripButton(band.RectTransform, "PauseReplay", "II / >", ref x, 86f, TogglePause);
+        // The buttons are as wide as their labels need in the smallest window, where text is drawn larger than the
+        // strip's own scale (never under the font's pixels): RESTART takes 128 units there.
+        var x = 508f;
+        StripButton(band.RectTransform, "PauseReplay", "II / >", ref x, 96f, TogglePause);
         foreach (var r in Rates)
         {
             var rr = r;
             StripButton(band.RectTransform, "Rate" + r, r.ToString(CultureInfo.InvariantCulture) + "x", ref x, 52f, () => SetRate(rr));
         }
 
-        StripButton(band.RectTransform, "StepReplay", "STEP", ref x, 70f, StepOnce);
-        StripButton(band.RectTransform, "RestartReplay", "RESTART", ref x, 100f, Restart);
-        StripButton(band.RectTransform, "LeaveReplay", "EXIT", ref x, 70f, () => ReplayWatch.Leave(World));
+        StripButton(band.RectTransform, "StepReplay", "STEP", ref x, 80f, StepOnce);
+        StripButton(band.RectTransform, "RestartReplay", "RESTART", ref x, 128f, Restart);
+        StripButton(band.RectTransform, "LeaveReplay", "EXIT", ref x, 80f, () => ReplayWatch.Leave(World));
     }
 
     private void StripButton(RectTransform parent, string name, string label, ref float x, float width, Action click)
