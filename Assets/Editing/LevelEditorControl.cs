@@ -549,16 +549,10 @@ public sealed class LevelEditorControl : Component
     // The title, then the note, typed in the status line: Enter keeps each, Esc leaves both as they were.
     private void TypeWords(InputState input)
     {
-        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         bool ctrl = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
         int limit = typedTitle is null ? LevelFile.MaxTitleLength : LevelDraft.MaxNoteLength;
-        foreach (var e in input.Events)
+        foreach (var (e, shift) in LevelPicker.KeyPresses(input))
         {
-            if (e.Kind != InputEventKind.KeyDown)
-            {
-                continue;
-            }
-
             if (!ctrl && LevelPicker.Typed(e.Key, shift) is { } c && typing!.Length < limit)
             {
                 typing.Append(c);

@@ -123,24 +123,9 @@ public sealed class LevelPicker : Component
 
     private void Type(InputState input, PlayerLevels levels)
     {
-        // Shift as the frame's own events leave it at each key, so a quick Shift+letter within one frame is a capital:
-        // the Shift keys held at the frame's end less what its events did to them, then each event in turn.
-        var shift = (input.GetKey(Key.LeftShift) ? 1 : 0) + (input.GetKey(Key.RightShift) ? 1 : 0);
-        foreach (var e in input.Events)
+        foreach (var (e, shifted) in KeyPresses(input))
         {
-            shift -= ShiftChange(e);
-        }
-
-        foreach (var e in input.Events)
-        {
-            shift += ShiftChange(e);
-
-            if (e.Kind != InputEventKind.KeyDown)
-            {
-                continue;
-            }
-
-            char? c = Typed(e.Key, shift > 0);
+            char? c = Typed(e.Key, shifted);
             if (c is { } ch && (char.IsAsciiLetterOrDigit(ch) || ch is ' ' or '-' or '_') && typing!.Length < PlayerLevels.MaxNameLength)
             {
                 typing.Append(ch);
@@ -197,6 +182,33 @@ public sealed class LevelPicker : Component
         Key.Apostrophe => '\'',
         _ => null,
     };
+
+    /// <summary>
+    /// The frame's key presses, each with Shift as the frame's own events leave it at that key, so a quick
+    /// Shift+letter within one frame is a capital: the Shift keys held at the frame's end less what its events did to
+    /// them, then each event in turn.
+    /// </summary>
+    public static List<(InputEvent Press, bool Shift)> KeyPresses(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        var presses = new List<(InputEvent Press, bool Shift)>();
+        var shift = (input.GetKey(Key.LeftShift) ? 1 : 0) + (input.GetKey(Key.RightShift) ? 1 : 0);
+        foreach (var e in input.Events)
+        {
+            shift -= ShiftChange(e);
+        }
+
+        foreach (var e in input.Events)
+        {
+            shift += ShiftChange(e);
+            if (e.Kind == InputEventKind.KeyDown)
+            {
+                presses.Add((e, shift > 0));
+            }
+        }
+
+        return presses;
+    }
 
     private static int ShiftChange(InputEvent e) =>
         e.Key is not (Key.LeftShift or Key.RightShift) ? 0
