@@ -4,6 +4,7 @@ using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
 using Quarnix.Platform.Input;
 using Quarnix.Platform.UI;
+using static Quarnix.Game.Scenes.FocusKeys;
 
 namespace Quarnix.Game.Scenes;
 

@@ -186,13 +186,4 @@ public abstract class KeyOverlay : Component
         text.RectTransform.FillParent();
         return (button, text);
     }
-
-    /// <summary>Shows the ring of the control at <paramref name="focused"/> alone.</summary>
-    protected static void ShowRing(GameObject[] rings, int focused)
-    {
-        for (var i = 0; i < rings.Length; i++)
-        {
-            rings[i].SetActive(i == focused);
-        }
-    }
 }

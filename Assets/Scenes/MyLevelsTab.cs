@@ -7,6 +7,7 @@ using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
 using Quarnix.Platform.Input;
 using Quarnix.Platform.UI;
+using static Quarnix.Game.Scenes.FocusKeys;
 
 namespace Quarnix.Game.Scenes;
 
@@ -259,9 +260,6 @@ public sealed class MyLevelsTab : Component
             }
         }
     }
-
-    private static bool Pressed(InputState input, Key key, GamepadButton button) =>
-        input.GetKeyDown(key) || input.GetButtonDown(button);
 
     // The folder may have changed in the editor since the tab was last shown: its cells are made again.
     private void Rebuild()

@@ -1,6 +1,7 @@
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Input;
 using Quarnix.Platform.UI;
+using static Quarnix.Game.Scenes.FocusKeys;
 
 namespace Quarnix.Game.Scenes;
 
@@ -46,7 +47,7 @@ public sealed class PausePanelFocus : Component
         }
 
         var input = World.Input;
-        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        var shift = ShiftHeld(input);
         var (row, column) = Focused;
         var control = Rows[row][column];
         var alone = Rows[row].Length == 1;
@@ -124,7 +125,4 @@ public sealed class PausePanelFocus : Component
             }
         }
     }
-
-    private static bool Pressed(InputState input, Key key, GamepadButton button) =>
-        input.GetKeyDown(key) || input.GetButtonDown(button);
 }

@@ -3,6 +3,7 @@ using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
 using Quarnix.Platform.Input;
 using Quarnix.Platform.UI;
+using static Quarnix.Game.Scenes.FocusKeys;
 
 namespace Quarnix.Game.Scenes;
 
@@ -121,9 +122,6 @@ public sealed class StartMenuKeys : Component
         Step(input, Key.PageUp, GamepadButton.LeftShoulder, -9);
         Step(input, Key.PageDown, GamepadButton.RightShoulder, 9);
     }
-
-    private static bool Pressed(InputState input, Key key, GamepadButton button) =>
-        input.GetKeyDown(key) || input.GetButtonDown(button);
 
     /// <summary>One press moves once; holding on repeats, counted in real time since the menu may run at any time scale.</summary>
     private void Step(InputState input, Key key, GamepadButton button, int by)

@@ -3,6 +3,7 @@ using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
 using Quarnix.Platform.Input;
 using Quarnix.Platform.UI;
+using static Quarnix.Game.Scenes.FocusKeys;
 
 namespace Quarnix.Game.Scenes;
 
@@ -61,7 +62,7 @@ public sealed class StartScreenFocus : Component
         }
 
         var input = World.Input;
-        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        var shift = ShiftHeld(input);
         if (Pressed(input, Key.Escape, GamepadButton.FaceRight))
         {
             AskingToQuit = !AskingToQuit;
@@ -151,14 +152,7 @@ public sealed class StartScreenFocus : Component
 
     private void Show()
     {
-        for (var i = 0; i < Rings.Length; i++)
-        {
-            Rings[i].SetActive(i == Focused);
-        }
-
+        ShowRing(Rings, Focused);
         Footer?.Value = AskingToQuit ? Asking : Keys;
     }
-
-    private static bool Pressed(InputState input, Key key, GamepadButton button) =>
-        input.GetKeyDown(key) || input.GetButtonDown(button);
 }
