@@ -26,8 +26,7 @@ public sealed class ControlsPage : KeyOverlay
     public GameObject[] Rings = [];
     public Text? Message;
 
-    private int keysVersion = -1;
-    private KeyBindings? keysShown;
+    private ShownKeys keysShown;
 
     /// <summary>The row with the focus: an action's, then DEFAULTS and BACK.</summary>
     public int Focused { get; private set; }
@@ -92,7 +91,7 @@ public sealed class ControlsPage : KeyOverlay
         Choosing = KeyBindings.Actions[row];
         Say($"Press the new key for {KeyBindings.NameOf(Choosing.Value)}   (Esc: keep {KeyHints.Current.Describe(Choosing.Value)})");
         ShowRing(Rings, Focused);
-        keysVersion = -1;
+        keysShown.Forget();
         ShowKeys();
         KeyLabels[row].Value = "press a key";
     }
@@ -133,7 +132,7 @@ public sealed class ControlsPage : KeyOverlay
         if (Choosing is { } action)
         {
             Choosing = null;
-            keysVersion = -1;
+            keysShown.Forget();
             ShowKeys();
             if (key == Key.Escape)
             {
@@ -201,12 +200,11 @@ public sealed class ControlsPage : KeyOverlay
     private void ShowKeys()
     {
         var keys = KeyHints.Current;
-        if (ReferenceEquals(keys, keysShown) && keys.Version == keysVersion)
+        if (!keysShown.Changed(keys))
         {
             return;
         }
 
-        (keysShown, keysVersion) = (keys, keys.Version);
         for (var i = 0; i < KeyLabels.Length; i++)
         {
             KeyLabels[i].Value = keys.Describe(KeyBindings.Actions[i]);

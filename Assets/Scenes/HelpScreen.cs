@@ -44,8 +44,7 @@ public sealed class HelpScreen : KeyOverlay
     public Button[] Buttons = [];
     public GameObject[] Rings = [];
 
-    private int keysVersion = -1;
-    private Controls.KeyBindings? keysShown;
+    private ShownKeys keysShown;
 
     public int Focused { get; private set; }
 
@@ -167,12 +166,11 @@ public sealed class HelpScreen : KeyOverlay
     private void ShowKeys()
     {
         var keys = KeyHints.Current;
-        if (ReferenceEquals(keys, keysShown) && keys.Version == keysVersion)
+        if (!keysShown.Changed(keys))
         {
             return;
         }
 
-        (keysShown, keysVersion) = (keys, keys.Version);
         var lines = KeyHints.HelpKeys(keys);
         for (var i = 0; i < KeyLines.Length; i++)
         {

@@ -92,6 +92,32 @@ public static class KeyHints
 }
 
 /// <summary>
+/// What a text was last written for: the bindings (at their version), the control scheme and a number of the
+/// text's own (the level). <see cref="Changed"/> says whether it must be written again and takes the new ones.
+/// </summary>
+internal struct ShownKeys
+{
+    private KeyBindings? keys;
+    private int version;
+    private ControlScheme scheme;
+    private int other;
+
+    public bool Changed(KeyBindings now, ControlScheme schemeNow = default, int otherNow = 0)
+    {
+        if (ReferenceEquals(now, keys) && now.Version == version && schemeNow == scheme && otherNow == other)
+        {
+            return false;
+        }
+
+        (keys, version, scheme, other) = (now, now.Version, schemeNow, otherNow);
+        return true;
+    }
+
+    /// <summary>The text is written again at the next look, whatever changed.</summary>
+    public void Forget() => keys = null;
+}
+
+/// <summary>
 /// A text that shows a line made from the bindings and the control scheme, made again whenever either changes. It
 /// writes the text on its own object unless given another.
 /// </summary>
@@ -100,9 +126,7 @@ public sealed class KeyHintText : Component
     public Text? Target;
     public Func<KeyBindings, ControlScheme, string>? Line;
 
-    private KeyBindings? shownFor;
-    private int shownVersion = -1;
-    private ControlScheme shownScheme;
+    private ShownKeys shown;
 
     protected override void Update()
     {
@@ -114,12 +138,11 @@ public sealed class KeyHintText : Component
 
         var keys = KeyHints.Current;
         var scheme = InputScheme.Current;
-        if (ReferenceEquals(keys, shownFor) && keys.Version == shownVersion && scheme == shownScheme)
+        if (!shown.Changed(keys, scheme))
         {
             return;
         }
 
-        (shownFor, shownVersion, shownScheme) = (keys, keys.Version, scheme);
         Target.Value = Line(keys, scheme);
     }
 }

@@ -20,10 +20,7 @@ public sealed class WaitPrompt : Component
     public GameObject? ResumeBand;
     public Text? ResumePrompt;
 
-    private KeyBindings? shownFor;
-    private int shownVersion = -1;
-    private ControlScheme shownScheme;
-    private int shownLevel;
+    private ShownKeys shown;
 
     protected override void Update()
     {
@@ -36,9 +33,8 @@ public sealed class WaitPrompt : Component
         var scheme = InputScheme.Current;
         // A player's level is no table level: none of the first levels' lines is about it.
         var number = Play.PlayerLevelPlay.RulesLevel(World) ?? 0;
-        if (!ReferenceEquals(keys, shownFor) || keys.Version != shownVersion || scheme != shownScheme || number != shownLevel)
+        if (shown.Changed(keys, scheme, number))
         {
-            (shownFor, shownVersion, shownScheme, shownLevel) = (keys, keys.Version, scheme, number);
             Prompt?.Value = KeyHints.WaitingPrompt(keys, scheme, goOn: false);
             ResumePrompt?.Value = KeyHints.WaitingPrompt(keys, scheme, goOn: true);
             var hint = KeyHints.LevelHint(number, keys, scheme);
