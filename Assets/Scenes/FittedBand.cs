@@ -31,6 +31,9 @@ public sealed class FittedBand : Component
     private (float Scale, float Width) laidOutFor;
     private bool laidOut;
 
+    // The band's corners, read every frame to see whether its width or scale changed.
+    private readonly Vector3[] corners = new Vector3[4];
+
     protected override void Update()
     {
         if (Band is null || Lines.Length == 0)
@@ -55,7 +58,6 @@ public sealed class FittedBand : Component
             }
         }
 
-        var corners = new Vector3[4];
         Band.RectTransform.GetWorldCorners(corners);
         var scale = MathF.Abs(Band.Transform.LossyScale.Y);
         var room = (corners[2].X - corners[0].X) - (2f * SideRoom);
