@@ -112,17 +112,23 @@ public sealed record Replay
         var list = new List<(int Steps, ReplayStep Step)>();
         foreach (var s in steps)
         {
-            if (list.Count > 0 && list[^1].Step == s)
-            {
-                list[^1] = (list[^1].Steps + 1, s);
-            }
-            else
-            {
-                list.Add((1, s));
-            }
+            Append(list, s);
         }
 
         return list;
+    }
+
+    /// <summary>One step more at the end of the stretches: the last stretch grows when it holds the same step.</summary>
+    internal static void Append(List<(int Steps, ReplayStep Step)> stretches, ReplayStep step)
+    {
+        if (stretches.Count > 0 && stretches[^1].Step == step)
+        {
+            stretches[^1] = (stretches[^1].Steps + 1, step);
+        }
+        else
+        {
+            stretches.Add((1, step));
+        }
     }
 
     public string ToText()

@@ -58,16 +58,7 @@ public sealed class ReplayRecorder : Component
             levelHash = Thumbnails.ThumbnailManifest.HashOf(played);
         }
 
-        var step = Read(data, Settings.control is { IsJoystick: true });
-        if (stretches.Count > 0 && stretches[^1].Step == step)
-        {
-            stretches[^1] = (stretches[^1].Steps + 1, step);
-        }
-        else
-        {
-            stretches.Add((1, step));
-        }
-
+        Replay.Append(stretches, Read(data, Settings.control is { IsJoystick: true }));
         count++;
     }
 
