@@ -83,7 +83,8 @@ public static class ReplayButtons
     private static Button Button(World world, Transform parent, string name, string label, Vector2 at, Action click) =>
         Button(world, parent, name, label, new Vector2(0.5f, 0.5f), at, new Vector2(260f, 40f), 20f, click);
 
-    private static Button Button(World world, Transform parent, string name, string label, Vector2 corner, Vector2 at, Vector2 size, float textSize, Action click)
+    /// <summary>A labelled button of the replay buttons' look, placed from <paramref name="corner"/> of its parent.</summary>
+    internal static Button Button(World world, Transform parent, string name, string label, Vector2 corner, Vector2 at, Vector2 size, float textSize, Action click)
     {
         var button = world.CreateButton(name, parent, UiTheme.MenuButton);
         button.RectTransform.Place(corner, corner, at, size);

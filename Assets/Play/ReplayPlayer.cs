@@ -460,10 +460,7 @@ public sealed class ReplayPlayer : Component
 
     private void StripButton(RectTransform parent, string name, string label, ref float x, float width, Action click)
     {
-        var button = World.CreateButton(name, parent, UiTheme.MenuButton);
-        button.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(x, -8f), new Vector2(width, 44f));
-        World.CreateText("Label", button.Transform, label, 18f, UiTheme.CounterValue).RectTransform.FillParent();
-        button.OnClick.AddListener(click);
+        ReplayButtons.Button(World, parent, name, label, new Vector2(0f, 1f), new Vector2(x, -8f), new Vector2(width, 44f), 18f, click);
         x += width + 8f;
     }
 }
