@@ -219,12 +219,6 @@ public sealed class PlayerLevelPanel : Component
         return text;
     }
 
-    private static Button Choice(World world, RectTransform parent, string name, string label, Action click)
-    {
-        var button = world.CreateButton(name, parent, UiTheme.MenuButton);
-        button.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, ButtonY), new Vector2(235f, 60f));
-        world.CreateText("Label", button.Transform, label, 22f, UiTheme.CounterValue).RectTransform.FillParent();
-        button.OnClick.AddListener(click);
-        return button;
-    }
+    private static Button Choice(World world, RectTransform parent, string name, string label, Action click) =>
+        ReplayButtons.Button(world, parent, name, label, new Vector2(0.5f, 0.5f), new Vector2(0f, ButtonY), new Vector2(235f, 60f), 22f, click);
 }
