@@ -49,15 +49,21 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         ArgumentNullException.ThrowIfNull(frame);
         drawCalls.BeginFrame();
         var viewH = frame.ScreenHeight;
-        Raylib.ClearBackground(ToRaylib(frame.Background));
-
-        // Plain alpha blending would also blend the view's own alpha, leaving see-through texels wherever a
-        // half-transparent sprite lies over the background; the view must stay as opaque as its background.
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        ClearAndBlend(frame.Background);
         DrawWorld(frame);
         DrawUi(frame, viewH);
         Raylib.EndBlendMode();
+    }
+
+    // Clears the current target to the background and begins its blending; the caller ends the blend mode.
+    private static void ClearAndBlend(ColorF background)
+    {
+        Raylib.ClearBackground(ToRaylib(background));
+
+        // Plain alpha blending would also blend the target's own alpha, leaving see-through texels wherever a
+        // half-transparent sprite lies over the background; the target must stay as opaque as its background.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
     public void Dispose()
@@ -117,9 +123,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(ToRaylib(frame.Background));
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        ClearAndBlend(frame.Background);
         DrawSprites(frame, picture);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
@@ -148,10 +152,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         {
             // Whole-pixel edges keep pixel art crisp, and rounding both edges (not the size) keeps neighbouring
             // tiles butted together without seams.
-            var worldTopLeft = new Vector2(s.Min.X, s.Min.Y + s.Size.Y);
-            var worldBottomRight = new Vector2(s.Min.X + s.Size.X, s.Min.Y);
-            var topLeft = picture is { } p ? p.ToPicture(worldTopLeft) : frame.ToScreen(worldTopLeft);
-            var bottomRight = picture is { } q ? q.ToPicture(worldBottomRight) : frame.ToScreen(worldBottomRight);
+            var topLeft = Place(new Vector2(s.Min.X, s.Min.Y + s.Size.Y));
+            var bottomRight = Place(new Vector2(s.Min.X + s.Size.X, s.Min.Y));
             var left = MathF.Round(topLeft.X);
             var right = MathF.Round(bottomRight.X);
             var top = MathF.Round(topLeft.Y);
@@ -169,6 +171,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
             Raylib.DrawTexturePro(texture, source, new Rectangle(left, top, right - left, bottom - top), Vector2.Zero, 0f, ToRaylib(s.Color));
         }
+
+        // A world point on the target: in the offscreen picture when drawing one, else on the screen.
+        Vector2 Place(Vector2 world) => picture is { } p ? p.ToPicture(world) : frame.ToScreen(world);
     }
 
     private void DrawUi(DrawList frame, int viewH)
