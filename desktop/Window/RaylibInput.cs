@@ -216,11 +216,7 @@ internal sealed class RaylibInput : IDisposable
             events.Add(down ? InputEvent.Down(p) : InputEvent.Up(p));
         }
 
-        for (var i = script?.RightClicks ?? 0; i > 0; i--)
-        {
-            events.Add(new InputEvent(InputEventKind.SecondaryDown, p));
-            events.Add(new InputEvent(InputEventKind.SecondaryUp, p));
-        }
+        Clicks(script?.RightClicks ?? 0, p, InputEventKind.SecondaryDown, InputEventKind.SecondaryUp);
 
         var secondary = Raylib.IsMouseButtonDown(MouseButton.Right) || script is { RightHeld: true };
         if (secondary != secondaryHeld)
@@ -236,13 +232,13 @@ internal sealed class RaylibInput : IDisposable
         }
     }
 
-    // Clicks within one frame reach the game as a press and then a release.
-    private void Clicks(int count, Vector2 at)
+    // Clicks within one frame reach the game as a press and then a release, of the left button unless told otherwise.
+    private void Clicks(int count, Vector2 at, InputEventKind down = InputEventKind.PointerDown, InputEventKind up = InputEventKind.PointerUp)
     {
         for (; count > 0; count--)
         {
-            events.Add(InputEvent.Down(at));
-            events.Add(InputEvent.Up(at));
+            events.Add(new InputEvent(down, at));
+            events.Add(new InputEvent(up, at));
         }
     }
 
