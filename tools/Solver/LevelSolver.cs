@@ -150,36 +150,21 @@ public static class LevelSolver
         }
     }
 
-    /// <summary>A state reached in the game: the move that led there from its parent, and the steps it took.</summary>
-    private sealed class Node
+    /// <summary>A state reached in the game: the move that led there from its parent, and what the game said of it.</summary>
+    private sealed class Node(long id, Node? parent, MoveReply state)
     {
-        public long Id { get; init; }
+        public long Id { get; } = id;
 
-        public Node? Parent { get; init; }
+        public Node? Parent { get; } = parent;
 
-        public HeldControls[] Steps { get; init; } = [];
-
-        public long StepsFromStart { get; init; }
-
-        public int Cell { get; init; }
-
-        public int[] ToGo { get; init; } = [];
-
-        public bool Guards { get; init; }
-
-        public bool HolesOpen { get; init; }
-
-        public TileKind[] Terrain { get; init; } = [];
-
-        /// <summary>The cells of the guards that are free to move (not lying in a hole).</summary>
-        public int[] GuardCells { get; init; } = [];
+        public MoveReply State { get; } = state;
 
         public HeldControls[] AllSteps()
         {
-            var all = new HeldControls[StepsFromStart];
+            var all = new HeldControls[State.StepsFromStart];
             for (var n = this; n is not null; n = n.Parent)
             {
-                n.Steps.CopyTo(all, n.StepsFromStart - n.Steps.Length);
+                n.State.Steps.CopyTo(all, n.State.StepsFromStart - n.State.Steps.Length);
             }
 
             return all;
@@ -265,7 +250,7 @@ public static class LevelSolver
                     replays += reply.Replayed ? 1 : 0;
                     stepsPlayed += reply.StepsPlayed;
                     worker.At = reply.Outcome == MoveOutcome.Done ? to : -1;
-                    options.Trace?.Invoke($"{moves}: from {from.Cell % Guide.Columns},{from.Cell / Guide.Columns} at step {from.StepsFromStart} {move} -> {reply.Outcome} at {reply.Cell % Guide.Columns},{reply.Cell / Guide.Columns}, step {reply.StepsFromStart}{(reply.Replayed ? " (replayed)" : "")}");
+                    options.Trace?.Invoke($"{moves}: from {from.State.Cell % Guide.Columns},{from.State.Cell / Guide.Columns} at step {from.State.StepsFromStart} {move} -> {reply.Outcome} at {reply.Cell % Guide.Columns},{reply.Cell / Guide.Columns}, step {reply.StepsFromStart}{(reply.Replayed ? " (replayed)" : "")}");
                     if (reply.Outcome == MoveOutcome.Exit)
                     {
                         var script = InputScript.Create(from.AllSteps().Concat(reply.Steps).Select(h => (1, h)));
@@ -284,7 +269,7 @@ public static class LevelSolver
                     }
 
                     var node = Settle(from, reply, to);
-                    options.Trace?.Invoke(node is null ? "   reached before as soon" : $"   cells still to go {node.ToGo[node.Cell]}");
+                    options.Trace?.Invoke(node is null ? "   reached before as soon" : $"   cells still to go {node.State.ToGo[node.State.Cell]}");
                     if (node is null)
                     {
                         worker.At = -1;
@@ -373,30 +358,18 @@ public static class LevelSolver
                 leastToGo = toGo;
             }
 
-            return new Node
-            {
-                Id = id,
-                Parent = parent,
-                Steps = reply.Steps,
-                StepsFromStart = reply.StepsFromStart,
-                Cell = reply.Cell,
-                ToGo = reply.ToGo,
-                Guards = reply.Guards,
-                HolesOpen = reply.HolesOpen,
-                Terrain = reply.Terrain,
-                GuardCells = reply.GuardCells,
-            };
+            return new Node(id, parent, reply);
         }
 
         private void Expand(Node node)
         {
-            if (node.StepsFromStart > options.MaxSteps)
+            if (node.State.StepsFromStart > options.MaxSteps)
             {
                 return;
             }
 
-            var x = node.Cell % Guide.Columns;
-            var y = node.Cell / Guide.Columns;
+            var x = node.State.Cell % Guide.Columns;
+            var y = node.State.Cell / Guide.Columns;
             foreach (var move in AllMoves)
             {
                 var (target, cost) = Predict(node, move, x, y);
@@ -405,9 +378,9 @@ public static class LevelSolver
                     continue;
                 }
 
-                var togo = node.ToGo[target];
+                var togo = node.State.ToGo[target];
                 var h = togo >= Guide.Unreachable ? 1000 : togo;
-                var priority = node.StepsFromStart + cost + (options.Greed * h * StepsPerCell) + Danger(node, target);
+                var priority = node.State.StepsFromStart + cost + (options.Greed * h * StepsPerCell) + Danger(node, target);
                 open.Enqueue((node, move), (priority, order++));
             }
         }
@@ -418,7 +391,7 @@ public static class LevelSolver
             var x = target % Guide.Columns;
             var y = target / Guide.Columns;
             var worst = 0.0;
-            foreach (var g in node.GuardCells)
+            foreach (var g in node.State.GuardCells)
             {
                 var d = Math.Max(Math.Abs((g % Guide.Columns) - x), Math.Abs((g / Guide.Columns) - y));
                 worst = Math.Max(worst, d switch
@@ -435,7 +408,7 @@ public static class LevelSolver
         // Where the map expects a move to take the runner, and roughly how many steps it takes; -1 for a move not worth trying.
         private (int Cell, int Steps) Predict(Node node, MoveKind move, int x, int y)
         {
-            var t = node.Terrain;
+            var t = node.State.Terrain;
             TileKind At(int cx, int cy) => cx is < 0 or >= Guide.Columns || cy is < 0 or >= Guide.Rows ? TileKind.SOLID_T : t[Guide.Cell(cx, cy)];
             static bool Wall(TileKind k) => k is TileKind.BLOCK_T or TileKind.SOLID_T or TileKind.TRAP_T;
             switch (move)
@@ -457,13 +430,13 @@ public static class LevelSolver
                     }
 
                     var tx = move == MoveKind.DigLeft ? x - 1 : x + 1;
-                    return At(tx, y + 1) == TileKind.BLOCK_T && At(tx, y) == TileKind.EMPTY_T ? (node.Cell, 20) : (-1, 0);
+                    return At(tx, y + 1) == TileKind.BLOCK_T && At(tx, y) == TileKind.EMPTY_T ? (node.State.Cell, 20) : (-1, 0);
                 }
 
                 case MoveKind.WaitForGuard:
-                    return node.GuardCells.Length > 0 ? (node.Cell, 60) : (-1, 0);
+                    return node.State.GuardCells.Length > 0 ? (node.State.Cell, 60) : (-1, 0);
                 default:
-                    return node.Guards || node.HolesOpen ? (node.Cell, Probe.WaitSteps) : (-1, 0);
+                    return node.State.Guards || node.State.HolesOpen ? (node.State.Cell, Probe.WaitSteps) : (-1, 0);
             }
         }
 

@@ -28,6 +28,7 @@ internal sealed record MoveReply
 
     public int[] ToGo { get; init; } = [];
 
+    /// <summary>The cells of the guards that are free to move (not lying in a hole).</summary>
     public int[] GuardCells { get; init; } = [];
 
     public bool Guards { get; init; }
