@@ -27,6 +27,9 @@ public sealed class LevelDraft
     private bool solutionUnsaved;
     private bool wordsUnsaved;
 
+    // The grid as a string, made when first asked for after a change: the editor asks for it every frame.
+    private string? level;
+
     /// <summary>An empty grid, with nothing done to it yet.</summary>
     public LevelDraft()
     {
@@ -82,7 +85,7 @@ public sealed class LevelDraft
     public int Speed { get; set; } = LevelFile.NormalSpeed;
 
     /// <summary>The level string: the cells row by row from the top.</summary>
-    public string Level => new(cells);
+    public string Level => level ??= new(cells);
 
     /// <summary>True when the grid differs from what was last saved (or loaded), or a solution was kept since.</summary>
     public bool IsDirty => version != savedVersion || solutionUnsaved || wordsUnsaved;
@@ -279,7 +282,7 @@ public sealed class LevelDraft
 
         foreach (var change in changes)
         {
-            cells[change.Index] = change.After;
+            Set(change.Index, change.After);
         }
 
         Commit(changes);
@@ -297,7 +300,7 @@ public sealed class LevelDraft
         undo.RemoveLast();
         for (int i = step.Changes.Count - 1; i >= 0; i--)
         {
-            cells[step.Changes[i].Index] = step.Changes[i].Before;
+            Set(step.Changes[i].Index, step.Changes[i].Before);
         }
 
         redo.Push(step);
@@ -316,7 +319,7 @@ public sealed class LevelDraft
         var step = redo.Pop();
         foreach (var change in step.Changes)
         {
-            cells[change.Index] = change.After;
+            Set(change.Index, change.After);
         }
 
         undo.AddLast(step);
@@ -408,14 +411,20 @@ public sealed class LevelDraft
                 if (cells[other] == Grid.RunnerChar)
                 {
                     changes.Add(new Change(other, Grid.RunnerChar, Grid.EmptyChar));
-                    cells[other] = Grid.EmptyChar;
+                    Set(other, Grid.EmptyChar);
                 }
             }
         }
 
         changes.Add(new Change(i, before, c));
-        cells[i] = c;
+        Set(i, c);
         return true;
+    }
+
+    private void Set(int i, char c)
+    {
+        cells[i] = c;
+        level = null;
     }
 
     private void Commit(List<Change> changes)
