@@ -180,7 +180,7 @@ public sealed class SolveDialog : Component
             return;
         }
 
-        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        var shift = FocusKeys.ShiftHeld(input);
         if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) && FocusedButton is { ActiveSelf: true })
         {
             buttons[focused].OnClick.Invoke();
@@ -232,15 +232,7 @@ public sealed class SolveDialog : Component
             }
         }
 
-        ShowFocus();
-    }
-
-    private void ShowFocus()
-    {
-        for (int i = 0; i < rings.Length; i++)
-        {
-            rings[i].SetActive(i == focused);
-        }
+        FocusKeys.ShowRing(rings, focused);
     }
 
     private void Show()
@@ -283,7 +275,7 @@ public sealed class SolveDialog : Component
             focused = Array.FindIndex(buttons, b => b.GameObject.ActiveSelf);
         }
 
-        ShowFocus();
+        FocusKeys.ShowRing(rings, focused);
 
         // Alone, CLOSE stands in the middle; beside WATCH and KEEP, on the right.
         ((RectTransform)closeButton.Transform).AnchoredPosition = new Vector2(found ? 230f : 0f, 40f);
