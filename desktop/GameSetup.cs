@@ -34,7 +34,7 @@ internal static class GameSetup
             AdUnit = options.AdUnit,
             Ads = Quarnix.Game.Ads.HouseAd.StandIn(),
             CaptureRange = options.CaptureThumbnails,
-            Solver = new Quarnix.Tools.Solver.EditorSolver(),
+            Solver = new Quarnix.Solver.EditorSolver(),
             LogFileName = LogFileName,
             LockFileName = LockFileName,
             LogToStandardError = logToStandardError,

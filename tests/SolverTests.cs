@@ -1,5 +1,5 @@
 using Quarnix.Game.Play;
-using Quarnix.Tools.Solver;
+using Quarnix.Solver;
 
 namespace Quarnix.Tests;
 

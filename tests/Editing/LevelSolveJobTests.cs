@@ -1,7 +1,7 @@
 using Quarnix.Game;
 using Quarnix.Game.Editing;
 using Quarnix.Game.Play;
-using Quarnix.Tools.Solver;
+using Quarnix.Solver;
 
 namespace Quarnix.Tests.Editing;
 

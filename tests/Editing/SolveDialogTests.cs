@@ -7,7 +7,7 @@ using Quarnix.Platform.Core;
 using Quarnix.Platform.Hosting;
 using Quarnix.Platform.Input;
 using Quarnix.Platform.UI;
-using Quarnix.Tools.Solver;
+using Quarnix.Solver;
 
 namespace Quarnix.Tests.Editing;
 

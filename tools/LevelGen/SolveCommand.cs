@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Quarnix.Game;
-using Quarnix.Tools.Solver;
+using Quarnix.Solver;
 
 namespace Quarnix.Tools.LevelGen;
 

@@ -1,6 +1,6 @@
 using Quarnix.Game.Editing;
 
-namespace Quarnix.Tools.Solver;
+namespace Quarnix.Solver;
 
 /// <summary>
 /// The level solver as the editor's SOLVE runs it: stopped by a count of moves rather than by the clock, so the same

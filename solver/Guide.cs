@@ -1,6 +1,6 @@
 using Quarnix.Game;
 
-namespace Quarnix.Tools.Solver;
+namespace Quarnix.Solver;
 
 /// <summary>
 /// A rough cell-level picture of where the runner can go, with the guards left out: walk, climb, hang,

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quarnix.Game;
 using Quarnix.Game.Play;
 
-namespace Quarnix.Tools.Solver;
+namespace Quarnix.Solver;
 
 /// <summary>The moves a player makes, as the solver tries them.</summary>
 internal enum MoveKind

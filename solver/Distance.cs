@@ -1,6 +1,6 @@
 using Quarnix.Game;
 
-namespace Quarnix.Tools.Solver;
+namespace Quarnix.Solver;
 
 /// <summary>The distance still to go from every cell, in cells of the guard-free map: the search's estimate.</summary>
 internal static class Distance

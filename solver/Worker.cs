@@ -3,7 +3,7 @@ using System.Text;
 using Quarnix.Game;
 using Quarnix.Game.Play;
 
-namespace Quarnix.Tools.Solver;
+namespace Quarnix.Solver;
 
 /// <summary>What a move did, and the state it left.</summary>
 internal sealed record MoveReply

@@ -3,7 +3,7 @@ using System.Text;
 using Quarnix.Game;
 using Quarnix.Game.Play;
 
-namespace Quarnix.Tools.Solver;
+namespace Quarnix.Solver;
 
 /// <summary>How to search, and the game options the solution is made for.</summary>
 public sealed record SolverOptions
