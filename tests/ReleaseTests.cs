@@ -15,16 +15,27 @@ public sealed class ReleaseTests
     [InlineData("1.2.3+3f2a9c1d0b7e55aa66bb", "1.2.3", "3f2a9c1d0b7e")]
     [InlineData("1.2.3+abc", "1.2.3", "abc")]
     [InlineData("1.2.3+", "1.2.3", null)]
+    [InlineData("1.2.3+3f2a9c1d0b7e55aa66bb.dirty", "1.2.3", "3f2a9c1d0b7e+dirty")]
+    [InlineData("1.2.3+abc.dirty", "1.2.3", "abc+dirty")]
     public void The_version_splits_into_its_number_and_commit(string informational, string number, string? commit)
     {
         Assert.Equal((number, commit), GameVersion.Split(informational));
     }
 
     [Fact]
-    public void The_build_carries_the_version_set_for_the_solution()
+    public void The_build_carries_the_version_set_once_for_the_solution()
     {
-        Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Number);
-        Assert.StartsWith($"Quarnix {GameVersion.Number}", GameVersion.Describe(), StringComparison.Ordinal);
+        var root = Path.GetDirectoryName(Levels.LevelFolderTests.LevelsDirectory())!;
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(root, "Directory.Build.props"));
+        var version = props.Descendants("Version").Single().Value;
+
+        Assert.Equal(version, GameVersion.Number);
+        Assert.StartsWith($"Quarnix {version}", GameVersion.Describe(), StringComparison.Ordinal);
+
+        // A project that set a version of its own would part the archives' names from what --version says.
+        var projects = Directory.EnumerateFiles(root, "*.csproj", SearchOption.AllDirectories)
+            .Where(p => !p.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal));
+        Assert.DoesNotContain(projects, p => System.Xml.Linq.XDocument.Load(p).Descendants("Version").Any());
     }
 
     [Fact]

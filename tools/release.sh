@@ -115,7 +115,7 @@ for rid in "${rids[@]}"; do
     started=$SECONDS
     extra=()
     # Windows: the icon on the executable, and no console window behind the game.
-    case "$rid" in win-*) extra=(-p:ApplicationIcon="$icons/quarnix.ico" -p:OutputType=WinExe) ;; esac
+    case "$rid" in win-*) extra=(-p:QuarnixWindowsIcon="$icons/quarnix.ico") ;; esac
     dotnet publish "$project" -c Release -r "$rid" --self-contained true -p:PublishReadyToRun=true \
         -p:DebugType=none "${extra[@]}" -o "$dir" -nologo -v q
     cp tools/release/PLAYER-README.txt "$dir/README.txt"
