@@ -6,7 +6,8 @@ using Quarnix.Tools.LevelGen;
 //   dotnet run --project tools/LevelGen -- build --check    exit 1 when either is stale
 //   dotnet run --project tools/LevelGen -- verify [FROM-TO] play every committed solution; exit 1 when one does not win
 //   dotnet run -c Release --project tools/LevelGen -- solve FILE [--seed S] [--time-limit SECONDS] [--out SCRIPT | --write]
-//   dotnet run --project tools/LevelGen -- figures          per level and for the table; written into levels/README.md
+//   dotnet run -c Release --project tools/LevelGen -- figures [FROM-TO] [--no-search]
+//                                                            per level, chapter, range and table; a whole run goes into levels/README.md
 if (args.Length == 0)
 {
     return Usage();
@@ -47,8 +48,12 @@ static int Usage()
           verify [FROM-TO]  play every committed solution, say per level won or not and why (exit 1 if one does not win)
           solve FILE [--seed S] [--time-limit SECONDS] [--out SCRIPT | --write] [--level N] [--no-dig]
                             find a script that wins the level in FILE by playing the game (exit 0 solved, 1 not found)
-          figures           per level and for the table: solution steps, digs, traps, closest guard, most alike level;
-                            written into levels/README.md
+          figures [FROM-TO] [--no-search]
+                            per level, per chapter of the plan, per range and for the table: gold, guards, terrain,
+                            solution steps, digs, traps, closest guard, steps holding nothing, most alike level
+                            (moved and mirrored), titles that copy another, notes the grid does not bear out;
+                            a whole run with the search is written into levels/README.md, else printed only
+                            (--no-search: leave out the slow search for a way through without digging)
         """);
     return 2;
 }
