@@ -142,7 +142,7 @@ internal static class CommandLine
             static (o, v) => o with { CaptureThumbnails = Range(v) }, ValueOptional: true),
         new("--editor", "[FILE]", "open the level editor, on the level file FILE when given (saved into the data directory's levels/)",
             static (o, v) => o with { Editor = true, EditorPath = v.Length == 0 ? null : v }, ValueOptional: true),
-        new("--export-icons", "DIR", "write the game's icon into DIR (quarnix-N.png for each size, quarnix.ico), for packaging",
+        new("--export-icons", "DIR", "write the game's icon into DIR (quarnix-N.png for each size, quarnix.ico, quarnix.icns), for packaging",
             static (o, v) => o with { ExportIconsDirectory = NonEmpty(v, "--export-icons") }),
         new("--verbose", null, "copy every log line to standard error, not only warnings and errors",
             static (o, _) => o with { Verbose = true }),

@@ -85,4 +85,26 @@ public sealed class ReleaseTests
 
         Assert.Equal(6 + (16 * frames.Count) + frames.Sum(f => f.Item2.Length), ico.Length);
     }
+
+    [Fact]
+    public void The_mac_icon_holds_each_png_under_its_type_with_big_endian_lengths()
+    {
+        var images = new List<(string, byte[])> { ("icp4", PngFile.Write(IconArt.Draw(16))), ("ic07", PngFile.Write(IconArt.Draw(128))) };
+
+        var icns = IconExport.Icns(images);
+
+        Assert.Equal("icns"u8.ToArray(), icns[..4]);
+        Assert.Equal(icns.Length, (int)BinaryPrimitives.ReadUInt32BigEndian(icns.AsSpan(4)));
+        var offset = 8;
+        foreach (var (type, png) in images)
+        {
+            Assert.Equal(type, System.Text.Encoding.ASCII.GetString(icns, offset, 4));
+            var length = (int)BinaryPrimitives.ReadUInt32BigEndian(icns.AsSpan(offset + 4));
+            Assert.Equal(png, icns.AsSpan(offset + 8, length - 8).ToArray());
+            offset += length;
+        }
+
+        Assert.Equal(icns.Length, offset);
+        Assert.Throws<ArgumentException>(() => IconExport.Icns([("ic7", images[0].Item2)]));
+    }
 }

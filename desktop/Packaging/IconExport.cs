@@ -5,8 +5,8 @@ using Quarnix.Game.Thumbnails;
 namespace Quarnix.Desktop.Packaging;
 
 /// <summary>
-/// Writes the game's icon for the release builds: a PNG at each size (the Linux desktop's hicolor theme) and one
-/// Windows .ico holding every size.
+/// Writes the game's icon for the release builds: a PNG at each size (the Linux desktop's hicolor theme), one
+/// Windows .ico holding every size, and the macOS app's .icns.
 /// </summary>
 internal static class IconExport
 {
@@ -22,6 +22,61 @@ internal static class IconExport
         }
 
         File.WriteAllBytes(Path.Combine(directory, "quarnix.ico"), Ico(frames));
+        File.WriteAllBytes(Path.Combine(directory, "quarnix.icns"), Icns(IcnsFrames()));
+    }
+
+    // The Finder picks among these by the size it draws at, a Retina screen by twice that: each type names a size
+    // in points and a scale, and holds a PNG of that many pixels.
+    private static readonly (string Type, int Pixels)[] IcnsTypes =
+    [
+        ("icp4", 16), ("icp5", 32), ("ic11", 32), ("icp6", 64), ("ic12", 64),
+        ("ic07", 128), ("ic08", 256), ("ic13", 256), ("ic09", 512), ("ic14", 512),
+    ];
+
+    private static List<(string Type, byte[] Png)> IcnsFrames()
+    {
+        var pngs = new Dictionary<int, byte[]>();
+        return IcnsTypes
+            .Select(t => (t.Type, pngs.TryGetValue(t.Pixels, out var png) ? png : pngs[t.Pixels] = PngFile.Write(IconArt.Draw(t.Pixels))))
+            .ToList();
+    }
+
+    /// <summary>
+    /// An Apple icon file: the magic "icns" and the file's length, then per image its four-character type, its
+    /// length with these eight bytes and the PNG itself; all lengths big-endian.
+    /// </summary>
+    public static byte[] Icns(IReadOnlyList<(string Type, byte[] Png)> images)
+    {
+        ArgumentNullException.ThrowIfNull(images);
+        const int HeaderSize = 8;
+        var total = HeaderSize + images.Sum(i => HeaderSize + i.Png.Length);
+        var file = new byte[total];
+        var span = file.AsSpan();
+        WriteType(span, "icns");
+        BinaryPrimitives.WriteUInt32BigEndian(span[4..], (uint)total);
+        var offset = HeaderSize;
+        foreach (var (type, png) in images)
+        {
+            if (type.Length != 4)
+            {
+                throw new ArgumentException($"an icns image type has four characters, not '{type}'", nameof(images));
+            }
+
+            WriteType(span[offset..], type);
+            BinaryPrimitives.WriteUInt32BigEndian(span[(offset + 4)..], (uint)(HeaderSize + png.Length));
+            png.CopyTo(span[(offset + HeaderSize)..]);
+            offset += HeaderSize + png.Length;
+        }
+
+        return file;
+    }
+
+    private static void WriteType(Span<byte> span, string type)
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            span[i] = (byte)type[i];
+        }
     }
 
     /// <summary>

@@ -685,6 +685,9 @@ public sealed class World : IDisposable
         return k;
     });
 
+    // The component types come from the game's own assemblies, which a trimmed release keeps whole, so the
+    // callbacks looked up here are never trimmed away.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "component types live in assemblies the trimmed build keeps whole")]
     private static bool Overrides(Type type, string method)
     {
         var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, method == "OnContactBegin" ? [typeof(GameObject)] : Type.EmptyTypes, null);
