@@ -1,9 +1,10 @@
+using Quarnix.Game.Art;
 using Raylib_cs;
 
 namespace Quarnix.Desktop.Window;
 
 /// <summary>
-/// raylib's own pixel font, made readable at any size. Point-sampling its 10-pixel glyphs at a size that is not a
+/// The game's pixel font (<see cref="FontArt"/>) as raylib draws text, made readable at any size. Point-sampling its 10-pixel glyphs at a size that is not a
 /// whole multiple drops or doubles rows and columns (at a small window "GOLD" read "LULL"), and drawing it below its
 /// own size loses pixels whatever the filter. So text is never drawn smaller than the font's own pixels, and below
 /// twice that size it is drawn at a whole multiple. Above, the glyphs come from a copy of the font magnified
@@ -46,28 +47,34 @@ internal sealed class PixelFont : IDisposable
         return scale < 2f ? MathF.Round(scale, MidpointRounding.AwayFromZero) * fontPixels : size;
     }
 
-    /// <summary>Builds the magnified copy of raylib's default font. Needs the window (its GL context).</summary>
-    public static unsafe PixelFont LoadDefault()
+    /// <summary>
+    /// Builds the magnified copy of the game's own font (<see cref="FontArt"/>), its glyphs side by side with an
+    /// empty font pixel between them, so filtering at a glyph's edge never picks up its neighbour. Needs the window
+    /// (its GL context).
+    /// </summary>
+    public static unsafe PixelFont Load()
     {
-        var source = Raylib.GetFontDefault();
-        var image = Raylib.LoadImageFromTexture(source.Texture);
-        var w = image.Width;
-        var h = image.Height;
-        var colours = Raylib.LoadImageColors(image);
-        var pixels = new byte[w * Magnification * h * Magnification * 4];
-        try
+        var glyphs = FontArt.Glyphs.Values.OrderBy(static g => g.Character).ToArray();
+        var h = FontArt.CellHeight;
+        var w = glyphs.Sum(static g => g.Width + 1) + 1;
+        var rowBytes = w * Magnification * 4;
+        var pixels = new byte[rowBytes * h * Magnification];
+        var lefts = new int[glyphs.Length];
+        var left = 1;
+        for (var i = 0; i < glyphs.Length; i++)
         {
-            var rowBytes = w * Magnification * 4;
+            var glyph = glyphs[i];
+            lefts[i] = left;
             for (var y = 0; y < h; y++)
             {
-                for (var x = 0; x < w; x++)
+                for (var x = 0; x < glyph.Width; x++)
                 {
-                    // White everywhere, the font's coverage in the alpha: filtering next to an empty texel then
-                    // fades the ink out instead of darkening it.
-                    var alpha = colours[(y * w) + x].A;
+                    // White everywhere, the ink in the alpha: filtering next to an empty texel then fades the ink out
+                    // instead of darkening it.
+                    var alpha = glyph[x, y] ? (byte)255 : (byte)0;
                     for (var dy = 0; dy < Magnification; dy++)
                     {
-                        var at = (((y * Magnification) + dy) * rowBytes) + (x * Magnification * 4);
+                        var at = (((y * Magnification) + dy) * rowBytes) + ((left + x) * Magnification * 4);
                         for (var dx = 0; dx < Magnification; dx++, at += 4)
                         {
                             pixels[at] = 255;
@@ -78,11 +85,8 @@ internal sealed class PixelFont : IDisposable
                     }
                 }
             }
-        }
-        finally
-        {
-            Raylib.UnloadImageColors(colours);
-            Raylib.UnloadImage(image);
+
+            left += glyph.Width + 1;
         }
 
         Texture2D texture;
@@ -101,33 +105,29 @@ internal sealed class PixelFont : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
 
         // raylib frees a font's tables with its own allocator: they are allocated with it too.
-        var count = source.GlyphCount;
+        var count = glyphs.Length;
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        var infos = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
         for (var i = 0; i < count; i++)
         {
-            var r = source.Recs[i];
-            recs[i] = new Rectangle(r.X * Magnification, r.Y * Magnification, r.Width * Magnification, r.Height * Magnification);
-            var g = source.Glyphs[i];
-            glyphs[i] = new GlyphInfo
+            recs[i] = new Rectangle(lefts[i] * Magnification, 0, glyphs[i].Width * Magnification, h * Magnification);
+            infos[i] = new GlyphInfo
             {
-                Value = g.Value,
-                OffsetX = g.OffsetX * Magnification,
-                OffsetY = g.OffsetY * Magnification,
-                AdvanceX = g.AdvanceX * Magnification,
+                Value = glyphs[i].Character,
+                AdvanceX = glyphs[i].Width * Magnification,
             };
         }
 
         var magnified = new Font
         {
-            BaseSize = source.BaseSize * Magnification,
+            BaseSize = h * Magnification,
             GlyphCount = count,
-            GlyphPadding = source.GlyphPadding * Magnification,
+            GlyphPadding = 0,
             Texture = texture,
             Recs = recs,
-            Glyphs = glyphs,
+            Glyphs = infos,
         };
-        return new PixelFont(magnified, source.BaseSize);
+        return new PixelFont(magnified, h);
     }
 
     public void Dispose()

@@ -42,7 +42,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Builds the text's font (done by <see cref="UseAtlas"/>). Call once the window exists.</summary>
-    public void LoadFont() => font ??= PixelFont.LoadDefault();
+    public void LoadFont() => font ??= PixelFont.Load();
 
     public void Render(DrawList frame)
     {
