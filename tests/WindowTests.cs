@@ -144,11 +144,23 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     // Asked once for the whole run: the attributes are made on several threads at once, and Xlib opening displays
     // on two threads together fails now and then, which skipped a test with the display there.
-    private static readonly Lazy<string?> DisplayProblem = new(DisplayCheck.Problem);
+    internal static readonly Lazy<string?> DisplayProblem = new(DisplayCheck.Problem);
 
     public WindowFactAttribute()
     {
         if (Environment.GetEnvironmentVariable("CI") != "true" && DisplayProblem.Value is { } problem)
+        {
+            Skip = $"no display to open a window on: {problem}";
+        }
+    }
+}
+
+/// <summary>A table of window cases: skipped, as <see cref="WindowFactAttribute"/> is, with no display.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (Environment.GetEnvironmentVariable("CI") != "true" && WindowFactAttribute.DisplayProblem.Value is { } problem)
         {
             Skip = $"no display to open a window on: {problem}";
         }

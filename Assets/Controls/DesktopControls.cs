@@ -44,13 +44,14 @@ public sealed class DesktopControls : Component
 
     protected override void Start()
     {
-        // Whatever is held when the level starts is ignored until it is let go.
+        // Whatever is held when the level starts is ignored until it is let go (the Enter that chose the level, the
+        // arrow held through a death), but a key that went down in the level's first frame is the player's first move.
         for (var i = 0; i < Count; i++)
         {
-            armed[i] = !Held(i);
+            armed[i] = !Held(i) || DigitalPressed(World.Input, i);
         }
 
-        joystickArmed = Direction() == Vector2.Zero;
+        joystickArmed = Direction() == Vector2.Zero || AnyDigitalPressed(World.Input);
     }
 
     // Steering is read before every fixed step as well as every frame, so a key reaches the runner
@@ -255,11 +256,13 @@ public sealed class DesktopControls : Component
 
     private static readonly KeyBindings DefaultBindings = KeyBindings.Defaults();
 
+    // A key pressed and let go within one frame (a quick tap, or a slow frame) counts as held for that frame's steps,
+    // so a tapped dig digs and a tapped step steps.
     private static bool DigitalHeld(InputState input, int control)
     {
         foreach (var k in Bindings.KeysOf((PlayAction)control))
         {
-            if (input.GetKey(k))
+            if (input.GetKey(k) || input.GetKeyDown(k))
             {
                 return true;
             }
@@ -267,7 +270,41 @@ public sealed class DesktopControls : Component
 
         foreach (var b in Buttons[control])
         {
-            if (input.GetButton(b))
+            if (input.GetButton(b) || input.GetButtonDown(b))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool DigitalPressed(InputState input, int control)
+    {
+        foreach (var k in Bindings.KeysOf((PlayAction)control))
+        {
+            if (input.GetKeyDown(k))
+            {
+                return true;
+            }
+        }
+
+        foreach (var b in Buttons[control])
+        {
+            if (input.GetButtonDown(b))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool AnyDigitalPressed(InputState input)
+    {
+        for (var i = Up; i <= Right; i++)
+        {
+            if (DigitalPressed(input, i))
             {
                 return true;
             }
