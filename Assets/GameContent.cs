@@ -1,3 +1,5 @@
+using Quarnix.Model;
+
 namespace Quarnix.Game;
 
 /// <summary>The data a run of the game plays: the level table and the levels' titles, checked before any scene starts.</summary>

@@ -1,3 +1,6 @@
+using Quarnix.Game.Editing;
+using Quarnix.Game.Options;
+using Quarnix.Game.Scripts;
 using Quarnix.Platform.Ads;
 using Quarnix.Platform.Audio;
 using Quarnix.Platform.Core;

@@ -1,3 +1,4 @@
+using Quarnix.Game.Audio;
 using Quarnix.Game.Scenes;
 using Quarnix.Platform.Core;
 

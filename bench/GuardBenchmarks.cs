@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Quarnix.Game;
 using Quarnix.Game.Scenes;
+using Quarnix.Game.Scripts;
 using Quarnix.Platform.Hosting;
 
 namespace Quarnix.Bench;

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Quarnix.Game;
-using Quarnix.Game.Play;
+using Quarnix.Game.Running;
+using Quarnix.Model;
 
 namespace Quarnix.Bench;
 

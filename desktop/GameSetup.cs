@@ -1,8 +1,10 @@
 using Quarnix.Game;
-using Quarnix.Game.Play;
-using Quarnix.Platform.Audio;
+using Quarnix.Game.Editing;
+using Quarnix.Game.Options;
+using Quarnix.Game.Playback;
+using Quarnix.Game.Thumbnails;
+using Quarnix.Model;
 using Quarnix.Platform.Core;
-using Quarnix.Platform.Hosting;
 using Quarnix.Platform.Storage;
 
 namespace Quarnix.Desktop;
@@ -93,14 +95,21 @@ internal static class GameSetup
         return content;
     }
 
-    /// <summary>
-    /// The input script of --input, or null without one; the window's script may hold key, mouse and screenshot
-    /// lines too. Throws <see cref="FormatException"/> on a bad line.
-    /// </summary>
-    public static InputScript? Script(LaunchOptions options, bool window = false)
+    /// <summary>The input script of --input, or null without one. Throws <see cref="FormatException"/> on a bad line.</summary>
+    public static InputScript? Script(LaunchOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        return options.InputPath is { } path ? InputScript.Parse(ReadOptionFile("--input", path), window) : null;
+        return options.InputPath is { } path ? InputScript.Parse(ReadOptionFile("--input", path)) : null;
+    }
+
+    /// <summary>
+    /// The window's script of --input, or null without one: it may hold key, mouse and screenshot lines too. Throws
+    /// <see cref="FormatException"/> on a bad line.
+    /// </summary>
+    public static Window.WindowScript? WindowInputScript(LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        return options.InputPath is { } path ? Window.WindowScript.Parse(ReadOptionFile("--input", path)) : null;
     }
 
     /// <summary>The replay of --replay, or null without one. Throws <see cref="FormatException"/> on a damaged file.</summary>
@@ -114,7 +123,7 @@ internal static class GameSetup
 
         try
         {
-            return Quarnix.Game.Play.Replay.Parse(ReadOptionFile("--replay", path));
+            return Quarnix.Game.Playback.Replay.Parse(ReadOptionFile("--replay", path));
         }
         catch (FormatException e)
         {

@@ -1,4 +1,5 @@
-using Quarnix.Game;
+using Quarnix.Game.Scripts;
+using Quarnix.Model;
 
 namespace Quarnix.Solver;
 

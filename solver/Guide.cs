@@ -1,4 +1,5 @@
-using Quarnix.Game;
+using Quarnix.Game.Scripts;
+using Quarnix.Model;
 
 namespace Quarnix.Solver;
 
@@ -9,9 +10,9 @@ namespace Quarnix.Solver;
 /// </summary>
 internal sealed class Guide
 {
-    public const int Columns = Quarnix.Game.Grid.Columns;
-    public const int Rows = Quarnix.Game.Grid.Rows;
-    public const int Cells = Quarnix.Game.Grid.Cells;
+    public const int Columns = Quarnix.Model.Grid.Columns;
+    public const int Rows = Quarnix.Model.Grid.Rows;
+    public const int Cells = Quarnix.Model.Grid.Cells;
     public const int Unreachable = int.MaxValue / 4;
 
     // A dig costs about as much as three steps: the dig, the step aside and the drop.

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using System.Text;
-using Quarnix.Game;
-using Quarnix.Game.Play;
+using Quarnix.Game.Playback;
+using Quarnix.Game.Running;
+using Quarnix.Model;
 
 namespace Quarnix.Solver;
 

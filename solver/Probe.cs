@@ -1,6 +1,9 @@
 using System.Numerics;
-using Quarnix.Game;
 using Quarnix.Game.Play;
+using Quarnix.Game.Running;
+using Quarnix.Game.Scripting;
+using Quarnix.Game.Scripts;
+using Quarnix.Model;
 
 namespace Quarnix.Solver;
 

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Text;
-using Quarnix.Game;
-using Quarnix.Game.Play;
+using Quarnix.Game.Running;
+using Quarnix.Game.Scripts;
+using Quarnix.Model;
 
 namespace Quarnix.Solver;
 

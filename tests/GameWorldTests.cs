@@ -1,6 +1,7 @@
 using Quarnix.Desktop;
 using Quarnix.Game;
 using Quarnix.Game.Scenes;
+using Quarnix.Game.Scripts;
 
 namespace Quarnix.Tests;
 

@@ -3,7 +3,9 @@ using System.Text.Json;
 using Quarnix.Desktop;
 using Quarnix.Desktop.Headless;
 using Quarnix.Game;
-using Quarnix.Game.Play;
+using Quarnix.Game.Running;
+using Quarnix.Game.Scripts;
+using Quarnix.Model;
 
 namespace Quarnix.Tests;
 

@@ -1,5 +1,5 @@
-using Quarnix.Game;
-using Quarnix.Game.Play;
+using Quarnix.Game.Running;
+using Quarnix.Model;
 
 namespace Quarnix.Tests;
 

@@ -3,7 +3,6 @@ using Quarnix.Desktop.Packaging;
 using Quarnix.Game;
 using Quarnix.Game.Art;
 using Quarnix.Game.Thumbnails;
-using Xunit;
 
 namespace Quarnix.Tests;
 

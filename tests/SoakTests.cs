@@ -1,6 +1,7 @@
-using Quarnix.Game;
-using Quarnix.Game.Play;
+using Quarnix.Game.Scripts;
+using Quarnix.Model;
 using Quarnix.Platform.Core;
+using Quarnix.Tools.Soak;
 
 namespace Quarnix.Tests;
 

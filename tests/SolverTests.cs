@@ -1,4 +1,5 @@
-using Quarnix.Game.Play;
+using Quarnix.Game.Running;
+using Quarnix.Model;
 using Quarnix.Solver;
 
 namespace Quarnix.Tests;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Quarnix.Desktop;
 using Quarnix.Desktop.Window;
 using Raylib_cs;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarnix.Model;
 using Quarnix.Platform.Animation;
 using Quarnix.Platform.Graphics;
 

@@ -1,3 +1,6 @@
+using Quarnix.Game.Joystick;
+using Quarnix.Game.Playback;
+using Quarnix.Game.Scripts;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
 using Quarnix.Platform.Input;
@@ -75,7 +78,7 @@ public sealed class OnScreenControls : Component
         var settings = Settings.control;
         var mode = settings?.OnScreenControls ?? OnScreenControlsMode.Auto;
         // A replay watched with its bar plays the controls itself: the bar takes the bottom, and the level sits above it.
-        var bar = World.Service<Play.Replays>().Watching is { DemoLevel: null };
+        var bar = World.Service<Replays>().Watching is { DemoLevel: null };
         var shown = !bar && Shown(mode, settings?.PointerInUse ?? false);
         if (Controls is { } controls && controls.ActiveSelf != shown)
         {
@@ -83,7 +86,7 @@ public sealed class OnScreenControls : Component
         }
 
         var screen = World.Screen;
-        var layout = PlayFieldLayout.Fit(screen.Width, screen.Height, settings?.JoystickSize ?? 10f, !bar && mode != OnScreenControlsMode.Off, bar ? Play.ReplayPlayer.BarRoom : 0f);
+        var layout = PlayFieldLayout.Fit(screen.Width, screen.Height, settings?.JoystickSize ?? 10f, !bar && mode != OnScreenControlsMode.Off, bar ? ReplayPlayer.BarRoom : 0f);
         Layout = layout;
         if (Camera is { } camera)
         {

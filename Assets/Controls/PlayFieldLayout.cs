@@ -1,4 +1,5 @@
 using Quarnix.Game.Art;
+using Quarnix.Model;
 
 namespace Quarnix.Game.Controls;
 

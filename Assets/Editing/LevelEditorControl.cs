@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
 using Quarnix.Game.Art;
-using Quarnix.Game.Play;
+using Quarnix.Game.Running;
 using Quarnix.Game.Scenes;
+using Quarnix.Model;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
 using Quarnix.Platform.Input;
@@ -652,7 +653,7 @@ public sealed class LevelEditorControl : Component
             {
                 char c = level[i];
                 Cells[i].Sprite = EditorScene.SpriteOf(c) is { } name ? World.Sprites.Load(name) : null;
-                Cells[i].SortingOrder = Grid.Entry(c).SortingOrder;
+                Cells[i].SortingOrder = TileLook.Of(c).SortingOrder;
 
                 Cells[i].Color = EditorScene.TintOf(c);
             }

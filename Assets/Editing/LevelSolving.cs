@@ -1,5 +1,7 @@
 using System.Globalization;
-using Quarnix.Game.Play;
+using Quarnix.Game.Playback;
+using Quarnix.Game.Running;
+using Quarnix.Model;
 
 namespace Quarnix.Game.Editing;
 

@@ -1,3 +1,5 @@
+using Quarnix.Model;
+
 namespace Quarnix.Game.Editing;
 
 /// <summary>

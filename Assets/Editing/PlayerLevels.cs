@@ -1,4 +1,5 @@
 using System.Text;
+using Quarnix.Model;
 using Quarnix.Platform.Storage;
 
 namespace Quarnix.Game.Editing;

@@ -1,6 +1,7 @@
 using Quarnix.Game.Art;
 using Quarnix.Game.Scenes;
 using Quarnix.Game.Thumbnails;
+using Quarnix.Model;
 using Quarnix.Platform.Graphics;
 using Quarnix.Platform.Storage;
 
@@ -61,10 +62,9 @@ public sealed class PlayerThumbnails
         }
 
         // Each cell holds one picture, so the order only matters where a picture reaches past its cell.
-        foreach (var i in Enumerable.Range(0, Grid.Cells).OrderBy(i => Grid.Entry(level[i]).SortingOrder))
+        foreach (var i in Enumerable.Range(0, Grid.Cells).OrderBy(i => TileLook.Of(level[i]).SortingOrder))
         {
-            var entry = Grid.Entry(level[i]);
-            if (entry.Char != Grid.HiddenLadderChar && entry.Sprite is { } name && sprites.Load(name) is { } sprite)
+            if (level[i] != Grid.HiddenLadderChar && TileLook.Of(level[i]).Sprite is { } name && sprites.Load(name) is { } sprite)
             {
                 Put(picture, sprite, TileMath.CenterX(i % Grid.Columns), TileMath.CenterY(i / Grid.Columns));
             }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quarnix.Game.Art;
-using Quarnix.Game.Play;
+using Quarnix.Game.Playback;
 using Quarnix.Game.Scenes;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;

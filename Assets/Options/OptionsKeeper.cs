@@ -1,3 +1,5 @@
+using Quarnix.Game.Controls;
+using Quarnix.Game.Scripts;
 using Quarnix.Platform.Core;
 
 namespace Quarnix.Game.Options;

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Quarnix.Game.Controls;
 
 namespace Quarnix.Game.Options;
 

@@ -1,3 +1,4 @@
+using Quarnix.Game.Scripts;
 using Quarnix.Platform.Core;
 
 namespace Quarnix.Game.Play;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quarnix.Game.Art;
+using Quarnix.Game.Scripts;
 using Quarnix.Game.Thumbnails;
+using Quarnix.Model;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
 using Quarnix.Platform.UI;

@@ -3,8 +3,8 @@ using Quarnix.Game.Art;
 using Quarnix.Game.Controls;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
-using Quarnix.Platform.UI;
 using Quarnix.Platform.Input;
+using Quarnix.Platform.UI;
 using static Quarnix.Game.Scenes.FocusKeys;
 
 namespace Quarnix.Game.Scenes;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quarnix.Game.Art;
 using Quarnix.Game.Editing;
+using Quarnix.Model;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
 using Quarnix.Platform.UI;
@@ -179,7 +180,7 @@ public static class EditorScene
     {
         Grid.HiddenLadderChar => SpriteNames.HiddenLadder,
         Grid.EmptyChar => null,
-        _ => Grid.Entry(c).Sprite,
+        _ => TileLook.Of(c).Sprite,
     };
 
     /// <summary>

@@ -2,6 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Quarnix.Game.Art;
 using Quarnix.Game.Controls;
+using Quarnix.Game.Joystick;
+using Quarnix.Game.Playback;
+using Quarnix.Game.Scripts;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
 using Quarnix.Platform.UI;
@@ -65,20 +68,20 @@ public static class GameScene
         });
         BuildBanners(world, level);
         BuildPausePanel(world, level);
-        Play.PlayerLevelPlay.Prepare(world);
+        PlayerLevelPlay.Prepare(world);
 
         // A replay being watched holds the controls in place of the player; otherwise the attempt is recorded,
         // after the keys are read and before the runner moves.
-        if (Play.Replays.IsWatching(world))
+        if (Replays.IsWatching(world))
         {
-            world.CreateObject(Play.ReplayPlayer.ObjectName).AddComponent<Play.ReplayPlayer>();
+            world.CreateObject(ReplayPlayer.ObjectName).AddComponent<ReplayPlayer>();
         }
         else
         {
             // On the controls' own object: the world's state hash (the golden runs) sees no new object.
             var controls = world.CreateObject("DesktopControls");
             controls.AddComponent<DesktopControls>();
-            controls.AddComponent<Play.ReplayRecorder>();
+            controls.AddComponent<ReplayRecorder>();
         }
     }
 
@@ -283,7 +286,7 @@ public static class GameScene
         resume.OnClick.AddListener(level.resumeGame);
         var restart = PanelButton(world, panel, "RestartButton", "RESTART", UiTheme.RestartButton);
         restart.OnClick.AddListener(level.reload);
-        var wayBack = Play.PlayerLevelPlay.Of(world)?.ReturnCaption ?? "MENU";
+        var wayBack = PlayerLevelPlay.Of(world)?.ReturnCaption ?? "MENU";
         var menu = PanelButton(world, panel, "MenuButton", wayBack, UiTheme.MenuButton);
         menu.OnClick.AddListener(level.backToMenu);
         List<Button> waysOut = [resume, restart, menu];
@@ -372,7 +375,7 @@ public static class GameScene
         options.Add([speed]);
 
         // Under the options, the panel's other buttons, in rows of their own.
-        List<Button> more = [.. Play.ReplayButtons.AddToPausePanel(world, panel)];
+        List<Button> more = [.. ReplayButtons.AddToPausePanel(world, panel)];
 
         // The help and the controls page open over the panel, from a row of their own.
         var (help, keysPage) = HelpScreen.AddTo(world, canvas.GameObject, hideWhileOpen: null, sortOrder: 200);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quarnix.Game.Art;
+using Quarnix.Game.Scripts;
+using Quarnix.Model;
 using Quarnix.Platform.Animation;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;

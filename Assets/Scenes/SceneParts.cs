@@ -1,4 +1,7 @@
 using Quarnix.Game.Audio;
+using Quarnix.Game.Options;
+using Quarnix.Game.Scripts;
+using Quarnix.Model;
 using Quarnix.Platform.Audio;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;

@@ -1,4 +1,5 @@
 using Quarnix.Game.Art;
+using Quarnix.Game.Scripts;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
 using Quarnix.Platform.Input;

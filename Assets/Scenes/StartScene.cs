@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Quarnix.Game.Art;
+using Quarnix.Game.Scripts;
+using Quarnix.Model;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
 using Quarnix.Platform.UI;
@@ -66,7 +68,7 @@ public static class StartScene
         AddAdControl(world);
         SceneParts.AddCamera(world);
         AddBackdrop(world, content.Levels[0]);
-        world.CreateObject("StartDemo").AddComponent<Play.StartDemo>();
+        world.CreateObject("StartDemo").AddComponent<StartDemo>();
 
         var levelCanvas = world.CreateCanvas("CanvasLevel");
         var panel = BuildLevelPanel(world, levelCanvas.Transform, content);
@@ -147,10 +149,10 @@ public static class StartScene
             for (var x = 0; x < Grid.Columns; x++)
             {
                 // Hidden ladders stay hidden, as at the start of play.
-                var entry = Grid.Entry(level[(y * Grid.Columns) + x]);
-                if (entry.Sprite is { } sprite)
+                var look = TileLook.Of(level[(y * Grid.Columns) + x]);
+                if (look.Sprite is { } sprite)
                 {
-                    Put(sprite, TileMath.CenterX(x), TileMath.CenterY(y), entry.SortingOrder);
+                    Put(sprite, TileMath.CenterX(x), TileMath.CenterY(y), look.SortingOrder);
                 }
             }
         }
@@ -283,7 +285,7 @@ public static class StartScene
             mark.RaycastTarget = false;
             mark.RectTransform.Place(TopRight, TopRight, new Vector2(-6f, -6f), new Vector2(40f, 40f));
             var caught = CaughtChip(world, check, guardIcon);
-            Play.ReplayButtons.AddWatchBest(world, check, n);
+            ReplayButtons.AddWatchBest(world, check, n);
             check.GameObject.SetActive(false);
 
             // The title, in a band along the foot of the picture, shown for the highlighted level only.

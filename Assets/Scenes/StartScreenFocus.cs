@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quarnix.Platform.Core;
-using Quarnix.Platform.Graphics;
 using Quarnix.Platform.Input;
 using Quarnix.Platform.UI;
 using static Quarnix.Game.Scenes.FocusKeys;

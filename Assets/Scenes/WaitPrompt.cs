@@ -1,5 +1,6 @@
-using System.Numerics;
 using Quarnix.Game.Controls;
+using Quarnix.Game.Playback;
+using Quarnix.Game.Scripts;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.UI;
 
@@ -32,7 +33,7 @@ public sealed class WaitPrompt : Component
         var keys = KeyHints.Current;
         var scheme = InputScheme.Current;
         // A player's level is no table level: none of the first levels' lines is about it.
-        var number = Play.PlayerLevelPlay.RulesLevel(World) ?? 0;
+        var number = PlayerLevelPlay.RulesLevel(World) ?? 0;
         if (shown.Changed(keys, scheme, number))
         {
             Prompt?.Value = KeyHints.WaitingPrompt(keys, scheme, goOn: false);
@@ -44,7 +45,7 @@ public sealed class WaitPrompt : Component
         // Waiting again after a resume: not at the start (its own band says it), nor in a death or exit sequence, nor
         // in a replay being watched, which goes on by itself.
         var waiting = level.isPause && !level.isGamePaused && !level.isStopControl && StartBand is not { GameObject.ActiveSelf: true }
-            && !Play.Replays.IsWatching(World) && !ClimbBandShown();
+            && !Replays.IsWatching(World) && !ClimbBandShown();
         if (ResumeBand is { } band && band.ActiveSelf != waiting)
         {
             band.SetActive(waiting);

@@ -1,7 +1,8 @@
+using Quarnix.Game.Play;
 using Quarnix.Platform.Ads;
 using Quarnix.Platform.Core;
 
-namespace Quarnix.Game;
+namespace Quarnix.Game.Scripts;
 
 /// <summary>
 /// The one object that talks to the advertising service: it keeps one interstitial loaded ahead,

@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Quarnix.Game.Play;
+using Quarnix.Model;
 using Quarnix.Platform.Core;
-using Quarnix.Platform.Graphics;
 using Quarnix.Platform.UI;
 
-namespace Quarnix.Game;
+namespace Quarnix.Game.Scripts;
 
 /// <summary>
 /// The thumbnail tool: lays out levels one after another as level building does and asks for a
@@ -123,8 +124,10 @@ public sealed class CaptureLevelImages : Component
         World.Log.Debug("Length2:" + 447.ToString(CultureInfo.InvariantCulture));
 
         // Everything lies at depth 0 here, and the runner is placed for the picture but not kept.
-        var built = LevelBuilder.Build(this, new LevelTemplateSet(Empty, Brick, SolidBrick, Ladder, Rope, FakeBrick, FinalLadder, Chest, Guard, Player, Ground), levelMap, new Vector2(StartPositionX, StartPositionY), flat: true);
-        map = built.Map;
+        var cells = new Map[Grid.Columns, Grid.Rows];
+        var built = LevelBuilder.Build(this, new LevelTemplateSet(Empty, Brick, SolidBrick, Ladder, Rope, FakeBrick, FinalLadder, Chest, Guard, Player, Ground), levelMap, new Vector2(StartPositionX, StartPositionY), flat: true,
+            (x, y, entry) => cells[x, y] = new Map { Base = entry.Base, Act = entry.Act });
+        map = cells;
         guardobjects.AddRange(built.Guards);
         guardCount += built.GuardCount;
         goldCount += built.GoldCount;

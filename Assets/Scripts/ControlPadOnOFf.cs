@@ -1,6 +1,6 @@
 using Quarnix.Platform.Core;
 
-namespace Quarnix.Game;
+namespace Quarnix.Game.Scripts;
 
 /// <summary>
 /// Keeps its object shown exactly in pad mode. An object that is hidden runs no per-frame work, so

@@ -1,7 +1,7 @@
 using Quarnix.Platform.Core;
 using Quarnix.Platform.UI;
 
-namespace Quarnix.Game;
+namespace Quarnix.Game.Scripts;
 
 /// <summary>The control-type toggle whose on state means the joystick.</summary>
 public sealed class ControlSetup : Component

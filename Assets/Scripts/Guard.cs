@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Quarnix.Game.Play;
+using Quarnix.Game.Scenes;
+using Quarnix.Model;
 using Quarnix.Platform.Core;
 
-namespace Quarnix.Game;
+namespace Quarnix.Game.Scripts;
 
 /// <summary>
 /// The one controller of all guards of a level, on the runner's own object. On every fixed step it
@@ -42,8 +45,8 @@ public sealed class Guard : Component
     /// <summary>The guard that got the last move; the turn carries over from step to step.</summary>
     public int moveId;
 
-    public int maxTileX = Quarnix.Game.Grid.MaxColumn;
-    public int maxTileY = Quarnix.Game.Grid.MaxRow;
+    public int maxTileX = Quarnix.Model.Grid.MaxColumn;
+    public int maxTileY = Quarnix.Model.Grid.MaxRow;
     public int W4 = GridActor.QuarterWidth;
     public int H4 = GridActor.QuarterHeight;
     public float xMove = GridActor.AcrossPerStep;
@@ -902,7 +905,7 @@ public sealed class Guard : Component
     /// <summary>A random column for a rebirth; some levels keep their guards away from the edges (<see cref="LevelQuirks"/>).</summary>
     public int getRebornX()
     {
-        var (from, to) = LevelQuirks.RebirthColumns(Play.PlayerLevelPlay.RulesLevel(World), maxTileX);
+        var (from, to) = LevelQuirks.RebirthColumns(PlayerLevelPlay.RulesLevel(World), maxTileX);
         return World.Random.Range(from, to);
     }
 

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Quarnix.Game.Play;
+using Quarnix.Model;
 using Quarnix.Platform.Animation;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
 
-namespace Quarnix.Game;
+namespace Quarnix.Game.Scripts;
 
 /// <summary>
 /// One guard's own record: where it stood at the last frame, what it is doing, the gold it carries

@@ -1,7 +1,7 @@
 using Quarnix.Platform.Core;
 using Quarnix.Platform.UI;
 
-namespace Quarnix.Game;
+namespace Quarnix.Game.Scripts;
 
 /// <summary>The keep-running toggle: on, the runner goes on the way he went when the control is let go.</summary>
 public sealed class KeepRunningSetup : Component

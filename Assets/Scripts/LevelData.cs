@@ -1,10 +1,14 @@
 using System.Globalization;
 using System.Numerics;
+using Quarnix.Game.Joystick;
+using Quarnix.Game.Play;
+using Quarnix.Game.Playback;
+using Quarnix.Game.Scenes;
+using Quarnix.Model;
 using Quarnix.Platform.Core;
-using Quarnix.Platform.Graphics;
 using Quarnix.Platform.UI;
 
-namespace Quarnix.Game;
+namespace Quarnix.Game.Scripts;
 
 /// <summary>
 /// The level controller of the game scene: the grid, the level's objects, the state of the level in
@@ -122,7 +126,7 @@ public sealed class LevelData : Component
     protected override void Start()
     {
         var level = Settings.control?.Level ?? 1;
-        var own = Play.PlayerLevelPlay.Of(World);
+        var own = PlayerLevelPlay.Of(World);
         levelText?.Value = own is not null ? "" : LevelNumberText(level);
         if (own is not null)
         {
@@ -263,7 +267,7 @@ public sealed class LevelData : Component
     public void reload()
     {
         // A replay ends where its attempt ended: the player leaves it, the game does not move on.
-        if (Play.Replays.IsWatching(World))
+        if (Replays.IsWatching(World))
         {
             return;
         }
@@ -285,7 +289,7 @@ public sealed class LevelData : Component
     /// <summary>The next level, after the last wraps round to the first; an advertisement comes between every two.</summary>
     public void NextLevel()
     {
-        if (Play.Replays.IsWatching(World) || Play.PlayerLevelPlay.AttemptEnded(World, won: true))
+        if (Replays.IsWatching(World) || PlayerLevelPlay.AttemptEnded(World, won: true))
         {
             return;
         }
@@ -309,7 +313,7 @@ public sealed class LevelData : Component
     /// <summary>After the death sequence: the level again, or the end of the attempt at a player's level.</summary>
     public void AfterDeath()
     {
-        if (!Play.PlayerLevelPlay.AttemptEnded(World, won: false))
+        if (!PlayerLevelPlay.AttemptEnded(World, won: false))
         {
             reload();
         }
@@ -317,9 +321,9 @@ public sealed class LevelData : Component
 
     public void backToMenu()
     {
-        if (Play.PlayerLevelPlay.IsPlaying(World) && !Play.Replays.IsWatching(World))
+        if (PlayerLevelPlay.IsPlaying(World) && !Replays.IsWatching(World))
         {
-            Play.PlayerLevelPlay.Leave(World);
+            PlayerLevelPlay.Leave(World);
             return;
         }
 
@@ -476,8 +480,10 @@ public sealed class LevelData : Component
 
     public void buildLevelMap(string levelMap)
     {
-        var built = LevelBuilder.Build(this, Templates, levelMap, new Vector2(StartPositionX, StartPositionY), flat: false);
-        map = built.Map;
+        var cells = new Map[Grid.Columns, Grid.Rows];
+        var built = LevelBuilder.Build(this, Templates, levelMap, new Vector2(StartPositionX, StartPositionY), flat: false,
+            (x, y, entry) => cells[x, y] = new Map { Base = entry.Base, Act = entry.Act });
+        map = cells;
         guardobjects.AddRange(built.Guards);
         guardCount += built.GuardCount;
         goldCount += built.GoldCount;

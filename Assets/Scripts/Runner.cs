@@ -1,10 +1,14 @@
 using System.Collections;
 using System.Numerics;
+using Quarnix.Game.Play;
+using Quarnix.Game.Playback;
+using Quarnix.Game.Scenes;
+using Quarnix.Model;
 using Quarnix.Platform.Animation;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
 
-namespace Quarnix.Game;
+namespace Quarnix.Game.Scripts;
 
 /// <summary>
 /// The player's character. Every fixed step he reads the controls, marks his cell, decides how to
@@ -695,7 +699,7 @@ public sealed class Runner : GridActor
         var level = LevelData.control!;
 
         // A replay being watched saves no progress, nor does a player's level: it is not in the table.
-        if (Settings.control is { } settings && !Play.Replays.IsWatching(World) && !Play.PlayerLevelPlay.IsPlaying(World))
+        if (Settings.control is { } settings && !Replays.IsWatching(World) && !PlayerLevelPlay.IsPlaying(World))
         {
             var i = settings.Level - 1;
             if (level.gotGuardCount > settings.levelGotGuard[i])
@@ -817,7 +821,7 @@ public sealed class Runner : GridActor
 
     public IEnumerator delayFillHole(int x, int y)
     {
-        yield return new WaitForSeconds(LevelQuirks.HoleOpenSeconds(Play.PlayerLevelPlay.RulesLevel(World)));
+        yield return new WaitForSeconds(LevelQuirks.HoleOpenSeconds(PlayerLevelPlay.RulesLevel(World)));
         if (FillHole is null)
         {
             yield break;

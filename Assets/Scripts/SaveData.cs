@@ -1,4 +1,4 @@
-namespace Quarnix.Game;
+namespace Quarnix.Game.Scripts;
 
 /// <summary>What the progress file holds: the best caught-guard count of every level, -1 while never completed.</summary>
 [Serializable]

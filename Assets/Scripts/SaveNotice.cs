@@ -3,7 +3,7 @@ using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
 using Quarnix.Platform.UI;
 
-namespace Quarnix.Game;
+namespace Quarnix.Game.Scripts;
 
 /// <summary>
 /// The one line along the bottom of the screen that tells the player progress is not being saved, and why.

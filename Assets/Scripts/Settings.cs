@@ -1,7 +1,9 @@
+using Quarnix.Game.Controls;
+using Quarnix.Game.Play;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Storage;
 
-namespace Quarnix.Game;
+namespace Quarnix.Game.Scripts;
 
 /// <summary>
 /// The one object that lives for the whole run: the current level, the player's options, the

@@ -1,7 +1,9 @@
+using Quarnix.Game.Play;
+using Quarnix.Model;
 using Quarnix.Platform.Audio;
 using Quarnix.Platform.Core;
 
-namespace Quarnix.Game;
+namespace Quarnix.Game.Scripts;
 
 /// <summary>
 /// The scene's sound effects, played by name (<see cref="Codes.Sounds"/>). Names match exactly; an

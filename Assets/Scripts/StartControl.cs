@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Globalization;
+using Quarnix.Model;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.UI;
 
-namespace Quarnix.Game;
+namespace Quarnix.Game.Scripts;
 
 /// <summary>
 /// The start scene's controller: the start screen or the level panel, exactly one of them shown.

@@ -1,7 +1,7 @@
 using Quarnix.Platform.Core;
 using Quarnix.Platform.UI;
 
-namespace Quarnix.Game;
+namespace Quarnix.Game.Scripts;
 
 /// <summary>The size slider of the options: one value scales both controls.</summary>
 public sealed class changeSize : Component

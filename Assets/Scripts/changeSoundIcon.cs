@@ -1,7 +1,7 @@
 using Quarnix.Platform.Core;
 using Quarnix.Platform.UI;
 
-namespace Quarnix.Game;
+namespace Quarnix.Game.Scripts;
 
 /// <summary>The sound control's icon, following the sound option whoever changes it.</summary>
 public sealed class changeSoundIcon : Component

@@ -1,7 +1,7 @@
 using Quarnix.Platform.Core;
 using Quarnix.Platform.UI;
 
-namespace Quarnix.Game;
+namespace Quarnix.Game.Scripts;
 
 /// <summary>The speed slider of the options. It takes effect at once in play; moved during the pause, it takes effect on resume.</summary>
 public sealed class changeSpeed : Component

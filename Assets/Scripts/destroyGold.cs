@@ -1,6 +1,7 @@
+using Quarnix.Model;
 using Quarnix.Platform.Core;
 
-namespace Quarnix.Game;
+namespace Quarnix.Game.Scripts;
 
 /// <summary>
 /// A gold object. Taking gold only clears the cell's terrain; the object goes by itself on the first

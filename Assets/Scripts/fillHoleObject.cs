@@ -1,8 +1,10 @@
 using System.Collections;
+using Quarnix.Game.Play;
+using Quarnix.Model;
 using Quarnix.Platform.Animation;
 using Quarnix.Platform.Core;
 
-namespace Quarnix.Game;
+namespace Quarnix.Game.Scripts;
 
 /// <summary>
 /// A hole filling up again. When its animation has played the cell is a brick once more and

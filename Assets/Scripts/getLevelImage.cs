@@ -2,7 +2,7 @@ using System.Globalization;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.UI;
 
-namespace Quarnix.Game;
+namespace Quarnix.Game.Scripts;
 
 /// <summary>
 /// One level button of the panel. Its level number is read from its object's name: seven leading

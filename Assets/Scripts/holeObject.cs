@@ -1,7 +1,9 @@
+using Quarnix.Game.Play;
+using Quarnix.Model;
 using Quarnix.Platform.Animation;
 using Quarnix.Platform.Core;
 
-namespace Quarnix.Game;
+namespace Quarnix.Game.Scripts;
 
 /// <summary>
 /// A hole being dug. It sits on the boundary between the runner's row and the brick's row, so its

@@ -1,6 +1,7 @@
+using Quarnix.Model;
 using Quarnix.Platform.Core;
 
-namespace Quarnix.Game;
+namespace Quarnix.Game.Scripts;
 
 /// <summary>A debugging aid: shows the tile kinds of the cell under its object, refreshed every frame.</summary>
 public sealed class showMapValue : Component

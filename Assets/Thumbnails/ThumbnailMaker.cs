@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quarnix.Game.Scripts;
 using Quarnix.Platform.Core;
 
 namespace Quarnix.Game.Thumbnails;

@@ -1,4 +1,4 @@
-namespace Quarnix.Game;
+namespace Quarnix.Game.Joystick;
 
 /// <summary>
 /// A second joystick for a layout that holds it in the screen's bottom-left corner: it keeps its place

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.UI;
 
-namespace Quarnix.Game;
+namespace Quarnix.Game.Joystick;
 
 /// <summary>
 /// What the game's two joysticks share: a background image whose first child is the knob, the

@@ -1,4 +1,4 @@
-namespace Quarnix.Game;
+namespace Quarnix.Game.Joystick;
 
 /// <summary>
 /// The game's on-screen joystick, the one the level controller reads. It draws over its siblings,

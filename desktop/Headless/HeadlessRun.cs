@@ -1,9 +1,11 @@
-using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Quarnix.Game;
 using Quarnix.Game.Play;
 using Quarnix.Game.Scenes;
+using Quarnix.Game.Scripting;
+using Quarnix.Game.Scripts;
+using Quarnix.Model;
 using Quarnix.Platform.Hosting;
 
 namespace Quarnix.Desktop.Headless;

@@ -1,4 +1,4 @@
-using Quarnix.Game.Play;
+using Quarnix.Game.Playback;
 
 namespace Quarnix.Desktop.Headless;
 
@@ -14,7 +14,7 @@ internal static class ReplayCheckRun
             check = ReplayRun.Watch(replay, GameSetup.Content(options));
             Console.WriteLine($"{(check.Matches ? "matches" : "does not match")}: {check.Played} of {replay.TotalSteps} steps played. {check.Message}");
         }
-        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or Quarnix.Game.LevelTableException or Quarnix.Game.LevelFileException)
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or Quarnix.Model.LevelTableException or Quarnix.Model.LevelFileException)
         {
             Console.Error.WriteLine(e.Message);
             return 2;

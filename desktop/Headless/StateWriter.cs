@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
-using Quarnix.Game;
+using Quarnix.Game.Scripts;
+using Quarnix.Model;
 using Quarnix.Platform.Animation;
 using Quarnix.Platform.Core;
 
@@ -17,7 +18,7 @@ internal static class StateWriter
     {
         TileKind.GUARD_T => 'G',
         TileKind.RUNNER_T => 'R',
-        _ => Quarnix.Game.Grid.CharOf(kind),
+        _ => Quarnix.Model.Grid.CharOf(kind),
     };
 
     public static void Float(Utf8JsonWriter w, string name, float value)

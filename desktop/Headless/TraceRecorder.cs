@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Quarnix.Game;
+using Quarnix.Game.Play;
+using Quarnix.Game.Scripts;
 using Quarnix.Platform.Hosting;
 
 namespace Quarnix.Desktop.Headless;

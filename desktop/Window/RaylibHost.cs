@@ -1,5 +1,8 @@
 using System.Numerics;
 using Quarnix.Game;
+using Quarnix.Game.Playback;
+using Quarnix.Game.Scripting;
+using Quarnix.Model;
 using Quarnix.Platform.Audio;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
@@ -34,11 +37,11 @@ internal sealed class RaylibHost : IDisposable
     private ViewLayout layout;
     private bool screenshotTaken;
 
-    private readonly Quarnix.Game.Play.InputScript? script;
+    private readonly InputScript? script;
     private readonly ScriptedInput? scripted;
     private Quarnix.Platform.Hosting.FixedFrames? pump;
 
-    private RaylibHost(LaunchOptions options, World world, IAudioOutput audio, Quarnix.Game.Play.InputScript? script, ScriptedInput? scripted)
+    private RaylibHost(LaunchOptions options, World world, IAudioOutput audio, InputScript? script, ScriptedInput? scripted)
     {
         this.options = options;
         this.world = world;
@@ -69,14 +72,15 @@ internal sealed class RaylibHost : IDisposable
         // The world takes its audio output when it is made, so the device comes first.
         var audio = RaylibAudioOutput.Open();
         GameWorldOptions worldOptions;
-        Quarnix.Game.Play.InputScript? script;
+        InputScript? script;
         ScriptedInput? scripted;
-        Quarnix.Game.Play.Replay? replay;
+        Quarnix.Game.Playback.Replay? replay;
         try
         {
             // The files the options name are read and checked before any window opens.
-            script = GameSetup.Script(options, window: true);
-            scripted = script is { WindowLines.Count: > 0 } ? new ScriptedInput(script.WindowLines) : null;
+            var windowScript = GameSetup.WindowInputScript(options);
+            script = windowScript?.Held;
+            scripted = windowScript is { Lines.Count: > 0 } ? new ScriptedInput(windowScript.Lines) : null;
             worldOptions = GameSetup.WindowWorldOptions(options);
             replay = GameSetup.Replay(options);
         }
@@ -172,7 +176,7 @@ internal sealed class RaylibHost : IDisposable
             // Which screen is up, for the log (a scripted run is checked by it).
             world.Scenes.Loaded += name => world.Log.Debug($"scene {name}");
             world.Scenes.LoadNow(scene);
-            using var driver = script is { Stretches.Count: > 0 } ? new Quarnix.Game.Play.ScriptDriver(script, world) : null;
+            using var driver = script is { Stretches.Count: > 0 } ? new Quarnix.Game.Scripting.ScriptDriver(script, world) : null;
             var pacer = options.Uncapped ? null : new FramePacer(FramePacer.RateOf(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
             var frames = 0;
             long allocatedWhenWarm = 0;
@@ -188,7 +192,7 @@ internal sealed class RaylibHost : IDisposable
             }
 
             // An attempt cut short by closing the window is kept too, and so is where the window was.
-            world.Service<Quarnix.Game.Play.Replays>().FinishRecording();
+            world.Service<Quarnix.Game.Playback.Replays>().FinishRecording();
             KeepWindow(windowKeeper.Final());
 
             // What the frames cost, for measurements beside the bare window (bench/BareWindow).

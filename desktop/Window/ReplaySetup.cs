@@ -1,4 +1,4 @@
-using Quarnix.Game.Play;
+using Quarnix.Game.Playback;
 using Quarnix.Platform.Core;
 
 namespace Quarnix.Desktop.Window;

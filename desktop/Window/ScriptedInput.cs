@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quarnix.Game.Play;
 using Quarnix.Platform.Input;
 
 namespace Quarnix.Desktop.Window;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Quarnix.Game;
 using Quarnix.Game.Editing;
 using Quarnix.Game.Scenes;
+using Quarnix.Game.Scripts;
+using Quarnix.Model;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
 using Quarnix.Platform.Hosting;
@@ -127,7 +129,7 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Equal(Editor.Draft.Level, saved.Level);
 
         // The saved level plays in the game's own runner: the runner walks right onto the gold.
-        var run = Quarnix.Game.Play.LevelRun.Play(new Quarnix.Game.Play.LevelRunOptions { Level = saved.Level, Script = Quarnix.Game.Play.InputScript.Parse("60 right") });
+        var run = Quarnix.Game.Running.LevelRun.Play(new Quarnix.Game.Running.LevelRunOptions { Level = saved.Level, Script = Quarnix.Model.InputScript.Parse("60 right") });
         Assert.Equal(1, run.GoldTaken);
     }
 

@@ -1,6 +1,9 @@
 using Quarnix.Game;
 using Quarnix.Game.Editing;
-using Quarnix.Game.Play;
+using Quarnix.Game.Playback;
+using Quarnix.Game.Running;
+using Quarnix.Game.Scripts;
+using Quarnix.Model;
 using Quarnix.Solver;
 
 namespace Quarnix.Tests.Editing;

@@ -1,7 +1,9 @@
 using Quarnix.Game;
 using Quarnix.Game.Editing;
-using Quarnix.Game.Play;
 using Quarnix.Game.Scenes;
+using Quarnix.Game.Scripting;
+using Quarnix.Game.Scripts;
+using Quarnix.Model;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Hosting;
 using Quarnix.Platform.Input;

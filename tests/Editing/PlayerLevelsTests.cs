@@ -1,5 +1,5 @@
-using Quarnix.Game;
 using Quarnix.Game.Editing;
+using Quarnix.Model;
 
 namespace Quarnix.Tests.Editing;
 

@@ -1,5 +1,5 @@
-using Quarnix.Game;
 using Quarnix.Game.Editing;
+using Quarnix.Game.Scripts;
 using Quarnix.Platform.Core;
 
 namespace Quarnix.Tests.Editing;

@@ -1,6 +1,7 @@
 using Quarnix.Game;
 using Quarnix.Game.Editing;
 using Quarnix.Game.Thumbnails;
+using Quarnix.Model;
 using Quarnix.Platform.Graphics;
 
 namespace Quarnix.Tests.Editing;

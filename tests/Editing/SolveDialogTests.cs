@@ -1,8 +1,9 @@
 using System.Numerics;
 using Quarnix.Game;
 using Quarnix.Game.Editing;
-using Quarnix.Game.Play;
+using Quarnix.Game.Playback;
 using Quarnix.Game.Scenes;
+using Quarnix.Model;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Hosting;
 using Quarnix.Platform.Input;

@@ -1,7 +1,6 @@
 using Quarnix.Game;
 using Quarnix.Game.Scenes;
 using Quarnix.Platform.Graphics;
-using Quarnix.Platform.Hosting;
 
 namespace Quarnix.Tests.Engine;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quarnix.Game;
 using Quarnix.Game.Ads;
 using Quarnix.Game.Scenes;
+using Quarnix.Game.Scripts;
 using Quarnix.Platform.Ads;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Hosting;

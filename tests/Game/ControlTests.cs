@@ -1,5 +1,8 @@
 using System.Numerics;
-using Quarnix.Game;
+using Quarnix.Game.Controls;
+using Quarnix.Game.Joystick;
+using Quarnix.Game.Scripts;
+using Quarnix.Model;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Input;
 using Quarnix.Platform.UI;

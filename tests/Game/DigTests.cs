@@ -1,4 +1,5 @@
-using Quarnix.Game;
+using Quarnix.Game.Scripts;
+using Quarnix.Model;
 using Quarnix.Platform.Animation;
 
 namespace Quarnix.Tests.Game;

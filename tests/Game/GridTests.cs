@@ -1,5 +1,5 @@
-using Quarnix.Game;
 using Quarnix.Game.Art;
+using Quarnix.Model;
 using Quarnix.Platform.Graphics;
 
 namespace Quarnix.Tests.Game;
@@ -14,7 +14,8 @@ public class GridTests
         Assert.Equal(Grid.Legend.Count, Grid.Legend.Select(e => e.Char).Distinct().Count());
         foreach (var e in Grid.Legend)
         {
-            Assert.True(e.Sprite is null || sprites.Contains(e.Sprite), $"'{e.Char}' shows the missing sprite '{e.Sprite}'");
+            var sprite = TileLook.Of(e.Char).Sprite;
+            Assert.True(sprite is null || sprites.Contains(sprite), $"'{e.Char}' shows the missing sprite '{sprite}'");
             Assert.Same(e, Grid.Entry(e.Char));
             if (e.Base != TileKind.EMPTY_T)
             {

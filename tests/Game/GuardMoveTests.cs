@@ -1,4 +1,4 @@
-using Quarnix.Game;
+using Quarnix.Model;
 using static Quarnix.Tests.Game.GuardTestSupport;
 
 namespace Quarnix.Tests.Game;

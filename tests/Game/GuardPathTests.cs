@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quarnix.Game;
+using Quarnix.Model;
 using static Quarnix.Tests.Game.GuardTestSupport;
 
 namespace Quarnix.Tests.Game;

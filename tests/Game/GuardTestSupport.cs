@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Quarnix.Game;
+using Quarnix.Model;
 
 namespace Quarnix.Tests.Game;
 

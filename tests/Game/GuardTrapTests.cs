@@ -1,4 +1,6 @@
-using Quarnix.Game;
+using Quarnix.Game.Play;
+using Quarnix.Game.Scripts;
+using Quarnix.Model;
 using Quarnix.Platform.Core;
 using static Quarnix.Tests.Game.GuardTestSupport;
 

@@ -1,6 +1,7 @@
 using Quarnix.Game;
 using Quarnix.Game.Controls;
 using Quarnix.Game.Scenes;
+using Quarnix.Game.Scripts;
 using Quarnix.Platform.Input;
 using Quarnix.Platform.UI;
 

@@ -1,4 +1,4 @@
-using Quarnix.Game;
+using Quarnix.Model;
 using Quarnix.Platform.Core;
 
 namespace Quarnix.Tests.Game;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Quarnix.Game;
-using Quarnix.Platform.Core;
+using Quarnix.Game.Play;
+using Quarnix.Game.Scripts;
 
 namespace Quarnix.Tests.Game;
 

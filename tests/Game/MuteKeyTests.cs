@@ -1,5 +1,6 @@
 using Quarnix.Game;
 using Quarnix.Game.Scenes;
+using Quarnix.Game.Scripts;
 using Quarnix.Platform.Input;
 using Quarnix.Platform.UI;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Quarnix.Game;
 using Quarnix.Game.Art;
 using Quarnix.Game.Controls;
+using Quarnix.Game.Scripts;
+using Quarnix.Model;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
 using Quarnix.Platform.Input;

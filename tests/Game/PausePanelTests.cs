@@ -1,6 +1,5 @@
 using System.Numerics;
-using Quarnix.Game;
-using Quarnix.Game.Scenes;
+using Quarnix.Game.Scripts;
 using Quarnix.Platform.UI;
 
 namespace Quarnix.Tests.Game;

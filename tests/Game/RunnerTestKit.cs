@@ -1,5 +1,7 @@
 using System.Numerics;
-using Quarnix.Game;
+using Quarnix.Game.Play;
+using Quarnix.Game.Scripts;
+using Quarnix.Model;
 using Quarnix.Platform.Audio;
 using Quarnix.Platform.Graphics;
 

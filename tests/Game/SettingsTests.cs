@@ -1,5 +1,6 @@
 using Quarnix.Game;
 using Quarnix.Game.Scenes;
+using Quarnix.Game.Scripts;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Hosting;
 using Quarnix.Platform.Storage;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quarnix.Game;
 using Quarnix.Game.Scenes;
+using Quarnix.Game.Scripts;
 using Quarnix.Game.Thumbnails;
+using Quarnix.Model;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Hosting;
 using Quarnix.Platform.Input;

@@ -1,11 +1,12 @@
 using System.Globalization;
 using Quarnix.Game;
 using Quarnix.Game.Scenes;
+using Quarnix.Game.Scripts;
 using Quarnix.Game.Thumbnails;
+using Quarnix.Model;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
 using Quarnix.Platform.Hosting;
-using Quarnix.Platform.UI;
 
 namespace Quarnix.Tests.Game;
 

@@ -1,4 +1,4 @@
-using Quarnix.Game.Play;
+using Quarnix.Game.Playback;
 using Quarnix.Tests.Levels;
 using Quarnix.Tests.Playback;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Quarnix.Game.Play;
+using Quarnix.Model;
 
 namespace Quarnix.Tests.Golden;
 

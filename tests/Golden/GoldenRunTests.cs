@@ -3,8 +3,9 @@ using System.Security.Cryptography;
 using System.Text;
 using Quarnix.Desktop.Headless;
 using Quarnix.Game.Play;
-using Quarnix.Game;
-using Quarnix.Platform.Core;
+using Quarnix.Game.Scripting;
+using Quarnix.Game.Scripts;
+using Quarnix.Model;
 using Quarnix.Tests.Game;
 
 namespace Quarnix.Tests.Golden;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
-using Quarnix.Game;
-using Quarnix.Game.Play;
+using Quarnix.Game.Running;
+using Quarnix.Model;
+using Quarnix.Tools.LevelGen;
 using Xunit.Abstractions;
 
 namespace Quarnix.Tests.Levels;

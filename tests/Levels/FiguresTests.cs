@@ -1,5 +1,5 @@
-using Quarnix.Game;
-using Quarnix.Game.Play;
+using Quarnix.Game.Running;
+using Quarnix.Model;
 using Quarnix.Tools.LevelGen;
 
 namespace Quarnix.Tests.Levels;

@@ -1,4 +1,5 @@
-using Quarnix.Game;
+using Quarnix.Model;
+using Quarnix.Tools.LevelGen;
 
 namespace Quarnix.Tests.Levels;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Quarnix.Game.Play;
+using Quarnix.Game.Playback;
+using Quarnix.Game.Running;
 
 namespace Quarnix.Tests.Playback;
 

@@ -1,5 +1,8 @@
 using Quarnix.Game;
-using Quarnix.Game.Play;
+using Quarnix.Game.Playback;
+using Quarnix.Game.Running;
+using Quarnix.Game.Scripts;
+using Quarnix.Model;
 using Quarnix.Tests.Levels;
 
 namespace Quarnix.Tests.Playback;

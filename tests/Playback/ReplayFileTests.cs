@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quarnix.Game.Play;
+using Quarnix.Game.Playback;
+using Quarnix.Model;
 using Quarnix.Platform.Core;
 
 namespace Quarnix.Tests.Playback;

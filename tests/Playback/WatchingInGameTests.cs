@@ -1,6 +1,10 @@
 using Quarnix.Game;
-using Quarnix.Game.Play;
+using Quarnix.Game.Controls;
+using Quarnix.Game.Playback;
 using Quarnix.Game.Scenes;
+using Quarnix.Game.Scripting;
+using Quarnix.Game.Scripts;
+using Quarnix.Model;
 using Quarnix.Platform.Hosting;
 
 namespace Quarnix.Tests.Playback;

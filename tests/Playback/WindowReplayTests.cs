@@ -1,4 +1,5 @@
-using Quarnix.Game.Play;
+using Quarnix.Game.Playback;
+using Quarnix.Game.Running;
 
 namespace Quarnix.Tests.Playback;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quarnix.Desktop.Window;
-using Quarnix.Game.Play;
+using Quarnix.Model;
 using Quarnix.Platform.Input;
 
 namespace Quarnix.Tests.Window;
@@ -19,19 +19,19 @@ public sealed class WindowScriptLineTests
     [InlineData("@7 screenshot shots/the editor.png", "@7 screenshot shots/the editor.png")]
     public void A_line_reads_and_writes_back_the_same(string line, string written)
     {
-        var script = InputScript.Parse("40 right\n" + line, windowLines: true);
+        var script = WindowScript.Parse("40 right\n" + line);
 
-        Assert.Equal(written, Assert.Single(script.WindowLines).ToString());
-        Assert.Equal(40, script.TotalSteps);
-        Assert.Equal(script.ToText(), InputScript.Parse(script.ToText(), windowLines: true).ToText());
+        Assert.Equal(written, Assert.Single(script.Lines).ToString());
+        Assert.Equal(40, script.Held.TotalSteps);
+        Assert.Equal(script.ToText(), WindowScript.Parse(script.ToText()).ToText());
     }
 
     [Fact]
     public void A_relative_frame_counts_from_the_window_line_before_it()
     {
-        var script = InputScript.Parse("+10 key down A\n5 none\n+0 key up A\n+2 key tap B\n@20 key tap C", windowLines: true);
+        var script = WindowScript.Parse("+10 key down A\n5 none\n+0 key up A\n+2 key tap B\n@20 key tap C");
 
-        Assert.Equal([10L, 10, 12, 20], script.WindowLines.Select(l => l.Frame));
+        Assert.Equal([10L, 10, 12, 20], script.Lines.Select(l => l.Frame));
     }
 
     [Theory]
@@ -51,7 +51,7 @@ public sealed class WindowScriptLineTests
     [InlineData("@1 jump", "'key ...', 'mouse ...' or 'screenshot FILE'")]
     public void A_bad_line_is_refused_with_its_number_and_what_was_expected(string text, string expected)
     {
-        var e = Assert.Throws<FormatException>(() => InputScript.Parse("# keys\n" + text, windowLines: true));
+        var e = Assert.Throws<FormatException>(() => WindowScript.Parse("# keys\n" + text));
 
         Assert.StartsWith("input line ", e.Message, StringComparison.Ordinal);
         Assert.Contains(expected, e.Message, StringComparison.Ordinal);
@@ -68,7 +68,7 @@ public sealed class WindowScriptLineTests
     [Fact]
     public void The_window_holds_scripted_keys_and_buttons_as_raylib_holds_real_ones()
     {
-        var script = InputScript.Parse(
+        var script = WindowScript.Parse(
             """
             @2 key down LeftControl
             @2 key down S
@@ -78,9 +78,8 @@ public sealed class WindowScriptLineTests
             @3 mouse down right
             @4 key up LeftControl
             @4 mouse move 1280 720
-            """,
-            windowLines: true);
-        var input = new ScriptedInput(script.WindowLines);
+            """);
+        var input = new ScriptedInput(script.Lines);
         var control = Array.FindIndex(KeyMap.Keys, k => k.Game == Key.LeftControl);
         var s = Array.FindIndex(KeyMap.Keys, k => k.Game == Key.S);
 

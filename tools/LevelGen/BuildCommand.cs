@@ -1,5 +1,5 @@
 using System.Text;
-using Quarnix.Game;
+using Quarnix.Model;
 
 namespace Quarnix.Tools.LevelGen;
 

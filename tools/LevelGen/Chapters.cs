@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Quarnix.Game;
+using Quarnix.Model;
 
 namespace Quarnix.Tools.LevelGen;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quarnix.Game.Play;
+using Quarnix.Model;
 
 namespace Quarnix.Tools.LevelGen;
 

@@ -1,4 +1,4 @@
-using Quarnix.Game;
+using Quarnix.Model;
 
 namespace Quarnix.Tools.LevelGen;
 

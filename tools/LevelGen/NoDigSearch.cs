@@ -1,7 +1,9 @@
 using System.Globalization;
-using Quarnix.Game;
-using Quarnix.Game.Play;
+using Quarnix.Game.Running;
 using Quarnix.Game.Scenes;
+using Quarnix.Game.Scripting;
+using Quarnix.Game.Scripts;
+using Quarnix.Model;
 
 namespace Quarnix.Tools.LevelGen;
 
@@ -224,7 +226,7 @@ internal static class NoDigSearch
         {
             session.World.Scenes.LoadNow(GameScene.Name);
             var mover = new Mover([m], cell);
-            var events = session.World.Service<Quarnix.Game.TraceEvents>();
+            var events = session.World.Service<Quarnix.Game.Play.TraceEvents>();
             int seen = events.Events.Count;
             using (new ScriptDriver(mover.Next, session.World))
             {

@@ -24,12 +24,12 @@ try
         _ => Usage(),
     };
 }
-catch (Quarnix.Game.LevelFileException e)
+catch (Quarnix.Model.LevelFileException e)
 {
     Console.Error.WriteLine($"LevelGen: {e.Message}");
     return 2;
 }
-catch (Quarnix.Game.LevelTableException e)
+catch (Quarnix.Model.LevelTableException e)
 {
     Console.Error.WriteLine($"LevelGen: {e.Message}");
     return 2;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Quarnix.Game;
+using Quarnix.Game.Scripts;
+using Quarnix.Model;
 using Quarnix.Solver;
 
 namespace Quarnix.Tools.LevelGen;

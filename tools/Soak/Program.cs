@@ -1,6 +1,5 @@
 using System.Globalization;
-using Quarnix.Game;
-using Quarnix.Game.Play;
+using Quarnix.Tools.Soak;
 
 // soak [--runs N] [--steps N] [--seed S] [--levels DIR]: the figures at the end; exit 1 on any invariant break.
 var runs = 1206;

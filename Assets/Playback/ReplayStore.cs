@@ -1,0 +1,185 @@
+using System.Globalization;
+using System.Text;
+using Quarnix.Platform.Core;
+using Quarnix.Platform.Storage;
+
+namespace Quarnix.Game.Playback;
+
+/// <summary>
+/// The replays kept in the data directory, under "replays/NNN/" for level NNN: "last-000001.replay" and on, the
+/// last <see cref="KeptAttempts"/> attempts (the oldest goes when another comes), and "best.replay", the completed
+/// attempt that reached the exit in the fewest steps. Every file is written as the progress file is, whole or not
+/// at all (a temporary file renamed over it), and a file that cannot be read is passed over with a log line.
+/// </summary>
+public sealed class ReplayStore
+{
+    public const string FolderName = "replays";
+    public const int KeptAttempts = 20;
+    public const string BestName = "best.replay";
+    public const string Extension = ".replay";
+    private const string LastPrefix = "last-";
+
+    private readonly DevLog log;
+    private readonly HashSet<int> tidied = [];
+
+    public ReplayStore(string dataDirectory, DevLog log)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
+        ArgumentNullException.ThrowIfNull(log);
+        Root = Path.Combine(dataDirectory, FolderName);
+        this.log = log;
+    }
+
+    public string Root { get; }
+
+    public string LevelFolder(int level) => Path.Combine(Root, level.ToString("000", CultureInfo.InvariantCulture));
+
+    /// <summary>Keeps an attempt: among the last ones, and as the best when it completed the level sooner than the best so far. False when a write failed (logged).</summary>
+    public bool Add(Replay replay)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        var folder = LevelFolder(replay.Level);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            if (tidied.Add(replay.Level))
+            {
+                // Temporary files of writes cut short by a kill: this game holds the data directory's lock.
+                SafeFile.RemoveLeftovers(folder);
+            }
+
+            var lasts = LastFiles(folder);
+            var next = lasts.Count == 0 ? 1 : lasts[^1].Number + 1;
+            var bytes = Encoding.UTF8.GetBytes(replay.ToText());
+            SafeFile.WriteAllBytesAtomic(Path.Combine(folder, LastPrefix + next.ToString("000000", CultureInfo.InvariantCulture) + Extension), bytes);
+            for (var i = 0; i <= lasts.Count - KeptAttempts; i++)
+            {
+                File.Delete(lasts[i].Path);
+            }
+
+            if (replay.ExitStep is { } exit && (Best(replay.Level) is not { ExitStep: { } best } || exit < best))
+            {
+                SafeFile.WriteAllBytesAtomic(Path.Combine(folder, BestName), bytes);
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"replay of level {replay.Level} not kept: {FileErrors.Describe(e)}");
+            return false;
+        }
+    }
+
+    /// <summary>The best completed attempt at the level, or null when there is none that reads.</summary>
+    public Replay? Best(int level) => Read(Path.Combine(LevelFolder(level), BestName));
+
+    /// <summary>The level's kept attempts that read, the newest first.</summary>
+    public IReadOnlyList<Replay> Last(int level)
+    {
+        var folder = LevelFolder(level);
+        var found = new List<Replay>();
+        if (!Directory.Exists(folder))
+        {
+            return found;
+        }
+
+        var lasts = LastFiles(folder);
+        for (var i = lasts.Count - 1; i >= 0; i--)
+        {
+            if (Read(lasts[i].Path) is { } r)
+            {
+                found.Add(r);
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>Reads a replay file; a missing one is null, and a damaged one is null with a log line.</summary>
+    public Replay? Read(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? Replay.Parse(TextFile.ReadUtf8(path)) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
+        {
+            log.Error($"replay {path} skipped: {e.Message}");
+            return null;
+        }
+    }
+
+    private static List<(int Number, string Path)> LastFiles(string folder)
+    {
+        var list = new List<(int, string)>();
+        foreach (var path in Directory.EnumerateFiles(folder, LastPrefix + "*" + Extension))
+        {
+            var name = Path.GetFileNameWithoutExtension(path);
+            if (int.TryParse(name.AsSpan(LastPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+            {
+                list.Add((n, path));
+            }
+        }
+
+        list.Sort((a, b) => a.Item1.CompareTo(b.Item1));
+        return list;
+    }
+}
+
+/// <summary>
+/// The world's replays: where finished attempts go (the store in the data directory, the --record file, the last
+/// one in memory), the attempt being recorded, and the replay being watched.
+/// </summary>
+public sealed class Replays
+{
+    /// <summary>The attempt being recorded now, if any.</summary>
+    public ReplayRecorder? Recording { get; internal set; }
+
+    /// <summary>The last attempt that ended in this world.</summary>
+    public Replay? Last { get; private set; }
+
+    /// <summary>Where the attempts are kept; null when nothing may be written (no data directory, another game holds its lock).</summary>
+    public ReplayStore? Store { get; set; }
+
+    /// <summary>A file every attempt is written to as well (the last one wins), or null.</summary>
+    public string? RecordPath { get; set; }
+
+    /// <summary>What is being watched, or null while playing.</summary>
+    public ReplayWatch? Watching { get; set; }
+
+    /// <summary>True while a replay plays: no progress is saved, no restart is counted, the scene is not left by the game.</summary>
+    public static bool IsWatching(World world) => world is not null && world.Service<Replays>().Watching is not null;
+
+    /// <summary>A store in the world's data directory when the world may write there, else none.</summary>
+    public static void OpenStore(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var replays = world.Service<Replays>();
+        replays.Store = world.StorageProblem is null && world.DataDirectory is { } dir ? new ReplayStore(dir, world.Log) : null;
+    }
+
+    /// <summary>Ends the attempt being recorded, as the game closes.</summary>
+    public void FinishRecording() => Recording?.Finish();
+
+    internal void Recorded(World world, Replay replay, bool keep = true)
+    {
+        Last = replay;
+        if (keep)
+        {
+            Store?.Add(replay);
+        }
+
+        if (RecordPath is { } path)
+        {
+            try
+            {
+                SafeFile.WriteAllBytesAtomic(Path.GetFullPath(path), Encoding.UTF8.GetBytes(replay.ToText()));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                world.Log.Error($"--record {path}: {FileErrors.Describe(e)}");
+            }
+        }
+    }
+}

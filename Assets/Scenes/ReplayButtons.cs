@@ -1,0 +1,97 @@
+using System.Numerics;
+using Quarnix.Game.Art;
+using Quarnix.Game.Playback;
+using Quarnix.Game.Scripts;
+using Quarnix.Platform.Core;
+using Quarnix.Platform.UI;
+
+namespace Quarnix.Game.Scenes;
+
+/// <summary>
+/// The ways into replays: in the pause panel, watch the attempt being played or the level's solution ("show me");
+/// in the level panel, a completed level's best attempt.
+/// </summary>
+public static class ReplayButtons
+{
+    /// <summary>
+    /// Adds the buttons and gives them back, left first. A player's level has no committed solution to show, so it
+    /// gets WATCH LAST ATTEMPT alone.
+    /// </summary>
+    public static Button[] AddToPausePanel(World world, Transform panel)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var watchLast = Button(world, panel, "WatchLastButton", "WATCH LAST ATTEMPT", new Vector2(-130f, -203f), () => WatchLast(world));
+        if (PlayerLevelPlay.IsPlaying(world))
+        {
+            return [watchLast];
+        }
+
+        return [watchLast, Button(world, panel, "ShowMeButton", "SHOW ME", new Vector2(150f, -203f), () => ShowMe(world))];
+    }
+
+    /// <summary>The attempt in play ends here (it is kept as a restart would leave it, with no restart counted) and is watched from its start; Esc goes back to the level's start.</summary>
+    public static void WatchLast(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var replays = world.Service<Replays>();
+        replays.FinishRecording();
+        if (replays.Last is { } last)
+        {
+            ReplayWatch.Start(world, new ReplayWatch(last, Scenes.GameScene.Name, "LAST ATTEMPT"));
+        }
+    }
+
+    /// <summary>The level's committed solution, watched from the level's start; the attempt in play is given up as with a restart, with no restart counted.</summary>
+    public static void ShowMe(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var level = Settings.control?.Level ?? 1;
+        // A player's level is not the table's level of that number, whose solution this would be.
+        if (!PlayerLevelPlay.IsPlaying(world) && CommittedReplays.Of(level) is { } solution)
+        {
+            ReplayWatch.Start(world, new ReplayWatch(solution, Scenes.GameScene.Name, "SHOW ME"));
+        }
+        else
+        {
+            world.Log.Info($"show me: level {level} has no committed solution");
+        }
+    }
+
+    /// <summary>
+    /// "Watch best" on a completed level's mark in the level panel, when its best attempt is kept: it plays, and Esc
+    /// comes back to the level panel.
+    /// </summary>
+    public static void AddWatchBest(World world, Transform completedMark, int level)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.Service<Replays>().Store is not { } store || !File.Exists(Path.Combine(store.LevelFolder(level), ReplayStore.BestName)))
+        {
+            return;
+        }
+
+        Button(world, completedMark, "WatchBestButton", "WATCH BEST", new Vector2(0f, 1f), new Vector2(6f, -6f), new Vector2(130f, 34f), 16f, () => WatchBest(world, level));
+    }
+
+    public static void WatchBest(World world, int level)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.Service<Replays>().Store?.Best(level) is { } best)
+        {
+            Settings.control?.IsFromGame = true;
+            ReplayWatch.Start(world, new ReplayWatch(best, Scenes.StartScene.Name, "BEST"));
+        }
+    }
+
+    private static Button Button(World world, Transform parent, string name, string label, Vector2 at, Action click) =>
+        Button(world, parent, name, label, new Vector2(0.5f, 0.5f), at, new Vector2(260f, 40f), 20f, click);
+
+    /// <summary>A labelled button of the replay buttons' look, placed from <paramref name="corner"/> of its parent.</summary>
+    internal static Button Button(World world, Transform parent, string name, string label, Vector2 corner, Vector2 at, Vector2 size, float textSize, Action click)
+    {
+        var button = world.CreateButton(name, parent, UiTheme.MenuButton);
+        button.RectTransform.Place(corner, corner, at, size);
+        world.CreateText("Label", button.Transform, label, textSize, UiTheme.CounterValue).RectTransform.FillParent();
+        button.OnClick.AddListener(click);
+        return button;
+    }
+}
