@@ -1,4 +1,4 @@
-using Quarnix.Game.Play;
+using Quarnix.Game.Playback;
 
 namespace Quarnix.Tests.Window;
 
