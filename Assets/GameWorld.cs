@@ -132,6 +132,7 @@ public static class GameWorld
         AppFolderName = AppFolder,
         DataDirectoryVariable = DataDirectoryVariable,
         LogFileName = o.LogFileName,
+        LogHeader = LogHeader(),
         LockFileName = o.LockFileName,
         LogToStandardError = o.LogToStandardError,
         StandardErrorLevel = o.StandardErrorLevel,
@@ -139,6 +140,13 @@ public static class GameWorld
         ScreenHeight = o.ScreenHeight,
         Ads = o.Ads,
     };
+
+    // What a log sent in with a report must say first: which build, on what system and runtime.
+    private static string[] LogHeader() =>
+    [
+        $"run: {GameVersion.Describe()}",
+        $"run: {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture}), .NET {Environment.Version}",
+    ];
 
     private static World Installed(World world, GameWorldOptions o)
     {

@@ -9,6 +9,9 @@ if (!parsed.Ok)
 }
 
 var options = parsed.Options!;
+
+// From here on nothing falls over in silence: an error nothing caught leaves a report in the data directory.
+StartFailure.InstallCrashReport(options);
 if (options.ShowHelp)
 {
     Console.Write(CommandLine.Usage());

@@ -40,6 +40,19 @@ public sealed class GameWorldTests : IDisposable
     }
 
     [Fact]
+    public void A_run_s_log_file_starts_with_the_build_the_system_and_the_runtime()
+    {
+        using (GameWorld.CreateHeadless(new GameWorldOptions { DataDirectory = dir, LogFileName = GameWorld.LogFileName }))
+        {
+        }
+
+        var lines = File.ReadAllLines(Path.Combine(dir, GameWorld.LogFileName));
+        Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z run: Quarnix \d+\.\d+\.\d+", lines[0]);
+        Assert.Contains($".NET {Environment.Version}", lines[1], StringComparison.Ordinal);
+        Assert.Contains(System.Runtime.InteropServices.RuntimeInformation.OSDescription, lines[1], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_new_world_starts_with_none_of_the_old_worlds_control_objects()
     {
         Settings first;

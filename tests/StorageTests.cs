@@ -213,7 +213,7 @@ public sealed class StorageTests : IDisposable
     {
         var path = Path.Combine(dir, "Quarnix.log");
         var standardError = new StringWriter();
-        using (var log = new DevLog { StandardErrorLevel = console, ErrorOutput = standardError })
+        using (var log = new DevLog { StandardErrorLevel = console, ErrorOutput = standardError, Time = new StoppedClock() })
         {
             log.OpenFile(path);
             log.Debug("Player Guard");
@@ -223,7 +223,9 @@ public sealed class StorageTests : IDisposable
         }
 
         Assert.Equal(expected.Split('|'), standardError.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Equal(["debug: Player Guard", "built level 1", "warning: the sound card is gone", "error: the disk is full"], File.ReadAllLines(path));
+        Assert.Equal(
+            ["debug: Player Guard", "built level 1", "warning: the sound card is gone", "error: the disk is full"],
+            File.ReadAllLines(path).Select(l => l.StartsWith(StoppedClock.Stamp, StringComparison.Ordinal) ? l[StoppedClock.Stamp.Length..] : "unstamped: " + l));
     }
 
     [Fact]
@@ -243,22 +245,22 @@ public sealed class StorageTests : IDisposable
     public void The_log_is_rotated_at_its_limit_keeping_one_old_log()
     {
         var path = Path.Combine(dir, "Quarnix.log");
-        File.WriteAllText(path, new string('o', 120) + "\n");
-        using (var log = new DevLog { ToStandardError = false, FileLimit = 100 })
+        File.WriteAllText(path, new string('o', 420) + "\n");
+        using (var log = new DevLog { ToStandardError = false, FileLimit = 400, Time = new StoppedClock() })
         {
             // Already over the limit at opening: it goes aside at once.
             log.OpenFile(path);
-            Assert.Equal(121, new FileInfo(DevLog.OldLogPath(path)).Length);
+            Assert.Equal(421, new FileInfo(DevLog.OldLogPath(path)).Length);
             for (var i = 0; i < 30; i++)
             {
                 log.Info("line " + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture));
             }
         }
 
-        // 8 bytes a line: 12 lines fill a file of 100 bytes, the 13th starts the next.
+        // 33 bytes a line with its time stamp: 12 lines fill a file of 400 bytes, the 13th starts the next.
         Assert.Equal(["Quarnix.log", "Quarnix.log.1"], Directory.GetFiles(dir).Select(Path.GetFileName).Order());
-        Assert.Equal(Enumerable.Range(24, 6).Select(i => $"line {i:00}"), File.ReadAllLines(path));
-        Assert.Equal(Enumerable.Range(12, 12).Select(i => $"line {i:00}"), File.ReadAllLines(DevLog.OldLogPath(path)));
+        Assert.Equal(Enumerable.Range(24, 6).Select(i => $"{StoppedClock.Stamp}line {i:00}"), File.ReadAllLines(path));
+        Assert.Equal(Enumerable.Range(12, 12).Select(i => $"{StoppedClock.Stamp}line {i:00}"), File.ReadAllLines(DevLog.OldLogPath(path)));
     }
 
     [Theory]
@@ -337,4 +339,12 @@ public sealed class StorageTests : IDisposable
         Assert.Equal("f.txt is not UTF-8 text: " + where, error.Message);
         Assert.Equal("\u00e4x", TextFile.Decode([0xEF, 0xBB, 0xBF, 0xC3, 0xA4, 0x78], "g.txt"));
     }
+}
+
+/// <summary>A clock stopped at one moment, for the log file's time stamps.</summary>
+internal sealed class StoppedClock : TimeProvider
+{
+    public const string Stamp = "2027-01-02T23:10:05.123Z ";
+
+    public override DateTimeOffset GetUtcNow() => new(2027, 1, 2, 23, 10, 5, 123, TimeSpan.Zero);
 }

@@ -70,6 +70,68 @@ public sealed class WindowTests
         }
     }
 
+    [WindowFact]
+    public void On_a_driver_too_old_for_gl_3_3_it_says_so_in_one_line_and_the_log_and_exits_with_its_own_code()
+    {
+        var dir = Directory.CreateTempSubdirectory("quarnix-oldgl-");
+        try
+        {
+            // Mesa, the driver of the test display, then offers no more than OpenGL 2.1.
+            var run = RunGame(env => env["MESA_GL_VERSION_OVERRIDE"] = "2.1", "--frames", "1", "--data-dir", dir.FullName);
+
+            Assert.True(run.ExitCode == GlCheck.TooOldExitCode, run.Describe());
+            var line = GlCheck.TooOld("2.1");
+            Assert.Equal([line], run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            Assert.EndsWith("error: " + line, File.ReadAllLines(Path.Combine(dir.FullName, GameSetup.LogFileName))[^1], StringComparison.Ordinal);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("4.5 (Core Profile) Mesa 22.3.6", 4, 5)]
+    [InlineData("2.1 Mesa 22.3.6", 2, 1)]
+    [InlineData("3.3.0 NVIDIA 535.54", 3, 3)]
+    [InlineData("OpenGL ES 3.2", -1, -1)]
+    [InlineData("", -1, -1)]
+    public void The_gl_version_is_read_from_the_start_of_the_driver_s_text(string text, int major, int minor)
+    {
+        Assert.Equal(major < 0 ? null : new Version(major, minor), GlCheck.Parse(text));
+    }
+
+    [Fact]
+    public void An_error_nothing_caught_leaves_a_crash_report_with_the_build_the_system_and_the_stack()
+    {
+        var dir = Directory.CreateTempSubdirectory("quarnix-crash-");
+        try
+        {
+            Exception thrown;
+            try
+            {
+                throw new InvalidOperationException("the guard walked off the grid");
+            }
+            catch (InvalidOperationException e)
+            {
+                thrown = e;
+            }
+
+            var path = StartFailure.WriteCrashReport(Path.Combine(dir.FullName, "data"), thrown, new DateTime(2027, 1, 2, 23, 10, 5, DateTimeKind.Utc));
+
+            Assert.Equal(Path.Combine(dir.FullName, "data", "crash-20270102T231005Z.txt"), path);
+            var text = File.ReadAllText(path);
+            Assert.Contains($"version: {Quarnix.Game.GameVersion.Describe()}", text, StringComparison.Ordinal);
+            Assert.Contains($".NET {Environment.Version}", text, StringComparison.Ordinal);
+            Assert.Contains("System.InvalidOperationException: the guard walked off the grid", text, StringComparison.Ordinal);
+            Assert.Contains(nameof(An_error_nothing_caught_leaves_a_crash_report_with_the_build_the_system_and_the_stack), text, StringComparison.Ordinal);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     private static (int Width, int Height, int Colours) ReadPng(string path)
     {
         // raylib decodes images without a window; its INFO lines about it are noise here.

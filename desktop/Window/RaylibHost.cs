@@ -63,13 +63,20 @@ internal sealed class RaylibHost : IDisposable
         // raylib's window call ends the process when there is no display: ask first.
         if (DisplayCheck.Problem() is { } problem)
         {
-            Console.Error.WriteLine(problem);
-            return DisplayCheck.NoDisplayExitCode;
+            return StartFailure.Report(options, problem, DisplayCheck.NoDisplayExitCode);
+        }
+
+        // ... and on a driver too old for its renderer it dies without a word: ask that too.
+        if (GlCheck.Problem() is { } glProblem)
+        {
+            return StartFailure.Report(options, glProblem, GlCheck.TooOldExitCode);
         }
 
         RaylibLog.Install();
 
-        // The world takes its audio output when it is made, so the device comes first.
+        // The world takes its audio output when it is made, so the device comes first. raylib's description of
+        // the devices it opens goes into the log from here until the window is up.
+        RaylibLog.KeepDeviceLines(true);
         var audio = RaylibAudioOutput.Open();
         GameWorldOptions worldOptions;
         InputScript? script;
@@ -89,8 +96,7 @@ internal sealed class RaylibHost : IDisposable
 #pragma warning restore CA1031
         {
             (audio as IDisposable)?.Dispose();
-            Console.Error.WriteLine($"Quarnix could not start: {e.Message}");
-            return FailureExitCode;
+            return StartFailure.Report(options, $"Quarnix could not start: {e.Message}", FailureExitCode);
         }
 
         // The window opens while the art, drawn on a pool thread since the program started, is finished: the
@@ -98,11 +104,12 @@ internal sealed class RaylibHost : IDisposable
         // Hidden until the world has read the options: the window shows first where the player last left it.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        RaylibLog.KeepDeviceLines(false);
         if (!Raylib.IsWindowReady())
         {
             (audio as IDisposable)?.Dispose();
-            Console.Error.WriteLine("Quarnix could not open its window (raylib's reason is above).");
-            return FailureExitCode;
+            RaylibLog.RouteTo(null);
+            return StartFailure.Report(options, "Quarnix could not open its window (raylib's reason is above).", FailureExitCode);
         }
 
         WindowIcon.Set();
@@ -119,8 +126,7 @@ internal sealed class RaylibHost : IDisposable
         {
             Raylib.CloseWindow();
             (audio as IDisposable)?.Dispose();
-            Console.Error.WriteLine($"Quarnix could not start: {e.Message}");
-            return FailureExitCode;
+            return StartFailure.Report(options, $"Quarnix could not start: {e.Message}", FailureExitCode);
         }
 
         RaylibLog.RouteTo(world.Log);
@@ -165,6 +171,8 @@ internal sealed class RaylibHost : IDisposable
         windowKeeper.Restore(Options.Current.Window);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         UpdateLayout();
+        world.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"window: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}{(Raylib.IsWindowFullscreen() ? ", full screen" : "")}, monitor {Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor())} x {Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())} at {Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())} Hz"));
 
         // Every sprite image the game drew at start, packed and uploaded once.
         renderer.UseAtlas(TextureAtlas.Build(world.Sprites));

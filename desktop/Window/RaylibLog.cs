@@ -7,9 +7,10 @@ namespace Quarnix.Desktop.Window;
 
 /// <summary>
 /// raylib's own messages: its INFO chatter is dropped, and its warnings and errors go into the developer log at
-/// their own levels. The
-/// audio device is opened before the world (and with it the log) exists, so lines from before then wait and go in
-/// first.
+/// their own levels. While the window and the audio device open (<see cref="KeepDeviceLines"/>), its description
+/// of the display, the GL driver and the audio device is kept too, as normal lines: a log sent in says on what the
+/// game ran. The audio device is opened before the world (and with it the log) exists, so lines from before then
+/// wait and go in first.
 /// </summary>
 internal static class RaylibLog
 {
@@ -19,6 +20,39 @@ internal static class RaylibLog
 
     // Lines wait only until the log is first chosen; after the world has gone they go straight to standard error.
     private static bool routed;
+
+    // While the devices open: raylib's INFO lines, of which those of its device sections are kept.
+    private static bool keepDevices;
+    private static bool inDeviceSection;
+
+    // The sections raylib writes as a device comes up: a heading, then lines of "    > name: value".
+    private static readonly string[] DeviceHeadings = ["DISPLAY: Device initialized", "GL: OpenGL device information", "AUDIO: Device initialized", "GL: Supported extensions count"];
+
+    private static readonly List<string> Devices = [];
+
+    /// <summary>raylib's description of the devices this run opened (display, GL, audio), for a crash report.</summary>
+    public static IReadOnlyList<string> DeviceLines
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return Devices.ToArray();
+            }
+        }
+    }
+
+    /// <summary>From now until it is turned off, raylib's lines that describe the display, GL and audio devices are kept.</summary>
+    public static void KeepDeviceLines(bool on)
+    {
+        lock (Gate)
+        {
+            keepDevices = on;
+            inDeviceSection = false;
+        }
+
+        Raylib.SetTraceLogLevel(on ? TraceLogLevel.Info : TraceLogLevel.Warning);
+    }
 
     public static void Install()
     {
@@ -51,10 +85,30 @@ internal static class RaylibLog
         // An exception must not cross back into native code; a lost log line is the lesser harm.
         try
         {
-            var message = "raylib: " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            var line = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            var message = "raylib: " + line;
             var at = level >= (int)TraceLogLevel.Error ? LogLevel.Error : level >= (int)TraceLogLevel.Warning ? LogLevel.Warning : LogLevel.Debug;
             lock (Gate)
             {
+                if (at == LogLevel.Debug)
+                {
+                    // INFO: only a device's description, while the devices open.
+                    if (!keepDevices)
+                    {
+                        return;
+                    }
+
+                    inDeviceSection = line.StartsWith("    >", StringComparison.Ordinal) ? inDeviceSection
+                        : Array.Exists(DeviceHeadings, h => line.StartsWith(h, StringComparison.Ordinal));
+                    if (!inDeviceSection)
+                    {
+                        return;
+                    }
+
+                    at = LogLevel.Info;
+                    Devices.Add(line.Trim());
+                }
+
                 if (target is null && !routed && Early.Count < 100)
                 {
                     Early.Add((at, message));

@@ -3,7 +3,8 @@ namespace Quarnix.Platform.Core;
 /// <summary>
 /// The developer log: debug, normal, warning and error lines, to a log file in the data directory, kept in memory
 /// for tests and dumps, and from <see cref="StandardErrorLevel"/> up to standard error. Nothing here reaches the
-/// player.
+/// player, nor play: the file's lines carry the time of day in UTC ("2027-01-02T23:10:05.123Z warning: ..."), so a
+/// log sent in says when each thing happened, but the game never reads it back.
 /// </summary>
 public sealed class DevLog : IDisposable
 {
@@ -18,6 +19,9 @@ public sealed class DevLog : IDisposable
 
     /// <summary>The least level copied to standard error: warnings and errors unless the player asks for more.</summary>
     public LogLevel StandardErrorLevel { get; set; } = LogLevel.Warning;
+
+    /// <summary>The clock of the file's time stamps (tests give a fixed one).</summary>
+    public TimeProvider Time { get; set; } = TimeProvider.System;
 
     /// <summary>Where the standard error copies go; null is the process's standard error.</summary>
     public TextWriter? ErrorOutput { get; set; }
@@ -97,7 +101,8 @@ public sealed class DevLog : IDisposable
     // A full disk or a vanished file must not stop the game: the log says so once, then goes on without it.
     private void WriteToFile(string text)
     {
-        var bytes = System.Text.Encoding.UTF8.GetBytes(text + "\n");
+        var stamp = Time.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z' ", System.Globalization.CultureInfo.InvariantCulture);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(stamp + text + "\n");
         try
         {
             if (fileBytes > 0 && fileBytes + bytes.Length > FileLimit)

@@ -76,6 +76,10 @@ public sealed class World : IDisposable
             if (o.LogFileName is { } logName)
             {
                 Log.OpenFile(Path.Combine(DataDirectory, logName));
+                foreach (var line in o.LogHeader)
+                {
+                    Log.Info(line);
+                }
             }
 
             if (directoryLock is not null)
@@ -824,6 +828,9 @@ public sealed record WorldOptions
 
     /// <summary>A log file name inside the data directory, or null for none.</summary>
     public string? LogFileName { get; init; }
+
+    /// <summary>The lines a run's log file starts with (what built the game and where it runs), written when the file opens.</summary>
+    public IReadOnlyList<string> LogHeader { get; init; } = [];
 
     /// <summary>
     /// A lock file name inside the data directory, or null to take no lock. While one world holds it, another

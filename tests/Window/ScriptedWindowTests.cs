@@ -138,7 +138,9 @@ public sealed class ScriptedWindowTests : IDisposable
         var run = Run(s, "--frames", limit.ToString(CultureInfo.InvariantCulture));
 
         var log = File.ReadAllText(Path.Combine(Data, "Quarnix.log"));
-        var scenes = log.Split('\n').Where(l => l.StartsWith("debug: scene ", StringComparison.Ordinal)).Select(l => l["debug: scene ".Length..]);
+        // Each line of the file after its time stamp.
+        const string SceneLine = " debug: scene ";
+        var scenes = log.Split('\n').Where(l => l.Contains(SceneLine, StringComparison.Ordinal)).Select(l => l[(l.IndexOf(SceneLine, StringComparison.Ordinal) + SceneLine.Length)..]);
         Assert.Equal([StartScene.Name, GameScene.Name, StartScene.Name, EditorScene.Name, StartScene.Name], scenes);
 
         // QUIT by the keys ended the game before the frames ran out; level 1 was the one played (its attempt kept);
