@@ -296,7 +296,7 @@ public sealed class HeadlessModeTests : IDisposable
     [Fact]
     public void A_dump_taken_during_a_scene_reload_has_every_key()
     {
-        string[] keys = ["scene", "frames", "fixedSteps", "gameTime", "timeScale", "seed", "randomDraws", "stateHash", "settings", "guardCount", "goldCount", "level", "grid", "guardobjects", "moveOffset", "moveId", "runner", "holes", "refills", "routines", "sceneLoads", "events", "sounds", "log"];
+        string[] keys = ["scene", "frames", "fixedSteps", "gameTime", "timeScale", "seed", "randomDraws", "stateHash", "settings", "guardCount", "goldCount", "random", "level", "grid", "guardobjects", "schedule", "runner", "holes", "refills", "timers", "sceneLoads", "events", "sounds", "log"];
         using var game = Quarnix.Tests.Game.GameFixture.Start("&0 $", "####");
         game.RunSteps(5);
         game.Level.reload();
@@ -312,7 +312,7 @@ public sealed class HeadlessModeTests : IDisposable
             if (dump.GetProperty("runner").ValueKind == JsonValueKind.Null)
             {
                 withoutRunner++;
-                Assert.Equal(JsonValueKind.Null, dump.GetProperty("moveId").ValueKind);
+                Assert.Equal(JsonValueKind.Null, dump.GetProperty("schedule").ValueKind);
             }
 
             if (dump.GetProperty("grid") is { ValueKind: JsonValueKind.Object } grid)

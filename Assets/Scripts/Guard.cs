@@ -775,7 +775,7 @@ public sealed class Guard : Component
         }
 
         g.hasGold = 0;
-        StartCoroutine(Fall_In_Hole(id));
+        StartCoroutine(Fall_In_Hole(id)).Detail = "guard " + id;
         Sound.control?.playSound(Codes.Sounds.Trap);
         TraceEvents.Add(World, "trap", id + "@" + x + "," + cy);
     }
@@ -897,7 +897,7 @@ public sealed class Guard : Component
 
             g.action = Codes.ACT_REBORN;
             g.PlaceAt(c, r);
-            StartCoroutine(rebornComplete(id));
+            StartCoroutine(rebornComplete(id)).Detail = "guard " + id;
             TraceEvents.Add(World, "reborn", id + "@" + c + "," + r);
         }
     }

@@ -816,8 +816,8 @@ public sealed class Runner : GridActor
         TraceEvents.Add(World, "digStarted", tx + "," + (y + 1));
     }
 
-    /// <summary>Starts the refill countdown of an open hole in cell (x, y).</summary>
-    public void fillHole(int x, int y) => StartCoroutine(delayFillHole(x, y));
+    /// <summary>Starts the refill countdown of an open hole in cell (x, y); the countdown names its cell, so two holes' countdowns tell apart.</summary>
+    public void fillHole(int x, int y) => StartCoroutine(delayFillHole(x, y)).Detail = x + "," + y;
 
     public IEnumerator delayFillHole(int x, int y)
     {

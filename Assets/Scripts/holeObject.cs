@@ -114,7 +114,7 @@ public sealed class holeObject : Component
         // The countdown belongs to the runner, so it ends with him (a restart or the next level).
         if (level.Runner?.GetComponent<Runner>() is { } runner)
         {
-            runner.StartCoroutine(runner.delayFillHole(x, y + 1));
+            runner.fillHole(x, y + 1);
         }
 
         TraceEvents.Add(World, "holeOpened", x + "," + (y + 1));

@@ -143,13 +143,19 @@ internal static class HeadlessRun
         {
             w.WriteNumber("guardCount", level.guardCount);
             w.WriteNumber("goldCount", level.goldCount);
-            StateWriter.LevelState(w, level);
-            StateWriter.Grid(w, level);
-            StateWriter.Guards(w, level);
         }
         else
         {
-            foreach (var key in (string[])["guardCount", "goldCount", "level", "grid", "moveOffset", "moveId"])
+            w.WriteNull("guardCount");
+            w.WriteNull("goldCount");
+        }
+
+        StateWriter.Play(w, world);
+
+        // What the state of play has not got at the moment (no level yet, no runner during a scene reload).
+        if (level is null)
+        {
+            foreach (var key in (string[])["level", "grid"])
             {
                 w.WriteNull(key);
             }
@@ -158,17 +164,16 @@ internal static class HeadlessRun
             w.WriteEndArray();
         }
 
-        if (level?.Runner?.GetComponent<Runner>() is { IsAlive: true } runner)
+        if (level?.Runner?.GetComponent<Guard>() is null)
         {
-            StateWriter.RunnerState(w, runner);
+            w.WriteNull("schedule");
         }
-        else
+
+        if (level?.Runner?.GetComponent<Runner>() is null)
         {
             w.WriteNull("runner");
         }
 
-        StateWriter.Holes(w, world);
-        StateWriter.Routines(w, world);
         w.WriteStartArray("sceneLoads");
         foreach (var s in world.Scenes.History)
         {

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using Quarnix.Game.Play;
 using Quarnix.Game.Scripts;
 using Quarnix.Model;
-using Quarnix.Platform.Animation;
 using Quarnix.Platform.Core;
 
 namespace Quarnix.Desktop.Headless;
@@ -35,34 +35,33 @@ internal static class StateWriter
     }
 
     /// <summary>The grid's two layers; null while the level is being rebuilt and its cells are not all there.</summary>
-    public static void Grid(Utf8JsonWriter w, LevelData level)
+    public static void Grid(Utf8JsonWriter w, string name, Map[,] map)
     {
-        for (var y = 0; y < level.NO_OF_TILES_Y; y++)
+        foreach (var cell in map)
         {
-            for (var x = 0; x < level.NO_OF_TILES_X; x++)
+            if (cell is null)
             {
-                if (level.map[x, y] is null)
-                {
-                    w.WriteNull("grid");
-                    return;
-                }
+                w.WriteNull(name);
+                return;
             }
         }
 
-        w.WriteStartObject("grid");
+        w.WriteStartObject(name);
+        var columns = map.GetLength(0);
+        var rows = map.GetLength(1);
+        var row = new char[columns];
         foreach (var layer in (string[])["Base", "Act"])
         {
             w.WriteStartArray(layer);
-            for (var y = 0; y < level.NO_OF_TILES_Y; y++)
+            for (var y = 0; y < rows; y++)
             {
-                var row = new char[level.NO_OF_TILES_X];
-                for (var x = 0; x < level.NO_OF_TILES_X; x++)
+                for (var x = 0; x < columns; x++)
                 {
-                    var cell = level.map[x, y]!;
+                    var cell = map[x, y];
                     row[x] = Legend(layer == "Base" ? cell.Base : cell.Act);
                 }
 
-                w.WriteStringValue(new string(row));
+                w.WriteStringValue(row);
             }
 
             w.WriteEndArray();
@@ -71,32 +70,11 @@ internal static class StateWriter
         w.WriteEndObject();
     }
 
-    public static void LevelState(Utf8JsonWriter w, LevelData level)
+    /// <summary>The state of play as <see cref="PlayState"/> describes it, each value under its field's name.</summary>
+    public static void Play(Utf8JsonWriter w, World world)
     {
-        w.WriteStartObject("level");
-        w.WriteNumber("guardCount", level.guardCount);
-        w.WriteNumber("gotGuardCount", level.gotGuardCount);
-        w.WriteNumber("goldCount", level.goldCount);
-        w.WriteNumber("totalGold", level.totalGold);
-        w.WriteBoolean("goldComplete", level.goldComplete);
-        w.WriteBoolean("isDigging", level.isDigging);
-        w.WriteBoolean("isPause", level.isPause);
-        w.WriteBoolean("isStopControl", level.isStopControl);
-        w.WriteBoolean("isUpButtonPress", level.isUpButtonPress);
-        w.WriteBoolean("isDownButtonPress", level.isDownButtonPress);
-        w.WriteBoolean("isLeftButtonPress", level.isLeftButtonPress);
-        w.WriteBoolean("isRightButtonPress", level.isRightButtonPress);
-        w.WriteBoolean("isDigLeftButtonPress", level.isDigLeftButtonPress);
-        w.WriteBoolean("isDigRightButtonPress", level.isDigRightButtonPress);
-        if (level.singleJoystick is { } joy)
-        {
-            w.WriteStartObject("inputVector");
-            Float(w, "x", joy.inputVector.X);
-            Float(w, "y", joy.inputVector.Y);
-            w.WriteEndObject();
-        }
-
-        w.WriteEndObject();
+        var sink = new JsonStateSink(w);
+        PlayState.Describe(world, ref sink);
     }
 
     public static void SettingsState(Utf8JsonWriter w, Settings s)
@@ -120,140 +98,77 @@ internal static class StateWriter
         w.WriteEndArray();
         w.WriteEndObject();
     }
+}
 
-    public static void RunnerState(Utf8JsonWriter w, Runner r)
-    {
-        w.WriteStartObject("runner");
-        w.WriteString("name", r.GameObject.Name);
-        var p = r.Transform.Position;
-        Float(w, "x", p.X);
-        Float(w, "y", p.Y);
-        w.WriteNumber("tileX", r.getPosX());
-        w.WriteNumber("tileY", r.getPosY());
-        w.WriteNumber("xOffset", r.getXOffset());
-        w.WriteNumber("yOffset", r.getYOffset());
-        w.WriteString("keyAction", r.keyAction);
-        w.WriteString("moveStep", r.moveStep);
-        w.WriteString("RunnerAction", r.RunnerAction);
-        w.WriteString("RunnerShape", r.RunnerShape);
-        w.WriteString("lastLeftRight", r.lastLeftRight);
-        w.WriteEndObject();
-    }
+/// <summary>Writes the state of play into JSON: objects and lists under their names, an object in a list as an item.</summary>
+internal struct JsonStateSink(Utf8JsonWriter w) : IPlayStateSink
+{
+    // One bit a level of nesting: set where the level is a list, whose items have no names.
+    private ulong lists;
+    private int depth;
 
-    public static void Guards(Utf8JsonWriter w, LevelData level)
+    private readonly bool InList => depth > 0 && (lists & (1UL << (depth - 1))) != 0;
+
+    public void BeginObject(string name)
     {
-        w.WriteStartArray("guardobjects");
-        foreach (var g in level.guardobjects)
+        if (InList)
         {
-            var v = g.GetComponent<GuardValues>();
             w.WriteStartObject();
-            w.WriteString("name", g.Name);
-            var p = g.Transform.Position;
-            Float(w, "x", p.X);
-            Float(w, "y", p.Y);
-            if (v is not null)
-            {
-                w.WriteNumber("posX", v.posX);
-                w.WriteNumber("posY", v.posY);
-                w.WriteNumber("xOffset", v.xOffset);
-                w.WriteNumber("yOffset", v.yOffset);
-                w.WriteString("action", v.action);
-                w.WriteString("Shape", v.Shape);
-                w.WriteString("lastLeftRight", v.lastLeftRight);
-                w.WriteNumber("hasGold", v.hasGold);
-                w.WriteNumber("holePosX", v.holePosX);
-                w.WriteNumber("holePosY", v.holePosY);
-            }
-
-            w.WriteEndObject();
-        }
-
-        w.WriteEndArray();
-        if (level.Runner?.GetComponent<Guard>() is { IsAlive: true } controller)
-        {
-            w.WriteNumber("moveOffset", controller.moveOffset);
-            w.WriteNumber("moveId", controller.moveId);
         }
         else
         {
-            w.WriteNull("moveOffset");
-            w.WriteNull("moveId");
+            w.WriteStartObject(name);
         }
+
+        Push(list: false);
     }
 
-    public static void Holes(Utf8JsonWriter w, World world)
+    public void EndObject()
     {
-        w.WriteStartArray("holes");
-        foreach (var h in world.FindAll<holeObject>())
-        {
-            var p = h.Transform.Position;
-            w.WriteStartObject();
-            w.WriteNumber("x", h.getPosX());
-            w.WriteNumber("y", h.getPosY());
-            w.WriteBoolean("isDigCompleted", h.isDigCompleted);
-            w.WriteBoolean("isStopDigging", h.isStopDigging);
-            Animation(w, h.GetComponent<Animator>());
-            Float(w, "worldY", p.Y);
-            w.WriteEndObject();
-        }
-
-        w.WriteEndArray();
-        w.WriteStartArray("refills");
-        foreach (var f in world.FindAll<fillHoleObject>())
-        {
-            w.WriteStartObject();
-            w.WriteNumber("x", f.getPosX());
-            w.WriteNumber("y", f.getPosY());
-            w.WriteBoolean("isFillCompleted", f.isFillCompleted);
-            Animation(w, f.GetComponent<Animator>());
-            w.WriteEndObject();
-        }
-
-        w.WriteEndArray();
+        w.WriteEndObject();
+        depth--;
     }
 
-    /// <summary>The timed routines running: the routine's name and when its wait ends.</summary>
-    public static void Routines(Utf8JsonWriter w, World world)
+    public void BeginList(string name)
     {
-        w.WriteStartArray("routines");
-        foreach (var c in world.Coroutines.Running)
+        w.WriteStartArray(name);
+        Push(list: true);
+    }
+
+    public void EndList()
+    {
+        w.WriteEndArray();
+        depth--;
+    }
+
+    public readonly void Add(string name, int value) => w.WriteNumber(name, value);
+
+    public readonly void Add(string name, uint value) => w.WriteNumber(name, value);
+
+    public readonly void Add(string name, long value) => w.WriteNumber(name, value);
+
+    public readonly void Add(string name, bool value) => w.WriteBoolean(name, value);
+
+    public readonly void Add(string name, float value) => StateWriter.Float(w, name, value);
+
+    public readonly void Add(string name, string? value) => w.WriteString(name, value);
+
+    public readonly void Add(string name, ReadOnlySpan<int> values)
+    {
+        w.WriteStartArray(name);
+        foreach (var v in values)
         {
-            if (!c.IsRunning)
-            {
-                continue;
-            }
-
-            w.WriteStartObject();
-            w.WriteString("name", RoutineName(c.Name));
-            w.WriteString("on", c.Owner.GameObject.Name);
-            if (double.IsFinite(c.Deadline))
-            {
-                w.WriteNumber("until", Math.Round(c.Deadline, 6));
-            }
-
-            w.WriteEndObject();
+            w.WriteNumberValue(v);
         }
 
         w.WriteEndArray();
     }
 
-    /// <summary>A compiler-made iterator class "&lt;delayFillHole&gt;d__12" is the routine delayFillHole.</summary>
-    public static string RoutineName(string typeName)
-    {
-        var open = typeName.IndexOf('<', StringComparison.Ordinal);
-        var close = typeName.IndexOf('>', StringComparison.Ordinal);
-        return open >= 0 && close > open ? typeName[(open + 1)..close] : typeName;
-    }
+    public readonly void Cells(string name, Map[,] map) => StateWriter.Grid(w, name, map);
 
-    private static void Animation(Utf8JsonWriter w, Animator? a)
+    private void Push(bool list)
     {
-        if (a is null)
-        {
-            return;
-        }
-
-        var info = a.GetCurrentAnimatorStateInfo(0);
-        Float(w, "normalizedTime", info.NormalizedTime);
-        Float(w, "length", info.Length);
+        lists = list ? lists | (1UL << depth) : lists & ~(1UL << depth);
+        depth++;
     }
 }

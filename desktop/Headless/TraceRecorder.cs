@@ -5,7 +5,7 @@ using Quarnix.Platform.Hosting;
 
 namespace Quarnix.Desktop.Headless;
 
-/// <summary>One JSON object per fixed step (JSON Lines): the runner, the guards, holes, sounds, events and draws.</summary>
+/// <summary>One JSON object per fixed step (JSON Lines): the state of play, the guards moved, sounds, events and draws.</summary>
 internal sealed class TraceRecorder : IDisposable
 {
     private readonly HeadlessHost host;
@@ -75,38 +75,17 @@ internal sealed class TraceRecorder : IDisposable
         w.WriteNumber("step", world.Time.FixedStepCount);
         w.WriteNumber("frame", world.Time.FrameCount);
         w.WriteString("scene", world.Scenes.ActiveSceneName);
-        if (LevelData.control is { IsAlive: true } level)
+        StateWriter.Play(w, world);
+        if (LevelData.control is { IsAlive: true } level && level.Runner?.GetComponent<Guard>() is { } controller)
         {
-            if (level.Runner?.GetComponent<Runner>() is { IsAlive: true } runner)
+            w.WriteStartArray("moved");
+            foreach (var id in controller.movedThisStep)
             {
-                StateWriter.RunnerState(w, runner);
-            }
-            else
-            {
-                w.WriteNull("runner");
+                w.WriteNumberValue(id);
             }
 
-            StateWriter.Guards(w, level);
-            if (level.Runner?.GetComponent<Guard>() is { } controller)
-            {
-                w.WriteStartArray("moved");
-                foreach (var id in controller.movedThisStep)
-                {
-                    w.WriteNumberValue(id);
-                }
-
-                w.WriteEndArray();
-            }
-
-            w.WriteBoolean("isPause", level.isPause);
-            w.WriteBoolean("isStopControl", level.isStopControl);
-            w.WriteBoolean("isDigging", level.isDigging);
-            w.WriteNumber("goldCount", level.goldCount);
-            w.WriteNumber("gotGuardCount", level.gotGuardCount);
+            w.WriteEndArray();
         }
-
-        StateWriter.Holes(w, world);
-        StateWriter.Routines(w, world);
 
         var sounds = host.Audio.Events;
         w.WriteStartArray("sounds");

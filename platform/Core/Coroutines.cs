@@ -32,6 +32,15 @@ public sealed class Coroutine
 
     internal IEnumerator Routine { get; }
 
+    /// <summary>
+    /// What the routine is about, when its name alone does not say (the cell of a hole's countdown, the guard it
+    /// times): two routines of one name over different things are different states of the game.
+    /// </summary>
+    public string Detail { get; set; } = "";
+
+    /// <summary>How many times the routine has run on, its start included: which of its waits it stands in.</summary>
+    public int Resumes { get; internal set; }
+
     internal long Order { get; }
 
     internal bool Finished { get; set; }
@@ -40,7 +49,7 @@ public sealed class Coroutine
 
     internal long ResumeFrame { get; set; }
 
-    /// <summary>Game time at which its current wait ends, for traces.</summary>
+    /// <summary>Game time at which its current wait ends; negative infinity while it waits for the next frame.</summary>
     public double Deadline => WakeTime;
 }
 
@@ -131,6 +140,7 @@ public sealed class CoroutineScheduler
     private void Step(Coroutine c)
     {
         bool more;
+        c.Resumes++;
         try
         {
             more = c.Routine.MoveNext();

@@ -6,6 +6,7 @@ using Quarnix.Game.Play;
 using Quarnix.Game.Scripting;
 using Quarnix.Game.Scripts;
 using Quarnix.Model;
+using Quarnix.Platform.Core;
 using Quarnix.Tests.Game;
 
 namespace Quarnix.Tests.Golden;
@@ -95,10 +96,12 @@ public sealed class GoldenRunTests
 }
 
 /// <summary>
-/// The state of play as one hash: clock and random generator, settings, the level's counters and
-/// flags, both layers of the grid, the runner, the guards and their schedule, holes and refills,
-/// and every event and sound so far. Positions count by their exact bits. Names of routines, the
-/// order objects were made in and the look of the screen are left out, so moving code does not
+/// The golden runs' hash: the step count and the scene, the state of play as <see cref="PlayState"/> describes it
+/// with the settings after the random generator, and every event and sound so far, as text. Positions count by
+/// their exact bits. The text is laid out as it was when the runs were recorded, so the recorded hashes hold: the
+/// markers before the level, the runner, each hole and refill, and none of what the description gained later
+/// (the guards' last marked cells and the timers), which the step count and the events already pin down. Names
+/// of routines, the order objects were made in and the look of the screen are left out, so moving code does not
 /// move the hash; only play does.
 /// </summary>
 internal static class GoldenState
@@ -106,145 +109,105 @@ internal static class GoldenState
     public static string Hash(Quarnix.Platform.Hosting.HeadlessHost host)
     {
         var world = host.World;
-        var s = new StringBuilder(4096);
-        void Add(object? v) => s.Append(Convert.ToString(v, CultureInfo.InvariantCulture)).Append('|');
-        void Bits(float f) => Add(BitConverter.SingleToInt32Bits(f));
-
-        Add(world.Time.FixedStepCount);
-        Add(world.Scenes.ActiveSceneName);
-        var (a, b, c, d) = world.Random.State;
-        Add(a);
-        Add(b);
-        Add(c);
-        Add(d);
-        Add(world.Random.Draws);
-
-        if (Settings.control is { IsAlive: true } st)
-        {
-            Add("settings");
-            Add(st.Level);
-            Add(st.deadCount);
-            Add(st.IsJoystick);
-            Add(st.SaveCount);
-            Add(string.Join(",", st.levelGotGuard));
-        }
-
-        if (LevelData.control is { IsAlive: true } level)
-        {
-            Add("level");
-            Add(level.guardCount);
-            Add(level.gotGuardCount);
-            Add(level.goldCount);
-            Add(level.totalGold);
-            Add(level.goldComplete);
-            Add(level.isDigging);
-            Add(level.isPause);
-            Add(level.isStopControl);
-            Add(level.isUpButtonPress);
-            Add(level.isDownButtonPress);
-            Add(level.isLeftButtonPress);
-            Add(level.isRightButtonPress);
-            Add(level.isDigLeftButtonPress);
-            Add(level.isDigRightButtonPress);
-            if (level.singleJoystick is { } joy)
-            {
-                Bits(joy.inputVector.X);
-                Bits(joy.inputVector.Y);
-            }
-
-            for (var y = 0; y < level.NO_OF_TILES_Y; y++)
-            {
-                for (var x = 0; x < level.NO_OF_TILES_X; x++)
-                {
-                    var cell = level.map[x, y];
-                    s.Append(cell is null ? '?' : StateWriter.Legend(cell.Base)).Append(cell is null ? '?' : StateWriter.Legend(cell.Act));
-                }
-            }
-
-            foreach (var g in level.guardobjects)
-            {
-                Add(g.Name);
-                Add(g.IsDestroyed);
-                Bits(g.Transform.Position.X);
-                Bits(g.Transform.Position.Y);
-                if (g.GetComponent<GuardValues>() is { } v)
-                {
-                    Add(v.posX);
-                    Add(v.posY);
-                    Add(v.xOffset);
-                    Add(v.yOffset);
-                    Add(v.action);
-                    Add(v.Shape);
-                    Add(v.lastLeftRight);
-                    Add(v.hasGold);
-                    Add(v.holePosX);
-                    Add(v.holePosY);
-                }
-            }
-
-            if (level.Runner is { } runnerObject)
-            {
-                if (runnerObject.GetComponent<Guard>() is { } schedule)
-                {
-                    Add(schedule.moveOffset);
-                    Add(schedule.moveId);
-                }
-
-                if (runnerObject.GetComponent<Runner>() is { } r)
-                {
-                    Add("runner");
-                    Bits(r.Transform.Position.X);
-                    Bits(r.Transform.Position.Y);
-                    Add(r.keyAction);
-                    Add(r.moveStep);
-                    Add(r.RunnerAction);
-                    Add(r.RunnerShape);
-                    Add(r.lastLeftRight);
-                }
-            }
-        }
-
-        foreach (var h in world.FindAll<holeObject>())
-        {
-            Add("hole");
-            Add(h.getPosX());
-            Add(h.getPosY());
-            Add(h.isDigCompleted);
-            Add(h.isStopDigging);
-            Bits(h.Transform.Position.Y);
-            if (h.GetComponent<Quarnix.Platform.Animation.Animator>() is { } an)
-            {
-                Bits(an.GetCurrentAnimatorStateInfo(0).NormalizedTime);
-            }
-        }
-
-        foreach (var f in world.FindAll<fillHoleObject>())
-        {
-            Add("refill");
-            Add(f.getPosX());
-            Add(f.getPosY());
-            Add(f.isFillCompleted);
-            if (f.GetComponent<Quarnix.Platform.Animation.Animator>() is { } an)
-            {
-                Bits(an.GetCurrentAnimatorStateInfo(0).NormalizedTime);
-            }
-        }
-
+        var sink = new GoldenText(world, new StringBuilder(4096));
+        sink.Value(world.Time.FixedStepCount);
+        sink.Value(world.Scenes.ActiveSceneName);
+        PlayState.Describe(world, ref sink);
         foreach (var e in world.Service<TraceEvents>().Events)
         {
-            Add(e.Step);
-            Add(e.Name);
-            Add(e.Detail);
+            sink.Value(e.Step);
+            sink.Value(e.Name);
+            sink.Value(e.Detail);
         }
 
         foreach (var e in host.Audio.Events)
         {
-            Add(e.Step);
-            Add(e.Kind);
-            Add(e.Clip);
+            sink.Value(e.Step);
+            sink.Value(e.Kind);
+            sink.Value(e.Clip);
         }
 
-        var digest = SHA256.HashData(Encoding.UTF8.GetBytes(s.ToString()));
+        var digest = SHA256.HashData(Encoding.UTF8.GetBytes(sink.Text.ToString()));
         return Convert.ToHexStringLower(digest, 0, 8);
+    }
+
+    /// <summary>Each value as invariant text and a bar; a float as its bits; a cell as its two legend characters.</summary>
+    private struct GoldenText(World world, StringBuilder text) : IPlayStateSink
+    {
+        private int skipping;
+        private bool inRandom;
+
+        public readonly StringBuilder Text => text;
+
+        public readonly void Value(object? v)
+        {
+            if (skipping == 0)
+            {
+                text.Append(Convert.ToString(v, CultureInfo.InvariantCulture)).Append('|');
+            }
+        }
+
+        public void BeginObject(string name)
+        {
+            inRandom = name == "random";
+            if (name is "level" or "runner" or "hole" or "refill")
+            {
+                Value(name);
+            }
+        }
+
+        public void EndObject()
+        {
+            // The generator's count of draws since the world began (what came before the level included, so it is
+            // not state of play), then the settings, follow the generator's state.
+            if (inRandom)
+            {
+                Value(world.Random.Draws);
+            }
+
+            if (inRandom && Settings.control is { IsAlive: true } st)
+            {
+                Value("settings");
+                Value(st.Level);
+                Value(st.deadCount);
+                Value(st.IsJoystick);
+                Value(st.SaveCount);
+                Value(string.Join(",", st.levelGotGuard));
+            }
+
+            inRandom = false;
+        }
+
+        public void BeginList(string name) => skipping += name == "timers" || skipping > 0 ? 1 : 0;
+
+        public void EndList() => skipping = Math.Max(0, skipping - 1);
+
+        public readonly void Add(string name, int value) => Value(value);
+
+        public readonly void Add(string name, uint value) => Value(value);
+
+        public readonly void Add(string name, long value) => Value(value);
+
+        public readonly void Add(string name, bool value) => Value(value);
+
+        public readonly void Add(string name, float value) => Value(BitConverter.SingleToInt32Bits(value));
+
+        public readonly void Add(string name, string? value) => Value(value);
+
+        public readonly void Add(string name, ReadOnlySpan<int> values)
+        {
+        }
+
+        public readonly void Cells(string name, Map[,] map)
+        {
+            for (var y = 0; y < map.GetLength(1); y++)
+            {
+                for (var x = 0; x < map.GetLength(0); x++)
+                {
+                    var cell = map[x, y];
+                    text.Append(cell is null ? '?' : StateWriter.Legend(cell.Base)).Append(cell is null ? '?' : StateWriter.Legend(cell.Act));
+                }
+            }
+        }
     }
 }
