@@ -1,5 +1,9 @@
 using System.Globalization;
 using Quarnix.Game;
+using Quarnix.Game.Play;
+using Quarnix.Game.Running;
+using Quarnix.Game.Scripts;
+using Quarnix.Model;
 
 namespace Quarnix.Tools.LevelPlan;
 

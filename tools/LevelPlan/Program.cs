@@ -2,7 +2,10 @@ using System.Globalization;
 using System.Text;
 using Quarnix.Game;
 using Quarnix.Game.Play;
+using Quarnix.Game.Running;
 using Quarnix.Game.Scenes;
+using Quarnix.Game.Scripts;
+using Quarnix.Model;
 using Quarnix.Platform.Hosting;
 
 namespace Quarnix.Tools.LevelPlan;
@@ -57,7 +60,7 @@ internal static class Program
     // The game's own level runner plays the committed solution: its verdict is the proof.
     private static int Verify(string path, int number, string name)
     {
-        var level = Quarnix.Game.LevelFile.Parse(File.ReadAllText(path), number, path);
+        var level = Quarnix.Model.LevelFile.Parse(File.ReadAllText(path), number, path);
         var run = LevelRun.Play(LevelFilePlay.Options(level, number));
         Console.WriteLine($"{name} runner: {run.Summary()}");
         return run.Won ? 0 : 1;
