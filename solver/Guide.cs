@@ -16,7 +16,7 @@ internal sealed class Guide
     public const int Unreachable = int.MaxValue / 4;
 
     // A dig costs about as much as three steps: the dig, the step aside and the drop.
-    private const int DigCost = 3;
+    public const int DigCost = 3;
 
     private readonly TileKind[] terrain;
     private readonly bool allowDigging;
@@ -67,6 +67,8 @@ internal sealed class Guide
                 var cell = map[x, y];
                 t[(y * Columns) + x] = cell.Act switch
                 {
+                    // A guard lying in a hole is a floor to walk over; the runner in one is in an open hole.
+                    TileKind.GUARD_T when cell.Base == TileKind.BLOCK_T => TileKind.BLOCK_T,
                     TileKind.GUARD_T or TileKind.RUNNER_T => cell.Base switch
                     {
                         TileKind.BLOCK_T or TileKind.GOLD_T => TileKind.EMPTY_T,
@@ -104,9 +106,78 @@ internal sealed class Guide
     /// <summary>Cost of the cheapest way from <paramref name="start"/> to every cell.</summary>
     public int[] From(int start) => Search(forward, [(start, 0)]);
 
+    /// <summary>Cost of the cheapest way from the nearest of <paramref name="starts"/> to every cell.</summary>
+    public int[] From(IEnumerable<int> starts) => Search(forward, starts.Select(c => (c, 0)));
+
     /// <summary>Cost of the cheapest way from every cell to any of the targets, each target adding its own cost.</summary>
     public int[] To(IEnumerable<(int Cell, int Cost)> targets) =>
         Search(backward, targets);
+
+    /// <summary>
+    /// The cheapest way from <paramref name="start"/> to <paramref name="goal"/>, every cell on it in order (both ends
+    /// included); empty when there is none. Ties go to the first edge found, so the way is always the same.
+    /// </summary>
+    public int[] Path(int start, int goal)
+    {
+        var cost = new int[Cells];
+        var came = new int[Cells];
+        Array.Fill(cost, Unreachable);
+        cost[start] = 0;
+        came[start] = -1;
+        var queue = new PriorityQueue<int, (int, int)>();
+        var order = 0;
+        queue.Enqueue(start, (0, order++));
+        while (queue.TryDequeue(out var cell, out var p))
+        {
+            if (p.Item1 > cost[cell])
+            {
+                continue;
+            }
+
+            if (cell == goal)
+            {
+                break;
+            }
+
+            foreach (var (next, step) in forward[cell])
+            {
+                var n = p.Item1 + step;
+                if (n < cost[next])
+                {
+                    cost[next] = n;
+                    came[next] = cell;
+                    queue.Enqueue(next, (n, order++));
+                }
+            }
+        }
+
+        if (cost[goal] >= Unreachable)
+        {
+            return [];
+        }
+
+        var way = new List<int>();
+        for (var c = goal; c >= 0; c = came[c])
+        {
+            way.Add(c);
+        }
+
+        way.Reverse();
+        return [.. way];
+    }
+
+    /// <summary>Whether the runner could stand still in the cell (on something, on a ladder, hanging on a bar), rather than fall through it.</summary>
+    public bool Standing(int cell)
+    {
+        var x = cell % Columns;
+        var y = cell / Columns;
+        var here = terrain[cell];
+        var below = y < Rows - 1 ? terrain[Cell(x, y + 1)] : TileKind.SOLID_T;
+        return here is TileKind.LADDR_T or TileKind.BAR_T || below is TileKind.BLOCK_T or TileKind.SOLID_T or TileKind.LADDR_T;
+    }
+
+    /// <summary>The terrain of a cell as this picture holds it (hidden ladders as ladders once shown, else empty).</summary>
+    public TileKind this[int cell] => terrain[cell];
 
     /// <summary>The cells of the top row the runner can stand in: where the level is left.</summary>
     public IEnumerable<int> ExitCells()

@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Quarnix.Game.Playback;
+using System.Globalization;
+using System.Text;
 using Quarnix.Game.Running;
 using Quarnix.Model;
 
@@ -40,6 +41,15 @@ public sealed record SolverOptions
     /// <summary>For measuring the branching: reach every candidate by replaying its steps in a fresh game, never by playing on.</summary>
     public bool ReplayEveryMove { get; init; }
 
+    /// <summary>
+    /// Input played from the level's start before the search begins (as a <see cref="LevelRun"/> plays a script): the
+    /// search starts from the state it leaves. The result's script and route hold these steps too, first.
+    /// </summary>
+    public InputScript? Start { get; init; }
+
+    /// <summary>For measuring what the rules for digs and holes save: every dig tried, no hole left out of the key.</summary>
+    public bool EveryDig { get; init; }
+
     /// <summary>Told of every move tried and how it ended, for following a search.</summary>
     public Action<string>? Trace { get; init; }
 
@@ -65,20 +75,32 @@ public sealed record SolveResult
 {
     public bool Found => Script is not null;
 
-    /// <summary>The winning script, checked by a fresh <see cref="LevelRun"/>; null when none was found.</summary>
+    /// <summary>The winning script from the level's start (the start's steps first), checked by a fresh <see cref="LevelRun"/>; null when none was found.</summary>
     public InputScript? Script { get; init; }
 
     /// <summary>The check's report of the winning script.</summary>
     public LevelRunResult? Run { get; init; }
 
-    /// <summary>True when every state reachable was tried without a win (the level cannot be won this way), false when time ran out.</summary>
+    /// <summary>The moves of the winning script after the start, as a player would make them; empty when none was found.</summary>
+    public IReadOnlyList<RouteMove> Route { get; init; } = [];
+
+    /// <summary>Fixed steps of the start played before the search began (the route's first move begins there).</summary>
+    public int StartSteps { get; init; }
+
+    /// <summary>True when every state reachable was tried without a win (the level cannot be won this way), false when a limit was reached.</summary>
     public bool Exhausted { get; init; }
 
     /// <summary>The search was stopped by its cancellation token before it ended.</summary>
     public bool Cancelled { get; init; }
 
+    /// <summary>The start itself ended the attempt (a death, or the exit): there is nothing to search from.</summary>
+    public bool StartEnded { get; init; }
+
     /// <summary>Moves played in the game.</summary>
     public int Moves { get; init; }
+
+    /// <summary>Moves that left a state reached before as soon (not followed again).</summary>
+    public int Repeats { get; init; }
 
     /// <summary>Fresh games started to reach a state again by replaying its steps.</summary>
     public int Replays { get; init; }
@@ -86,29 +108,39 @@ public sealed record SolveResult
     /// <summary>Fixed steps played in all, replays included.</summary>
     public long StepsPlayed { get; init; }
 
+    /// <summary>Digs the states followed could make, and those the rules kept as serving.</summary>
+    public long DigsPossible { get; init; }
+
+    public long DigsKept { get; init; }
+
+    /// <summary>Open holes left out of a state's key as nothing would meet them, summed over the states read.</summary>
+    public long HolesMerged { get; init; }
+
     public TimeSpan Elapsed { get; init; }
 }
 
 /// <summary>
-/// Finds an input script that wins a level by playing the game itself. It searches best first over
-/// the moves a player makes (walk or climb to a neighbouring cell, drop, hang, dig left or right,
-/// wait, wait for a guard), each one played in the real game from the state it starts in, guards and
-/// all. A rough map of the level without guards ranks the candidates: the cost of the steps taken plus
-/// the distance still to go (every gold, then the top row). States already reached sooner are not
-/// followed again. A candidate is played on in a live game when one stands where the candidate starts;
-/// any other is reached again by replaying its steps in a fresh game (a game of this engine cannot be
-/// copied; a fresh one is cheap, and replaying is measured against playing on in the README).
+/// Finds an input script that wins a level by playing the game itself. It searches best first over the moves a
+/// player thinks in (go to a cell by the way the grid offers, dig left or right, wait until something happens), each
+/// one played in the real game from the state it starts in, guards and all. A rough map of the level without guards
+/// ranks the candidates: the cost of the steps taken plus the distance still to go (every gold, then the top row).
+/// States already reached as soon are not followed again. A candidate is played on in a live game when one stands
+/// where the candidate starts (or at an earlier state on its line); any other is reached again by replaying its
+/// steps in a fresh game (a game of this engine cannot be copied; a fresh one is cheap).
+///
+/// The entry point for every caller (the level tool, the editor, the in-game hint) is
+/// <see cref="Solve(string, SolverOptions)"/>: the level string, and the options: the game options the answer is for
+/// (level number or player level, seed, controls, keep-running, speed), the start (an input prefix played from the
+/// level's start), the move limit and the time limit, the workers, digging on or off, cancellation and progress. The
+/// result carries the proven script from the level's start and the route after the start as player moves
+/// (<see cref="RouteMove"/>: go to, dig, wait until a reason). For a given level, options and move limit the answer
+/// is the same whatever the number of workers.
 /// </summary>
 public static class LevelSolver
 {
-    // Fixed steps the runner takes to cross a cell (0.4 wide at 0.03 a step, 0.44 high).
-    private const int StepsPerCell = 14;
-
     // Candidates are played eight at a time, on as many workers as there are (up to eight): the same
     // eight whatever the machine, so the search and its answer do not depend on it.
     private const int BatchSize = 8;
-
-    private static readonly MoveKind[] AllMoves = Enum.GetValues<MoveKind>();
 
     public static SolveResult Solve(string level, SolverOptions options)
     {
@@ -150,24 +182,113 @@ public static class LevelSolver
         }
     }
 
-    /// <summary>A state reached in the game: the move that led there from its parent, and what the game said of it.</summary>
-    private sealed class Node(long id, Node? parent, MoveReply state)
+    /// <summary>The steps of a script, one by one.</summary>
+    internal static HeldControls[] StepsOf(InputScript? script)
     {
-        public long Id { get; } = id;
-
-        public Node? Parent { get; } = parent;
-
-        public MoveReply State { get; } = state;
-
-        public HeldControls[] AllSteps()
+        if (script is null)
         {
-            var all = new HeldControls[State.StepsFromStart];
+            return [];
+        }
+
+        var all = new HeldControls[script.TotalSteps];
+        var i = 0;
+        foreach (var (n, held) in script.Stretches)
+        {
+            for (var k = 0; k < n; k++)
+            {
+                all[i++] = held;
+            }
+        }
+
+        return all;
+    }
+
+    /// <summary>A state reached in the game: the move that led there from its parent, and what the game said of it.</summary>
+    private sealed class Node
+    {
+        private readonly (int Count, HeldControls Held)[] stretches;
+
+        public Node(long id, Node? parent, Move? move, MoveReply reply)
+        {
+            Id = id;
+            Parent = parent;
+            Depth = parent is null ? 0 : parent.Depth + 1;
+            Move = move;
+            StepsFromStart = reply.StepsFromStart;
+            Cell = reply.Cell;
+            Cells = reply.Cells;
+            Guard = reply.Guard;
+            MoveSteps = reply.Steps.Length;
+            stretches = Compress(reply.Steps);
+        }
+
+        public long Id { get; }
+
+        public Node? Parent { get; }
+
+        public int Depth { get; }
+
+        public Move? Move { get; }
+
+        public long StepsFromStart { get; }
+
+        public int Cell { get; }
+
+        public int[] Cells { get; }
+
+        public int Guard { get; }
+
+        public int MoveSteps { get; }
+
+        public HeldControls[] AllSteps(HeldControls[] start)
+        {
+            var all = new HeldControls[StepsFromStart];
             for (var n = this; n is not null; n = n.Parent)
             {
-                n.State.Steps.CopyTo(all, n.State.StepsFromStart - n.State.Steps.Length);
+                if (n.Parent is null)
+                {
+                    start.CopyTo(all, 0);
+                    break;
+                }
+
+                var at = n.StepsFromStart - n.MoveSteps;
+                foreach (var (count, held) in n.stretches)
+                {
+                    Array.Fill(all, held, (int)at, count);
+                    at += count;
+                }
             }
 
             return all;
+        }
+
+        public bool Descends(Node ancestor)
+        {
+            var n = this;
+            while (n is not null && n.Depth > ancestor.Depth)
+            {
+                n = n.Parent;
+            }
+
+            return ReferenceEquals(n, ancestor);
+        }
+
+        private static (int, HeldControls)[] Compress(HeldControls[] steps)
+        {
+            var list = new List<(int, HeldControls)>();
+            for (var i = 0; i < steps.Length;)
+            {
+                var j = i + 1;
+                while (j < steps.Length && steps[j] == steps[i])
+                {
+                    j++;
+                }
+
+                list.Add((j - i, steps[i]));
+                i = j;
+            }
+
+            return [.. list];
         }
     }
 
@@ -175,14 +296,20 @@ public static class LevelSolver
     {
         private readonly LevelRunOptions checkOptions;
         private readonly SolverOptions options;
-        private readonly PriorityQueue<(Node From, MoveKind Move), (double, long)> open = new();
+        private readonly PriorityQueue<(Node From, Move Move), (double, long)> open = new();
         private readonly Dictionary<string, long> seen = new(StringComparer.Ordinal);
+        private readonly Dictionary<long, Node> standing = [];
         private readonly Worker[] workers;
+        private HeldControls[] start = [];
         private long order;
         private long nextId;
         private int moves;
+        private int repeats;
         private int replays;
         private long stepsPlayed;
+        private long digsPossible;
+        private long digsKept;
+        private long holesMerged;
         private int leastToGo = -1;
 
         // The workers' games keep their progress under directory; the winning script is checked without it.
@@ -191,38 +318,48 @@ public static class LevelSolver
             checkOptions = runOptions;
             this.options = options;
             workers = new Worker[Math.Clamp(options.Workers, 1, BatchSize)];
+            var rules = options.EveryDig ? DigRules.All : DigRules.Serving;
             for (var i = 0; i < workers.Length; i++)
             {
-                workers[i] = new Worker(runOptions, directory, options.AllowDigging, i);
+                workers[i] = new Worker(runOptions, directory, options.AllowDigging, rules, i);
             }
         }
 
         public SolveResult Run(Stopwatch clock)
         {
+            start = StepsOf(options.Start);
             var first = workers[0];
-            var rootReply = first.Post(() => first.Play(-1, 0, () => [], null, replay: false)).GetAwaiter().GetResult();
+            var prefix = start;
+            var rootReply = first.Post(() => first.Play(-1, 0, () => prefix, null, replay: false, catchUp: false)).GetAwaiter().GetResult();
             stepsPlayed += rootReply.StepsPlayed;
-            var root = Settle(null, rootReply, 0);
-            if (root is not null)
+            if (rootReply.Outcome != MoveOutcome.Done)
             {
-                first.At = root.Id;
-                Expand(root);
+                return Result(clock, null, null, null, exhausted: false) with { StartEnded = true };
             }
 
-            var batch = new List<(Node From, MoveKind Move, long To)>(BatchSize);
+            // The start's steps as the root's game played them (a frame may play a step or two past the prefix).
+            var root = Settle(null, null, rootReply with { Steps = [] }, 0)!;
+            start = PaddedStart(rootReply.StepsFromStart);
+            first.At = root.Id;
+            standing[root.Id] = root;
+            Expand(root, rootReply);
+
+            var batch = new List<(Node From, Move Move, long To)>(BatchSize);
             var assigned = new Worker[BatchSize];
+            var catchUps = new bool[BatchSize];
             var replies = new Task<MoveReply>[BatchSize];
+            var settled = new Node?[BatchSize];
             while (open.Count > 0)
             {
                 options.Progress?.Invoke(new SolverProgress(moves, stepsPlayed, leastToGo, clock.Elapsed));
                 if (options.Cancel.IsCancellationRequested)
                 {
-                    return Result(clock, null, null, exhausted: false) with { Cancelled = true };
+                    return Result(clock, null, null, null, exhausted: false) with { Cancelled = true };
                 }
 
                 if (clock.Elapsed > options.TimeLimit || moves >= options.MoveLimit)
                 {
-                    return Result(clock, null, null, exhausted: false);
+                    return Result(clock, null, null, null, exhausted: false);
                 }
 
                 batch.Clear();
@@ -231,12 +368,13 @@ public static class LevelSolver
                     batch.Add((c.From, c.Move, ++nextId));
                 }
 
-                Assign(batch, assigned);
+                Assign(batch, assigned, catchUps);
                 for (var i = 0; i < batch.Count; i++)
                 {
                     var (from, move, to) = batch[i];
                     var w = assigned[i];
-                    replies[i] = w.Post(() => w.Play(from.Id, to, from.AllSteps, move, options.ReplayEveryMove));
+                    var catchUp = catchUps[i];
+                    replies[i] = w.Post(() => w.Play(from.Id, to, () => from.AllSteps(start), move, options.ReplayEveryMove, catchUp));
                 }
 
                 // Replies are taken in the order the candidates came out of the queue, whichever worker played
@@ -245,19 +383,19 @@ public static class LevelSolver
                 {
                     var (from, move, to) = batch[i];
                     var reply = replies[i].GetAwaiter().GetResult();
-                    var worker = assigned[i];
+                    settled[i] = null;
                     moves++;
                     replays += reply.Replayed ? 1 : 0;
                     stepsPlayed += reply.StepsPlayed;
-                    worker.At = reply.Outcome == MoveOutcome.Done ? to : -1;
-                    options.Trace?.Invoke($"{moves}: from {from.State.Cell % Guide.Columns},{from.State.Cell / Guide.Columns} at step {from.State.StepsFromStart} {move} -> {reply.Outcome} at {reply.Cell % Guide.Columns},{reply.Cell / Guide.Columns}, step {reply.StepsFromStart}{(reply.Replayed ? " (replayed)" : "")}");
+                    options.Trace?.Invoke(string.Create(CultureInfo.InvariantCulture, $"{moves}: from {from.Cell % Guide.Columns},{from.Cell / Guide.Columns} at step {from.StepsFromStart} {move} -> {reply.Outcome} at {reply.Cell % Guide.Columns},{reply.Cell / Guide.Columns}, step {reply.StepsFromStart}{(reply.Replayed ? " (replayed)" : "")}"));
                     if (reply.Outcome == MoveOutcome.Exit)
                     {
-                        var script = InputScript.Create(from.AllSteps().Concat(reply.Steps).Select(h => (1, h)));
+                        var last = new Node(to, from, move, reply);
+                        var script = InputScript.Create(last.AllSteps(start).Select(h => (1, h)));
                         var run = LevelRun.Play(checkOptions with { Script = script });
                         if (run.Won)
                         {
-                            return Result(clock, script, run, exhausted: false);
+                            return Result(clock, script, run, last, exhausted: false);
                         }
 
                         continue;
@@ -268,20 +406,38 @@ public static class LevelSolver
                         continue;
                     }
 
-                    var node = Settle(from, reply, to);
-                    options.Trace?.Invoke(node is null ? "   reached before as soon" : $"   cells still to go {node.State.ToGo[node.State.Cell]}");
-                    if (node is null)
+                    var node = Settle(from, move, reply, to);
+                    options.Trace?.Invoke(node is null ? "   reached before as soon" : string.Create(CultureInfo.InvariantCulture, $"   cells still to go {reply.ToGo}"));
+                    if (node is not null)
                     {
-                        worker.At = -1;
+                        Expand(node, reply);
+                        settled[i] = node;
+                    }
+                }
+
+                // A worker stands where the last candidate it played left it, if that is a state followed on.
+                for (var i = 0; i < batch.Count; i++)
+                {
+                    assigned[i].At = -1;
+                }
+
+                for (var i = 0; i < batch.Count; i++)
+                {
+                    if (settled[i] is { } n)
+                    {
+                        assigned[i].At = n.Id;
+                        standing[n.Id] = n;
                     }
                     else
                     {
-                        Expand(node);
+                        assigned[i].At = -1;
                     }
                 }
+
+                Prune();
             }
 
-            return Result(clock, null, null, exhausted: true);
+            return Result(clock, null, null, null, exhausted: true);
         }
 
         public void Dispose()
@@ -292,14 +448,39 @@ public static class LevelSolver
             }
         }
 
-        // Each candidate goes to the worker whose game stands where it starts, if one does; the rest to the
-        // other workers in turn. With fewer workers than candidates, a worker plays several one after another.
-        private void Assign(List<(Node From, MoveKind Move, long To)> batch, Worker[] assigned)
+        // The start's steps with whatever the first frames played past them (nothing held).
+        private HeldControls[] PaddedStart(long count)
+        {
+            var all = new HeldControls[count];
+            Array.Copy(start, all, Math.Min(start.Length, count));
+            return all;
+        }
+
+        // Only the nodes some worker stands at are kept in the map of where games stand.
+        private void Prune()
+        {
+            if (standing.Count <= 4 * workers.Length)
+            {
+                return;
+            }
+
+            var keep = workers.Select(w => w.At).ToHashSet();
+            foreach (var id in standing.Keys.Where(k => !keep.Contains(k)).ToList())
+            {
+                standing.Remove(id);
+            }
+        }
+
+        // Each candidate goes to the worker whose game stands where it starts, else to one that stands earlier on
+        // its line (the nearest), else to a free worker, else to the workers in turn. Which worker plays a
+        // candidate changes only how its state is reached, never the state.
+        private void Assign(List<(Node From, Move Move, long To)> batch, Worker[] assigned, bool[] catchUps)
         {
             var taken = new bool[workers.Length];
             for (var i = 0; i < batch.Count; i++)
             {
                 assigned[i] = null!;
+                catchUps[i] = false;
                 for (var k = 0; k < workers.Length; k++)
                 {
                     if (!taken[k] && workers[k].At == batch[i].From.Id)
@@ -308,6 +489,31 @@ public static class LevelSolver
                         taken[k] = true;
                         break;
                     }
+                }
+            }
+
+            for (var i = 0; i < batch.Count; i++)
+            {
+                if (assigned[i] is not null)
+                {
+                    continue;
+                }
+
+                var best = -1;
+                for (var k = 0; k < workers.Length; k++)
+                {
+                    if (!taken[k] && standing.TryGetValue(workers[k].At, out var at) && batch[i].From.Descends(at)
+                        && (best < 0 || at.Depth > standing[workers[best].At].Depth))
+                    {
+                        best = k;
+                    }
+                }
+
+                if (best >= 0)
+                {
+                    assigned[i] = workers[best];
+                    taken[best] = true;
+                    catchUps[i] = true;
                 }
             }
 
@@ -332,114 +538,80 @@ public static class LevelSolver
             }
         }
 
-        private SolveResult Result(Stopwatch clock, InputScript? script, LevelRunResult? run, bool exhausted) => new()
+        private SolveResult Result(Stopwatch clock, InputScript? script, LevelRunResult? run, Node? last, bool exhausted) => new()
         {
             Script = script,
             Run = run,
+            Route = last is null ? [] : RouteOf(last),
+            StartSteps = start.Length,
             Exhausted = exhausted,
             Moves = moves,
+            Repeats = repeats,
             Replays = replays,
             StepsPlayed = stepsPlayed,
+            DigsPossible = digsPossible,
+            DigsKept = digsKept,
+            HolesMerged = holesMerged,
             Elapsed = clock.Elapsed,
         };
 
+        private static List<RouteMove> RouteOf(Node last)
+        {
+            var route = new List<RouteMove>();
+            for (var n = last; n.Move is { } m; n = n.Parent!)
+            {
+                route.Add(new RouteMove
+                {
+                    Kind = m.Kind,
+                    X = n.Cell % Guide.Columns,
+                    Y = n.Cell / Guide.Columns,
+                    Reason = m.Reason,
+                    Guard = m.Kind == RouteMoveKind.Wait ? n.Guard : -1,
+                    Row = m.Reason == WaitReason.GuardReachesRow ? n.Parent!.Cell / Guide.Columns : -1,
+                    FirstStep = (int)(n.StepsFromStart - n.MoveSteps),
+                    Steps = n.MoveSteps,
+                    Cells = [.. n.Cells.Select(c => (c % Guide.Columns, c / Guide.Columns))],
+                });
+            }
+
+            route.Reverse();
+            return route;
+        }
+
         // The node for the state a move left, or null when that state was reached before as soon.
-        private Node? Settle(Node? parent, MoveReply reply, long id)
+        private Node? Settle(Node? parent, Move? move, MoveReply reply, long id)
         {
             if (seen.TryGetValue(reply.Key, out var best) && best <= reply.StepsFromStart)
             {
+                repeats++;
                 return null;
             }
 
             seen[reply.Key] = reply.StepsFromStart;
-            var toGo = reply.ToGo[reply.Cell];
-            if (toGo < Guide.Unreachable && (leastToGo < 0 || toGo < leastToGo))
+            digsPossible += reply.DigsPossible;
+            digsKept += reply.DigsKept;
+            holesMerged += reply.HolesMerged;
+            if (reply.ToGo < Guide.Unreachable && (leastToGo < 0 || reply.ToGo < leastToGo))
             {
-                leastToGo = toGo;
+                leastToGo = reply.ToGo;
             }
 
-            return new Node(id, parent, reply);
+            return new Node(id, parent, move, reply);
         }
 
-        private void Expand(Node node)
+        private void Expand(Node node, MoveReply reply)
         {
-            if (node.State.StepsFromStart > options.MaxSteps)
+            if (node.StepsFromStart > options.MaxSteps)
             {
                 return;
             }
 
-            var x = node.State.Cell % Guide.Columns;
-            var y = node.State.Cell / Guide.Columns;
-            foreach (var move in AllMoves)
+            foreach (var c in reply.Candidates)
             {
-                var (target, cost) = Predict(node, move, x, y);
-                if (target < 0)
-                {
-                    continue;
-                }
-
-                var togo = node.State.ToGo[target];
-                var h = togo >= Guide.Unreachable ? 1000 : togo;
-                var priority = node.State.StepsFromStart + cost + (options.Greed * h * StepsPerCell) + Danger(node, target);
-                open.Enqueue((node, move), (priority, order++));
+                var h = c.ToGo >= Guide.Unreachable ? 1000 : c.ToGo;
+                var priority = node.StepsFromStart + c.Steps + (options.Greed * h * Choices.StepsPerCell) + c.Danger;
+                open.Enqueue((node, c.Move), (priority, order++));
             }
         }
-
-        // Steps added to a candidate that ends next to a free guard: tried later, not never (the game decides).
-        private static double Danger(Node node, int target)
-        {
-            var x = target % Guide.Columns;
-            var y = target / Guide.Columns;
-            var worst = 0.0;
-            foreach (var g in node.State.GuardCells)
-            {
-                var d = Math.Max(Math.Abs((g % Guide.Columns) - x), Math.Abs((g / Guide.Columns) - y));
-                worst = Math.Max(worst, d switch
-                {
-                    0 or 1 => 30.0 * StepsPerCell,
-                    2 => 10.0 * StepsPerCell,
-                    _ => 0.0,
-                });
-            }
-
-            return worst;
-        }
-
-        // Where the map expects a move to take the runner, and roughly how many steps it takes; -1 for a move not worth trying.
-        private (int Cell, int Steps) Predict(Node node, MoveKind move, int x, int y)
-        {
-            var t = node.State.Terrain;
-            TileKind At(int cx, int cy) => cx is < 0 or >= Guide.Columns || cy is < 0 or >= Guide.Rows ? TileKind.SOLID_T : t[Guide.Cell(cx, cy)];
-            static bool Wall(TileKind k) => k is TileKind.BLOCK_T or TileKind.SOLID_T or TileKind.TRAP_T;
-            switch (move)
-            {
-                case MoveKind.Left:
-                    return Wall(At(x - 1, y)) ? (-1, 0) : (Guide.Cell(x - 1, y), StepsPerCell);
-                case MoveKind.Right:
-                    return Wall(At(x + 1, y)) ? (-1, 0) : (Guide.Cell(x + 1, y), StepsPerCell);
-                case MoveKind.Up:
-                    return (At(x, y) == TileKind.LADDR_T || At(x, y + 1) == TileKind.LADDR_T) && !Wall(At(x, y - 1)) ? (Guide.Cell(x, y - 1), StepsPerCell) : (-1, 0);
-                case MoveKind.Down:
-                    return At(x, y + 1) is TileKind.BLOCK_T or TileKind.SOLID_T || y >= Guide.Rows - 1 ? (-1, 0) : (Guide.Cell(x, y + 1), StepsPerCell);
-                case MoveKind.DigLeft:
-                case MoveKind.DigRight:
-                {
-                    if (!options.AllowDigging)
-                    {
-                        return (-1, 0);
-                    }
-
-                    var tx = move == MoveKind.DigLeft ? x - 1 : x + 1;
-                    return At(tx, y + 1) == TileKind.BLOCK_T && At(tx, y) == TileKind.EMPTY_T ? (node.State.Cell, 20) : (-1, 0);
-                }
-
-                case MoveKind.WaitForGuard:
-                    return node.State.GuardCells.Length > 0 ? (node.State.Cell, 60) : (-1, 0);
-                default:
-                    return node.State.Guards || node.State.HolesOpen ? (node.State.Cell, Probe.WaitSteps) : (-1, 0);
-            }
-        }
-
-        // Cells still to go from every cell: to the gold, greedily nearest next, then to the top row.
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Quarnix.Game.Play;
 using Quarnix.Game.Running;
@@ -7,19 +8,25 @@ using Quarnix.Model;
 
 namespace Quarnix.Solver;
 
-/// <summary>The moves a player makes, as the solver tries them.</summary>
-internal enum MoveKind
+/// <summary>A move as the solver tries it: go to a cell, dig, or wait for something.</summary>
+/// <param name="Target">The cell a <see cref="RouteMoveKind.GoTo"/> goes to.</param>
+/// <param name="Steps">The steps of a <see cref="WaitReason.Steps"/> wait.</param>
+internal readonly record struct Move(RouteMoveKind Kind, int Target = -1, WaitReason Reason = WaitReason.None, int Steps = 0)
 {
-    Left,
-    Right,
-    Up,
-    Down,
-    DigLeft,
-    DigRight,
-    Wait,
+    public static readonly Move DigLeft = new(RouteMoveKind.DigLeft);
 
-    /// <summary>Wait until a free guard comes near (or long enough): how a guard is let come to a trap, or fetch gold.</summary>
-    WaitForGuard,
+    public static readonly Move DigRight = new(RouteMoveKind.DigRight);
+
+    public static Move GoTo(int cell) => new(RouteMoveKind.GoTo, cell);
+
+    public static Move Wait(WaitReason reason, int steps = 0) => new(RouteMoveKind.Wait, -1, reason, steps);
+
+    public override string ToString() => Kind switch
+    {
+        RouteMoveKind.GoTo => string.Create(CultureInfo.InvariantCulture, $"go to {Target % Guide.Columns},{Target / Guide.Columns}"),
+        RouteMoveKind.Wait => Reason == WaitReason.Steps ? string.Create(CultureInfo.InvariantCulture, $"wait {Steps}") : "wait " + Reason,
+        _ => Kind.ToString(),
+    };
 }
 
 /// <summary>How a move ended in the game.</summary>
@@ -28,7 +35,7 @@ internal enum MoveOutcome
     /// <summary>The runner is somewhere new (or has dug, or waited) and alive.</summary>
     Done,
 
-    /// <summary>Nothing happened: a wall, no ladder, nothing to dig.</summary>
+    /// <summary>Nothing happened: a wall, no way there, nothing to dig, or the event waited for did not come in time.</summary>
     Refused,
 
     Died,
@@ -44,16 +51,29 @@ internal enum MoveOutcome
 /// </summary>
 internal sealed class Probe : IDisposable
 {
-    // A move that has not finished in this many steps has gone wrong (a fall down the whole grid takes about 230).
-    private const int MoveStepLimit = 400;
+    /// <summary>The longest wait for an event: ten seconds of game time.</summary>
+    public const int WaitLimit = 600;
+
+    /// <summary>Cells (across or up) within which a guard counts as near.</summary>
+    public const int GuardNear = 3;
+
+    // One step of a way that has not finished in this many fixed steps has gone wrong (a fall down the whole grid takes about 230).
+    private const int CellStepLimit = 400;
 
     private readonly LevelSession session;
     private readonly ScriptDriver driver;
     private readonly List<HeldControls> steps;
     private readonly TraceEvents events;
-    private MoveKind? move;
+    private readonly List<int> cells = [];
+    private Move? move;
+    private int[] path = [];
+    private int pathIndex;
+    private Direction? cellMove;
+    private int cellMoveStart;
+    private int cellStep;
     private int moveStep;
     private int moveStartCell;
+    private int row;
     private int eventsSeen;
     private int digsSeen;
     private bool fell;
@@ -76,9 +96,19 @@ internal sealed class Probe : IDisposable
 
     public Runner Runner => Level.Runner?.GetComponent<Runner>() ?? throw new InvalidOperationException("no runner");
 
-    public int RunnerCell => Guide.Cell(Runner.getPosX(), Runner.getPosY());
+    public int RunnerCell => Guide.Cell(Math.Clamp(Runner.getPosX(), 0, Guide.Columns - 1), Math.Clamp(Runner.getPosY(), 0, Guide.Rows - 1));
 
     public long StepsPlayed => session.World.Time.FixedStepCount;
+
+    public Quarnix.Platform.Core.World World => session.World;
+
+    public IReadOnlyList<TraceEvent> Events => events.Events;
+
+    /// <summary>The cells the runner entered in the last move, in order, ending with the one he stands in.</summary>
+    public IReadOnlyList<int> Cells => cells;
+
+    /// <summary>The guard whose doing ended the last wait, or -1.</summary>
+    public int Guard { get; private set; } = -1;
 
     public void Dispose()
     {
@@ -86,21 +116,37 @@ internal sealed class Probe : IDisposable
         session.Dispose();
     }
 
-    /// <summary>Plays the first fixed step with nothing held: the level is built in it.</summary>
-    public void Begin()
+    /// <summary>Plays the recorded steps, and at least the first fixed step (the level is built in it).</summary>
+    public MoveOutcome Begin()
     {
-        while (session.World.Time.FixedStepCount < 1)
+        while (session.World.Time.FixedStepCount < Math.Max(1, steps.Count))
         {
             session.Host.RunFrame();
+        }
+
+        eventsSeen = 0;
+        outcome = MoveOutcome.Done;
+        ScanEnd();
+        return outcome;
+    }
+
+    /// <summary>Adds steps to play before the next move: the way from where this game stands to a later state of the same line.</summary>
+    public void CatchUp(IReadOnlyList<HeldControls> all)
+    {
+        for (var i = steps.Count; i < all.Count; i++)
+        {
+            steps.Add(all[i]);
         }
     }
 
     /// <summary>Plays the recorded steps not yet played, then the move to its end; the steps it took are added to <see cref="Steps"/>.</summary>
-    public MoveOutcome Play(MoveKind kind)
+    public MoveOutcome Play(Move kind)
     {
         move = kind;
         moveStep = -1;
         outcome = MoveOutcome.Done;
+        cells.Clear();
+        Guard = -1;
         var host = session.Host;
         while (move is not null)
         {
@@ -109,6 +155,19 @@ internal sealed class Probe : IDisposable
 
         // The step in which a move ends is played too (and a fast game speed plays more in the same frame):
         // what happened in them belongs to this move.
+        ScanEnd();
+        var here = RunnerCell;
+        if (outcome == MoveOutcome.Done && (cells.Count == 0 || cells[^1] != here))
+        {
+            cells.Add(here);
+        }
+
+        return outcome;
+    }
+
+    private void ScanEnd()
+    {
+        eventsSeen = Math.Min(eventsSeen, events.Events.Count);
         for (; eventsSeen < events.Events.Count; eventsSeen++)
         {
             var name = events.Events[eventsSeen].Name;
@@ -121,8 +180,6 @@ internal sealed class Probe : IDisposable
                 outcome = MoveOutcome.Exit;
             }
         }
-
-        return outcome;
     }
 
     private HeldControls Controls(long index)
@@ -142,56 +199,53 @@ internal sealed class Probe : IDisposable
         return held;
     }
 
-    // Decides the controls of this step from what the last one left; null ends the move.
+    // Decides the controls of this step from what the last one left; a call to End ends the move.
     private HeldControls Next()
     {
-        var runner = Runner;
-        if (moveStep < 0)
+        var m = move!.Value;
+        if (moveStep < 0 && !Start(m))
         {
-            moveStep = 0;
-            moveStartCell = RunnerCell;
-            eventsSeen = events.Events.Count;
-            digsSeen = events.Count("digStarted");
-            fell = false;
-            stillSteps = 0;
-            lastPosition = runner.Transform.Position;
+            return End(MoveOutcome.Refused);
         }
 
+        eventsSeen = Math.Min(eventsSeen, events.Events.Count);
+        var awaited = false;
         for (; eventsSeen < events.Events.Count; eventsSeen++)
         {
-            var name = events.Events[eventsSeen].Name;
-            if (name == "deathSequence")
+            var e = events.Events[eventsSeen];
+            if (e.Name == "deathSequence")
             {
                 return End(MoveOutcome.Died);
             }
 
-            if (name == "exitSequence")
+            if (e.Name == "exitSequence")
             {
                 return End(MoveOutcome.Exit);
+            }
+
+            if (m.Kind == RouteMoveKind.Wait && !awaited && Awaits(m.Reason, e))
+            {
+                awaited = true;
+                Guard = GuardOf(e);
             }
         }
 
         moveStep++;
-        if (moveStep > MoveStepLimit)
+        var here = RunnerCell;
+        if (cells.Count == 0 || cells[^1] != here)
         {
-            return End(RunnerCell == moveStartCell ? MoveOutcome.Refused : MoveOutcome.Done);
+            cells.Add(here);
         }
 
-        var position = runner.Transform.Position;
-        stillSteps = position == lastPosition ? stillSteps + 1 : 0;
-        lastPosition = position;
-        var kind = move!.Value;
-        switch (kind)
+        switch (m.Kind)
         {
-            case MoveKind.Wait:
-                return moveStep > WaitSteps ? End(MoveOutcome.Done) : HeldControls.None;
-            case MoveKind.WaitForGuard:
-                return moveStep > LongWaitSteps || GuardWithin(GuardNear) ? End(MoveOutcome.Done) : HeldControls.None;
-            case MoveKind.DigLeft:
-            case MoveKind.DigRight:
+            case RouteMoveKind.Wait:
+                return Wait(m, awaited);
+            case RouteMoveKind.DigLeft:
+            case RouteMoveKind.DigRight:
                 if (moveStep == 1)
                 {
-                    return HeldControls.None with { DigLeft = kind == MoveKind.DigLeft, DigRight = kind == MoveKind.DigRight };
+                    return HeldControls.None with { DigLeft = m.Kind == RouteMoveKind.DigLeft, DigRight = m.Kind == RouteMoveKind.DigRight };
                 }
 
                 if (events.Count("digStarted") == digsSeen)
@@ -202,65 +256,185 @@ internal sealed class Probe : IDisposable
                 return Level.isDigging ? HeldControls.None : End(MoveOutcome.Done);
         }
 
-        // A fall runs its course with nothing held; the move ends where he lands.
+        return Walk();
+    }
+
+    // Sets up a move; false when there is nothing to do (no way to the cell).
+    private bool Start(Move m)
+    {
+        moveStep = 0;
+        moveStartCell = RunnerCell;
+        row = moveStartCell / Guide.Columns;
+        eventsSeen = events.Events.Count;
+        digsSeen = events.Count("digStarted");
+        cellMove = null;
+        if (m.Kind != RouteMoveKind.GoTo)
+        {
+            return true;
+        }
+
+        var level = Level;
+        path = new Guide(Guide.TerrainOf(level.map), level.goldComplete, allowDigging: false).Path(moveStartCell, m.Target);
+        pathIndex = 0;
+        return path.Length > 1;
+    }
+
+    private HeldControls Wait(Move m, bool awaited)
+    {
+        if (m.Reason == WaitReason.Steps)
+        {
+            return moveStep > m.Steps ? End(MoveOutcome.Done) : HeldControls.None;
+        }
+
+        if (awaited || (m.Reason == WaitReason.GuardReachesRow && GuardOnRow()) || (m.Reason == WaitReason.GuardNear && GuardWithin(GuardNear)))
+        {
+            return End(MoveOutcome.Done);
+        }
+
+        return moveStep > WaitLimit ? End(MoveOutcome.Refused) : HeldControls.None;
+    }
+
+    // One cell of the way at a time, each played until the runner stands centred in it (or lands, after a fall).
+    private HeldControls Walk()
+    {
+        var runner = Runner;
+        var here = RunnerCell;
+        if (cellMove is null)
+        {
+            if (here == path[^1])
+            {
+                return End(MoveOutcome.Done);
+            }
+
+            // Where a step or a fall has left him on the way, the way goes on from there; anywhere else, the move ends.
+            var at = Array.IndexOf(path, here, pathIndex);
+            if (at < 0)
+            {
+                return End(here == moveStartCell ? MoveOutcome.Refused : MoveOutcome.Done);
+            }
+
+            pathIndex = at;
+            var next = path[at + 1];
+            cellMove = next == here - 1 ? Direction.Left : next == here + 1 ? Direction.Right : next < here ? Direction.Up : Direction.Down;
+            cellMoveStart = here;
+            cellStep = 0;
+            fell = false;
+            stillSteps = 0;
+            lastPosition = runner.Transform.Position;
+        }
+
+        cellStep++;
+        if (cellStep > CellStepLimit)
+        {
+            return End(here == moveStartCell ? MoveOutcome.Refused : MoveOutcome.Done);
+        }
+
+        var position = runner.Transform.Position;
+        stillSteps = position == lastPosition ? stillSteps + 1 : 0;
+        lastPosition = position;
+
+        // A fall runs its course with nothing held; the step ends where he lands.
         if (runner.RunnerAction == Codes.ACT_FALL)
         {
             fell = true;
             return HeldControls.None;
         }
 
-        var cell = RunnerCell;
-        if (cell != moveStartCell)
+        var direction = cellMove.Value;
+        if (here != cellMoveStart)
         {
-            var centred = kind switch
+            var centred = direction switch
             {
-                MoveKind.Right => runner.getXOffset() >= 0,
-                MoveKind.Left => runner.getXOffset() <= 0,
-                MoveKind.Up => runner.getYOffset() <= 0,
+                Direction.Right => runner.getXOffset() >= 0,
+                Direction.Left => runner.getXOffset() <= 0,
+                Direction.Up => runner.getYOffset() <= 0,
                 _ => runner.getYOffset() >= 0,
             };
             if (fell || centred)
             {
-                return End(MoveOutcome.Done);
+                cellMove = null;
+                return Walk();
             }
         }
         else if (fell || stillSteps >= 2)
         {
-            return End(stillSteps >= 2 && !fell ? MoveOutcome.Refused : MoveOutcome.Done);
+            if (stillSteps >= 2 && !fell)
+            {
+                return End(here == moveStartCell ? MoveOutcome.Refused : MoveOutcome.Done);
+            }
+
+            cellMove = null;
+            return Walk();
         }
 
-        return kind switch
+        return direction switch
         {
-            MoveKind.Left => HeldControls.None with { Left = true },
-            MoveKind.Right => HeldControls.None with { Right = true },
-            MoveKind.Up => HeldControls.None with { Up = true },
+            Direction.Left => HeldControls.None with { Left = true },
+            Direction.Right => HeldControls.None with { Right = true },
+            Direction.Up => HeldControls.None with { Up = true },
             _ => HeldControls.None with { Down = true },
         };
     }
 
-    /// <summary>Fixed steps of one wait: about a third of a guard's walk across a cell.</summary>
-    public const int WaitSteps = 12;
-
-    /// <summary>The longest wait for a guard: six seconds of game time.</summary>
-    public const int LongWaitSteps = 300;
-
-    /// <summary>Cells (across or up) within which a guard counts as near.</summary>
-    public const int GuardNear = 3;
-
-    private bool GuardWithin(int cells)
+    private static bool Awaits(WaitReason reason, TraceEvent e) => reason switch
     {
-        var x = Runner.getPosX();
-        var y = Runner.getPosY();
-        foreach (var g in Level.guardobjects)
+        WaitReason.HoleCloses => e.Name == "holeClosed",
+        WaitReason.GuardInHole => e.Name == "trap",
+        WaitReason.GuardClimbsOut => e.Name == "climbOut",
+        WaitReason.GuardReborn => e.Name == "reborn",
+        WaitReason.GuardTakesGold => e.Name == "guardGoldTaken",
+        WaitReason.GuardDropsGold => e.Name is "goldDropped" or "guardGoldLost",
+        _ => false,
+    };
+
+    // The guard an event names ("2@5,9" or "5,9,guard=2"), or -1.
+    private static int GuardOf(TraceEvent e)
+    {
+        var d = e.Detail;
+        var at = d.IndexOf('@', StringComparison.Ordinal);
+        var text = at > 0 ? d[..at] : d.Contains("guard=", StringComparison.Ordinal) ? d[(d.IndexOf("guard=", StringComparison.Ordinal) + 6)..] : "";
+        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? id : -1;
+    }
+
+    private bool GuardOnRow()
+    {
+        var guards = Level.guardobjects;
+        for (var i = 0; i < guards.Count; i++)
         {
-            if (g.GetComponent<GuardValues>() is { } v && v.action != Codes.ACT_IN_HOLE
-                && Math.Abs(v.posX - x) <= cells && Math.Abs(v.posY - y) <= cells)
+            if (guards[i].GetComponent<GuardValues>() is { } v && v.action != Codes.ACT_IN_HOLE && v.posY == row)
             {
+                Guard = i;
                 return true;
             }
         }
 
         return false;
+    }
+
+    private bool GuardWithin(int near)
+    {
+        var x = Runner.getPosX();
+        var y = Runner.getPosY();
+        var guards = Level.guardobjects;
+        for (var i = 0; i < guards.Count; i++)
+        {
+            if (guards[i].GetComponent<GuardValues>() is { } v && v.action != Codes.ACT_IN_HOLE
+                && Math.Abs(v.posX - x) <= near && Math.Abs(v.posY - y) <= near)
+            {
+                Guard = i;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private enum Direction
+    {
+        Left,
+        Right,
+        Up,
+        Down,
     }
 
     private HeldControls End(MoveOutcome result)

@@ -1,10 +1,11 @@
 using System.Collections.Concurrent;
-using System.Text;
 using Quarnix.Game.Running;
-using Quarnix.Game.Scripts;
 using Quarnix.Model;
 
 namespace Quarnix.Solver;
+
+/// <summary>A move worth trying, as the search ranks it: the steps it is expected to take, the cells still to go where it ends, and its danger.</summary>
+internal readonly record struct Candidate(Move Move, int Steps, int ToGo, double Danger);
 
 /// <summary>What a move did, and the state it left.</summary>
 internal sealed record MoveReply
@@ -23,18 +24,24 @@ internal sealed record MoveReply
 
     public int Cell { get; init; }
 
+    /// <summary>The cells the runner entered in the move.</summary>
+    public int[] Cells { get; init; } = [];
+
+    /// <summary>The guard whose doing ended a wait, or -1.</summary>
+    public int Guard { get; init; } = -1;
+
     public string Key { get; init; } = "";
 
-    public TileKind[] Terrain { get; init; } = [];
+    /// <summary>Cells still to go from where the runner stands.</summary>
+    public int ToGo { get; init; } = Guide.Unreachable;
 
-    public int[] ToGo { get; init; } = [];
+    public Candidate[] Candidates { get; init; } = [];
 
-    /// <summary>The cells of the guards that are free to move (not lying in a hole).</summary>
-    public int[] GuardCells { get; init; } = [];
+    public int DigsPossible { get; init; }
 
-    public bool Guards { get; init; }
+    public int DigsKept { get; init; }
 
-    public bool HolesOpen { get; init; }
+    public int HolesMerged { get; init; }
 }
 
 /// <summary>
@@ -47,16 +54,18 @@ internal sealed class Worker : IDisposable
     private readonly Thread thread;
     private readonly LevelRunOptions run;
     private readonly bool allowDigging;
+    private readonly DigRules rules;
     private Probe? probe;
     private long probeAt = -1;
 
     /// <summary>A worker whose games keep their progress in a directory of its own under <paramref name="directory"/>.</summary>
-    public Worker(LevelRunOptions run, string directory, bool allowDigging, int index)
+    public Worker(LevelRunOptions run, string directory, bool allowDigging, DigRules rules, int index)
     {
         var own = Path.Combine(directory, "worker" + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Directory.CreateDirectory(own);
         this.run = run with { DataDirectory = own };
         this.allowDigging = allowDigging;
+        this.rules = rules;
         thread = new Thread(() =>
         {
             foreach (var job in jobs.GetConsumingEnumerable())
@@ -97,50 +106,32 @@ internal sealed class Worker : IDisposable
     }
 
     /// <summary>
-    /// Plays <paramref name="move"/> (or, when null, the level's first step) from node <paramref name="from"/>: on in the
-    /// live game when it stands there, otherwise in a fresh game that first replays <paramref name="prefix"/>.
-    /// Runs on the worker's thread.
+    /// Plays <paramref name="move"/> (or, when null, the steps of <paramref name="prefix"/> and at least the level's
+    /// first step) from node <paramref name="from"/>: on in the live game when it stands there, or when it stands at
+    /// an earlier state of the same line (<paramref name="catchUp"/>: the steps between are played first), otherwise
+    /// in a fresh game that first replays <paramref name="prefix"/>. Runs on the worker's thread.
     /// </summary>
-    public MoveReply Play(long from, long to, Func<IEnumerable<HeldControls>> prefix, MoveKind? move, bool replay)
+    public MoveReply Play(long from, long to, Func<IReadOnlyList<HeldControls>> prefix, Move? move, bool replay, bool catchUp)
     {
         var replayed = false;
-        if (probe is null || probeAt != from || replay || move is null)
+        if (probe is null || (probeAt != from && !catchUp) || replay || move is null)
         {
             probe?.Dispose();
             probe = new Probe(run, prefix());
             replayed = move is not null;
         }
+        else if (probeAt != from)
+        {
+            probe.CatchUp(prefix());
+        }
 
         var before = probe.Steps.Count;
         var stepsBefore = probe.StepsPlayed;
-        MoveOutcome outcome;
-        if (move is { } m)
-        {
-            outcome = probe.Play(m);
-        }
-        else
-        {
-            probe.Begin();
-            outcome = MoveOutcome.Done;
-        }
-
+        var outcome = move is { } m ? probe.Play(m) : probe.Begin();
         var played = probe.StepsPlayed - stepsBefore;
         probeAt = outcome == MoveOutcome.Done ? to : -1;
-        var steps = probe.Steps.Skip(before).ToArray();
-        if (outcome != MoveOutcome.Done)
-        {
-            return new MoveReply { Outcome = outcome, Steps = steps, StepsFromStart = probe.Steps.Count, Replayed = replayed, StepsPlayed = played, Cell = probe.RunnerCell };
-        }
-
-        var level = probe.Level;
-        var terrain = Guide.TerrainOf(level.map);
-        var holes = false;
-        foreach (var cell in level.map)
-        {
-            holes |= cell.Base == TileKind.BLOCK_T && cell.Act != TileKind.BLOCK_T;
-        }
-
-        return new MoveReply
+        var steps = move is null ? [] : probe.Steps.Skip(before).ToArray();
+        var reply = new MoveReply
         {
             Outcome = outcome,
             Steps = steps,
@@ -148,16 +139,24 @@ internal sealed class Worker : IDisposable
             Replayed = replayed,
             StepsPlayed = played,
             Cell = probe.RunnerCell,
-            Key = Key(level, probe.RunnerCell),
-            Terrain = terrain,
-            ToGo = Distance.ToGo(level, terrain, allowDigging),
-            GuardCells = level.guardobjects
-                .Select(g => g.GetComponent<GuardValues>())
-                .Where(v => v is not null && v.action != Codes.ACT_IN_HOLE)
-                .Select(v => Guide.Cell(Math.Clamp(v!.posX, 0, Guide.Columns - 1), Math.Clamp(v.posY, 0, Guide.Rows - 1)))
-                .ToArray(),
-            Guards = level.guardobjects.Count > 0,
-            HolesOpen = holes,
+            Cells = [.. probe.Cells],
+            Guard = probe.Guard,
+        };
+        if (outcome != MoveOutcome.Done)
+        {
+            return reply;
+        }
+
+        var state = State.Read(probe.World, probe.Level, probe.RunnerCell, probe.Events, allowDigging, rules);
+        var choices = Choices.Of(state, allowDigging, out var digs);
+        return reply with
+        {
+            Key = state.Key,
+            ToGo = state.ToGo[state.RunnerCell],
+            Candidates = [.. choices.Select(c => new Candidate(c.Move, c.Steps, state.ToGo[c.Cell], Danger(state.GuardCells, c.Cell)))],
+            DigsPossible = digs.Possible,
+            DigsKept = digs.Kept,
+            HolesMerged = state.HolesMerged,
         };
     }
 
@@ -169,37 +168,23 @@ internal sealed class Worker : IDisposable
         jobs.Dispose();
     }
 
-    // What makes two states the same for the search: the runner's cell, the gold, the open holes, the guards.
-    private static string Key(LevelData level, int runnerCell)
+    // Steps added to a candidate that ends next to a free guard: tried later, not never (the game decides).
+    private static double Danger(int[] guards, int target)
     {
-        var b = new StringBuilder(96);
-        b.Append((char)runnerCell);
-        b.Append(level.goldComplete ? '+' : '-');
-        for (var y = 0; y < Guide.Rows; y++)
+        var x = target % Guide.Columns;
+        var y = target / Guide.Columns;
+        var worst = 0.0;
+        foreach (var g in guards)
         {
-            for (var x = 0; x < Guide.Columns; x++)
+            var d = Math.Max(Math.Abs((g % Guide.Columns) - x), Math.Abs((g / Guide.Columns) - y));
+            worst = Math.Max(worst, d switch
             {
-                var cell = level.map[x, y];
-                if (cell.Base == TileKind.GOLD_T)
-                {
-                    b.Append('g').Append((char)Guide.Cell(x, y));
-                }
-                else if (cell.Base == TileKind.BLOCK_T && cell.Act != TileKind.BLOCK_T)
-                {
-                    b.Append('h').Append((char)Guide.Cell(x, y));
-                }
-            }
+                0 or 1 => 30.0 * Choices.StepsPerCell,
+                2 => 10.0 * Choices.StepsPerCell,
+                _ => 0.0,
+            });
         }
 
-        foreach (var g in level.guardobjects)
-        {
-            if (g.GetComponent<GuardValues>() is { } v)
-            {
-                b.Append('G').Append((char)Guide.Cell(Math.Clamp(v.posX, 0, Guide.Columns - 1), Math.Clamp(v.posY, 0, Guide.Rows - 1)));
-                b.Append(v.hasGold > 0 ? '$' : '.').Append(v.action.Length > 4 ? v.action[4] : '?');
-            }
-        }
-
-        return b.ToString();
+        return worst;
     }
 }

@@ -7,8 +7,9 @@ using Quarnix.Solver;
 namespace Quarnix.Tools.LevelGen;
 
 /// <summary>
-/// solve FILE [--seed S] [--time-limit SECONDS] [--out SCRIPT | --write] [--level N] [--no-dig] [--workers N]: searches the game
-/// itself for a script that wins the level in FILE (a level file, the 16 rows or the 448-character line).
+/// solve FILE [--time-limit S] [--move-limit N] [--workers N] [--no-dig] [--seed S] [--out SCRIPT | --write] [--explain] [--level N]:
+/// searches the game itself for a script that wins the level in FILE (a level file, the 16 rows or the 448-character line);
+/// --explain prints the route as a player would say it.
 /// Exit 0 solved, 1 nothing found, 2 a level that breaks the rules or a wrong command line.
 /// </summary>
 internal static class SolveCommand
@@ -26,6 +27,9 @@ internal static class SolveCommand
         var write = false;
         var dig = true;
         var verbose = false;
+        var explain = false;
+        var everyDig = false;
+        int? moveLimit = null;
         var replayEveryMove = false;
         int? workers = null;
         double? greed = null;
@@ -54,6 +58,16 @@ internal static class SolveCommand
                     break;
                 case "--verbose":
                     verbose = true;
+                    break;
+                case "--explain":
+                    explain = true;
+                    break;
+                case "--every-dig":
+                    everyDig = true;
+                    break;
+                case "--move-limit" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var m) && m > 0:
+                    moveLimit = m;
+                    i++;
                     break;
                 case "--workers" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var w) && w is >= 1 and <= 8:
                     workers = w;
@@ -118,23 +132,33 @@ internal static class SolveCommand
             AllowDigging = dig,
             Trace = verbose ? Console.Error.WriteLine : null,
             ReplayEveryMove = replayEveryMove,
+            MoveLimit = moveLimit,
+            EveryDig = everyDig,
             Workers = workers ?? new SolverOptions().Workers,
             Greed = greed ?? new SolverOptions().Greed,
         };
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"solving {path} as level {options.LevelNumber} (seed {options.Seed}, {(options.IsJoystick ? "joystick" : "pad")}, keep-running {(options.IsKeepRunning ? "on" : "off")}, speed {options.Speed}{(dig ? "" : ", no digging")}), at most {limit.TotalSeconds:0.#} s"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"solving {path} as level {options.LevelNumber} (seed {options.Seed}, {(options.IsJoystick ? "joystick" : "pad")}, keep-running {(options.IsKeepRunning ? "on" : "off")}, speed {options.Speed}{(dig ? "" : ", no digging")}), at most {limit.TotalSeconds:0.#} s{(moveLimit is { } ml ? $" and {ml} moves" : "")}"));
         var (collections, paused) = (GC.CollectionCount(0), GC.GetTotalPauseDuration());
         var result = LevelSolver.Solve(file.Level, options);
-        var cost = string.Create(CultureInfo.InvariantCulture, $"{result.Elapsed.TotalSeconds:0.0} s, {result.Moves} moves tried, {result.Replays} replays, {result.StepsPlayed} fixed steps played, "
+        var cost = string.Create(CultureInfo.InvariantCulture, $"{result.Elapsed.TotalSeconds:0.0} s, {result.Moves} moves tried, {result.Repeats} states reached before, {result.Replays} replays, {result.StepsPlayed} fixed steps played, "
+            + $"digs kept {result.DigsKept} of {result.DigsPossible}, holes merged {result.HolesMerged}, "
             + $"{GC.CollectionCount(0) - collections} garbage collections pausing the process {(GC.GetTotalPauseDuration() - paused).TotalSeconds:0.00} s");
         if (result is not { Script: { } script, Run: { } run })
         {
             output.WriteLine(result.Exhausted
-                ? $"not found: every state the runner can reach was tried ({cost})"
-                : $"not found within the time limit ({cost})");
+                ? $"not found: every state it can reach was tried ({cost})"
+                : moveLimit is not null && result.Moves >= moveLimit
+                    ? $"not found within the limit of {moveLimit} moves ({cost})"
+                    : $"not found within the time limit ({cost})");
             return NotFound;
         }
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"solved in {run.ExitStep} fixed steps: {run.Digs} digs, {run.Traps} guards trapped, closest approach of a guard {(run.ClosestGuard is { } c ? c.ToString("0.00", CultureInfo.InvariantCulture) + " cells" : "none (no guards)")} ({cost})"));
+        if (explain)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"the route ({result.Route.Count} moves): {RouteMove.Explain(result.Route)}"));
+        }
+
         var scriptText = script.ToText();
         try
         {
@@ -166,7 +190,7 @@ internal static class SolveCommand
     private static int Usage(string problem)
     {
         Console.Error.WriteLine($"LevelGen solve: {problem}");
-        Console.Error.WriteLine("usage: LevelGen solve FILE [--seed S] [--time-limit SECONDS] [--out SCRIPT | --write] [--level N] [--no-dig] [--workers N] [--greed G] [--verbose] [--replay-every-move]");
+        Console.Error.WriteLine("usage: LevelGen solve FILE [--time-limit S] [--move-limit N] [--workers N] [--no-dig] [--seed S] [--out SCRIPT | --write] [--explain] [--level N] [--greed G] [--verbose] [--replay-every-move] [--every-dig]");
         return BadInput;
     }
 }
