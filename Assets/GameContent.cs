@@ -26,19 +26,41 @@ public sealed class GameContent
     /// <summary>The title of level <paramref name="number"/> (1-based), or "" when it has none.</summary>
     public string TitleOf(int number) => number >= 1 && number <= Titles.Count ? Titles[number - 1] ?? "" : "";
 
+    /// <summary>
+    /// The note of level <paramref name="number"/>, the question it asks: the one given with a level put in the
+    /// table's place, else the embedded level file's; "" when it has none.
+    /// </summary>
+    public string NoteOf(int number) =>
+        notes.TryGetValue(number, out var note) ? note
+        : !embeddedNotes || number < 1 || number > Levels.Count ? ""
+        : Running.EmbeddedLevelFiles.NoteOf(number);
+
+    // Notes given for levels put in the table's place; a table that is not the embedded one (a test's) has no other.
+    private Dictionary<int, string> notes = [];
+    private bool embeddedNotes;
+
     /// <summary>The game's own table and titles, embedded in the game library.</summary>
-    public static GameContent FromEmbeddedTable() => new(LevelTable.LoadEmbedded(), LevelTable.LoadEmbeddedTitles());
+    public static GameContent FromEmbeddedTable() => new(LevelTable.LoadEmbedded(), LevelTable.LoadEmbeddedTitles()) { embeddedNotes = true };
 
     /// <summary>The table with one level replaced, for level editing and tests; the level's title is kept.</summary>
     public GameContent WithLevel(int number, string level) => WithLevel(number, level, TitleOf(number));
 
     /// <summary>The table with one level and its title replaced.</summary>
-    public GameContent WithLevel(int number, string level, string title)
+    public GameContent WithLevel(int number, string level, string title) => WithLevel(number, level, title, null);
+
+    /// <summary>The table with one level, its title and its note replaced (a null note keeps the level's own).</summary>
+    public GameContent WithLevel(int number, string level, string title, string? note)
     {
         var copy = Levels.ToArray();
         copy[number - 1] = LevelTable.CheckLevel(level, number);
         var titles = Titles.ToArray();
         titles[number - 1] = title;
-        return new GameContent(copy, titles!);
+        var withNotes = new Dictionary<int, string>(notes);
+        if (note is not null)
+        {
+            withNotes[number] = note;
+        }
+
+        return new GameContent(copy, titles!) { notes = withNotes, embeddedNotes = embeddedNotes };
     }
 }

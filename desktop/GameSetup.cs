@@ -89,7 +89,7 @@ internal static class GameSetup
         {
             int number = options.Level ?? 1;
             var level = LevelFile.ParseAnyForm(ReadOptionFile("--level-text", path), number, path);
-            content = content.WithLevel(number, level.Level, level.Title);
+            content = content.WithLevel(number, level.Level, level.Title, level.Note);
         }
 
         return content;

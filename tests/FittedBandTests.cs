@@ -83,6 +83,61 @@ public sealed class FittedBandWindowTests
         }
     }
 
+    [WindowFact]
+    public void The_level_start_band_shows_the_note_above_the_grids_top_row_and_the_level_stays_put_when_play_starts()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(480, 270, "bands over the grid");
+        try
+        {
+            using var renderer = new RaylibRenderer();
+            renderer.LoadFont();
+            foreach (var level in new[] { 120, 151, 201 })
+            {
+                foreach (var (w, h) in new[] { (480, 270), (1280, 720), (2560, 1440) })
+                {
+                    var data = Directory.CreateTempSubdirectory("quarnix-band-");
+                    try
+                    {
+                        using var host = Quarnix.Game.GameWorld.CreateHeadless(new Quarnix.Game.GameWorldOptions
+                        {
+                            DataDirectory = data.FullName, ScreenWidth = w, ScreenHeight = h, Level = level,
+                        });
+                        host.World.Service<TextMetrics>().Measure = renderer.MeasureText;
+                        host.World.Scenes.LoadNow(Quarnix.Game.QuarnixGame.FirstScene);
+                        host.RunFrame();
+                        host.World.Scenes.LoadNow(GameScene.Name);
+                        host.RunFrames(3);
+                        var at = $"level {level} at {w} x {h}";
+                        var band = host.World.Find("LevelStart")!;
+                        var note = band.Transform.Children.Select(c => c.GameObject).Single(o => o.Name == "Note").GetComponent<Text>()!;
+                        Assert.True(band.ActiveSelf, $"{at}: no level-start band");
+                        Assert.False(string.IsNullOrWhiteSpace(note.Value), $"{at}: the band has no note");
+                        var framing = host.World.FindFirst<Quarnix.Game.Controls.OnScreenControls>()!;
+                        var grid = framing.Layout;
+                        Assert.True(Span((RectTransform)band.Transform).Bottom >= grid.Top - 0.5f, $"{at}: the band's foot {Span((RectTransform)band.Transform).Bottom} is under the grid's top {grid.Top}");
+
+                        host.KeyDown(Quarnix.Platform.Input.Key.Right);
+                        host.RunFrames(3);
+                        host.KeyUp(Quarnix.Platform.Input.Key.Right);
+                        host.RunFrame();
+                        Assert.False(band.ActiveSelf, $"{at}: the band stayed in play");
+                        Assert.Equal(grid, framing.Layout);
+                    }
+                    finally
+                    {
+                        data.Delete(recursive: true);
+                    }
+                }
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     private static (float Bottom, float Top) Span(RectTransform rect)
     {
         var c = new Vector3[4];

@@ -26,6 +26,15 @@ public sealed class OnScreenControls : Component
     /// <summary>The joystick, kept to its margin when it follows a finger.</summary>
     public OnScreenJoystick? Joystick { get; set; }
 
+    /// <summary>
+    /// The level-start band under the strip: the level is framed below it, so the band never lies over the top rows
+    /// (where the exit, gold and guards are while the player reads the level). The room stays once the band has
+    /// gone, for the go-on and climb bands in the same place and so the level does not move when play starts.
+    /// </summary>
+    public GameObject? TopBand { get; set; }
+
+    private float bandRoom;
+
     /// <summary>The layout of the last frame.</summary>
     public PlayFieldLayout Layout { get; private set; }
 
@@ -86,7 +95,12 @@ public sealed class OnScreenControls : Component
         }
 
         var screen = World.Screen;
-        var layout = PlayFieldLayout.Fit(screen.Width, screen.Height, settings?.JoystickSize ?? 10f, !bar && mode != OnScreenControlsMode.Off, bar ? ReplayPlayer.BarRoom : 0f);
+        if (TopBand is { ActiveSelf: true, Transform: Platform.UI.RectTransform band })
+        {
+            bandRoom = band.SizeDelta.Y;
+        }
+
+        var layout = PlayFieldLayout.Fit(screen.Width, screen.Height, settings?.JoystickSize ?? 10f, !bar && mode != OnScreenControlsMode.Off, bar ? ReplayPlayer.BarRoom : 0f, bandRoom);
         Layout = layout;
         if (Camera is { } camera)
         {

@@ -64,15 +64,16 @@ public readonly record struct PlayFieldLayout(float ArtPixel, int Left, int Bott
     /// The largest scale that fits: the picture below the counters' strip and, when the controls may show,
     /// between the pad (or joystick) on the left and the dig buttons on the right at <paramref name="controlSize"/>
     /// (10 is the normal size), and above <paramref name="roomBelow"/> UI units kept free along the bottom (the
-    /// replay's bar). The picture is centred, and moved off a control where one side is wider.
+    /// replay's bar), and below <paramref name="roomAbove"/> UI units kept free under the strip (the level's bands).
+    /// The picture is centred, and moved off a control where one side is wider.
     /// </summary>
-    public static PlayFieldLayout Fit(int screenWidth, int screenHeight, float controlSize, bool roomForControls, float roomBelow = 0f)
+    public static PlayFieldLayout Fit(int screenWidth, int screenHeight, float controlSize, bool roomForControls, float roomBelow = 0f, float roomAbove = 0f)
     {
         var w = Math.Max(screenWidth, 1);
         var h = Math.Max(screenHeight, 1);
         var unit = h / ReferenceHeight;
         var floor = Math.Min((int)MathF.Ceiling(roomBelow * unit), h / 2);
-        var below = h - (int)MathF.Ceiling(Scenes.GameScene.StripHeight * unit) - floor;
+        var below = Math.Max(h - (int)MathF.Ceiling((Scenes.GameScene.StripHeight + roomAbove) * unit) - floor, 1);
         var low = 0;
         var high = w;
         if (roomForControls)

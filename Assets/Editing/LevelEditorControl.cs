@@ -269,6 +269,7 @@ public sealed class LevelEditorControl : Component
             {
                 Level = draft.Level,
                 Title = "TEST PLAY   " + draft.Title,
+                Note = draft.Note,
                 Label = "TEST PLAY",
                 Seed = draft.Seed,
                 ReturnScene = EditorScene.Name,

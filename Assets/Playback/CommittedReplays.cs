@@ -1,6 +1,4 @@
-using System.Text;
 using Quarnix.Game.Running;
-using Quarnix.Model;
 
 namespace Quarnix.Game.Playback;
 
@@ -38,24 +36,6 @@ public static class CommittedReplays
         return replay;
     }
 
-    private static Replay? Record(int level)
-    {
-        var name = LevelFile.FileName(level);
-        using var stream = typeof(CommittedReplays).Assembly.GetManifestResourceStream("solutions/" + name);
-        if (stream is null)
-        {
-            return null;
-        }
-
-        using var reader = new StreamReader(stream, Encoding.UTF8);
-        try
-        {
-            var file = LevelFile.Parse(reader.ReadToEnd(), level, name);
-            return LevelFilePlay.HasSolution(file) ? ReplayRun.Record(LevelFilePlay.Options(file, level)) : null;
-        }
-        catch (Exception e) when (e is FormatException or LevelFileException or LevelTableException)
-        {
-            return null;
-        }
-    }
+    private static Replay? Record(int level) =>
+        EmbeddedLevelFiles.Of(level) is { } file && LevelFilePlay.HasSolution(file) ? ReplayRun.Record(LevelFilePlay.Options(file, level)) : null;
 }

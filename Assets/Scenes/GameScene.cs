@@ -60,13 +60,14 @@ public static class GameScene
         // The level controller's links are plain fields: set now, read when it starts.
         BuildHud(world, level);
         var onScreen = BuildControls(world, level);
-        camera.GameObject.AddComponent<OnScreenControls>(c =>
+        var framing = camera.GameObject.AddComponent<OnScreenControls>(c =>
         {
             c.Controls = onScreen;
             c.Camera = camera;
             c.Joystick = level.singleJoystick;
         });
-        BuildBanners(world, level);
+        BuildBanners(world, level, content.NoteOf);
+        framing.TopBand = level.LevelStart;
         BuildPausePanel(world, level);
         PlayerLevelPlay.Prepare(world);
 
@@ -192,7 +193,7 @@ public static class GameScene
 
     // ------------------------------------------------------------------ the banners
 
-    private static void BuildBanners(World world, LevelData level)
+    private static void BuildBanners(World world, LevelData level, Func<int, string> noteOf)
     {
         var canvas = world.CreateCanvas("Banners", sortOrder: 20);
         level.YouDied = Banner(world, canvas, "YouDied", "YOU DIED", UiTheme.DiedBanner, UiTheme.DiedText);
@@ -204,6 +205,11 @@ public static class GameScene
         var start = TopBand(world, canvas, "LevelStart", 84f);
         level.levelStartText = world.CreateText("Text", start.Transform, "", 40f, UiTheme.CounterGold);
         level.levelStartText.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(1200f, 48f));
+
+        // Under the title the level's note, the question it asks: a false brick looks like a brick, so a level
+        // cannot always be read at a glance.
+        var note = world.CreateText("Note", start.Transform, "", 20f, UiTheme.Paper);
+        note.RectTransform.SizeDelta = new Vector2(1240f, 26f);
 
         // The level waits for the first input: say so, or a new player sits watching a still screen. The first
         // levels add a line of what they teach; after a resume a slim band says how to go on (WaitPrompt).
@@ -219,7 +225,7 @@ public static class GameScene
         goOn.GameObject.SetActive(false);
         canvas.GameObject.AddComponent<WaitPrompt>(p =>
         {
-            (p.StartBand, p.Prompt, p.Hint) = (start, prompt, hint);
+            (p.StartBand, p.Prompt, p.Hint, p.Note, p.NoteOf) = (start, prompt, hint, note, noteOf);
             (p.ResumeBand, p.ResumePrompt) = (goOn.GameObject, goOnText);
         });
 
@@ -232,7 +238,7 @@ public static class GameScene
         canvas.GameObject.AddComponent<ClimbHint>().Banner = climb.GameObject;
 
         // Every band's lines fit the screen's width at any window size, the band as tall as they need.
-        canvas.GameObject.AddComponent<FittedBand>(f => (f.Band, f.Lines, f.Heights) = (start, [level.levelStartText, hint, prompt], [48f, 26f, 26f]));
+        canvas.GameObject.AddComponent<FittedBand>(f => (f.Band, f.Lines, f.Heights) = (start, [level.levelStartText, note, hint, prompt], [48f, 26f, 26f, 26f]));
         canvas.GameObject.AddComponent<FittedBand>(f => (f.Band, f.Lines, f.Heights, f.Top) = (goOn, [goOnText], [26f], 4f));
         canvas.GameObject.AddComponent<FittedBand>(f => (f.Band, f.Lines, f.Heights, f.Top) = (climb, [climbText], [48f], 4f));
     }

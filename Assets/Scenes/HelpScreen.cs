@@ -24,6 +24,7 @@ public sealed class HelpScreen : KeyOverlay
         "Dig away the brick down left or right (not stone); the hole fills in again.",
         "A guard in a hole is stuck there a while: you can walk over his head.",
         "A filling hole catches a guard (he comes back at the top); on you, you lose.",
+        "A false brick looks like any brick, but gives way: you fall through it.",
     ];
 
     public const string Footer = "Arrows choose   Enter press   Esc back";
@@ -84,17 +85,17 @@ public sealed class HelpScreen : KeyOverlay
             Line(world, panel, "Rule" + i, (i + 1) + ".  " + Rules[i], 19f, UiTheme.CounterValue, new Vector2(left + 20f, 57f - (28f * i)), 1080f, TextAlign.Left);
         }
 
-        Line(world, panel, "ScreenHeading", "ON THE SCREEN", 22f, UiTheme.Caption, new Vector2(left, -88f), 300f, TextAlign.Left);
+        Line(world, panel, "ScreenHeading", "ON THE SCREEN", 22f, UiTheme.Caption, new Vector2(left, -108f), 300f, TextAlign.Left);
         var sprites = world.Sprites;
         // Two columns of marks, each row a mark and a few words: in a small window text is drawn larger than asked
         // for, and the words must still end before the next column.
         const float second = 0f;
-        Mark(world, panel, new Vector2(left + 20f, -128f), "pause: options, menu", sprites.Load(SpriteNames.ButtonPause));
-        Mark(world, panel, new Vector2(second, -128f), "sound off (M turns it on)", sprites.Load(SpriteNames.SoundOff));
-        Mark(world, panel, new Vector2(left + 20f, -176f), "steer: pad or joystick", sprites.Load(SpriteNames.ButtonLeft), sprites.Load(SpriteNames.JoystickBackground));
-        Mark(world, panel, new Vector2(second, -176f), "dig left, dig right", sprites.Load(SpriteNames.ButtonDigLeft), sprites.Load(SpriteNames.ButtonDigRight));
-        Counter(world, panel, new Vector2(left + 20f, -224f), "GOLD", "2/5", UiTheme.CounterGold, "gold taken / in the level");
-        Counter(world, panel, new Vector2(second, -224f), "CAUGHT", "1", UiTheme.CounterValue, "guards caught in holes");
+        Mark(world, panel, new Vector2(left + 20f, -144f), "pause: options, menu", sprites.Load(SpriteNames.ButtonPause));
+        Mark(world, panel, new Vector2(second, -144f), "sound off (M turns it on)", sprites.Load(SpriteNames.SoundOff));
+        Mark(world, panel, new Vector2(left + 20f, -186f), "steer: pad or joystick", sprites.Load(SpriteNames.ButtonLeft), sprites.Load(SpriteNames.JoystickBackground));
+        Mark(world, panel, new Vector2(second, -186f), "dig left, dig right", sprites.Load(SpriteNames.ButtonDigLeft), sprites.Load(SpriteNames.ButtonDigRight));
+        Counter(world, panel, new Vector2(left + 20f, -228f), "GOLD", "2/5", UiTheme.CounterGold, "gold taken / in the level");
+        Counter(world, panel, new Vector2(second, -228f), "CAUGHT", "1", UiTheme.CounterValue, "guards caught in holes");
 
         var (controlsButton, _) = LabelledButton(world, panel, "ControlsButton", "CONTROLS", UiTheme.MenuButton, new Vector2(-120f, -286f), new Vector2(210f, 52f));
         var (back, _) = LabelledButton(world, panel, "BackButton", "BACK", UiTheme.ResumeButton, new Vector2(120f, -286f), new Vector2(210f, 52f));

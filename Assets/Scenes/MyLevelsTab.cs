@@ -155,6 +155,7 @@ public sealed class MyLevelsTab : Component
             {
                 Level = file.Level,
                 Title = entry.Title,
+                Note = file.Note,
                 Seed = file.Seed,
                 ReturnScene = StartScene.Name,
                 Ended = o =>

@@ -18,6 +18,9 @@ public sealed record PlayerLevel
     /// <summary>The level's title, shown in the level-start band.</summary>
     public string Title { get; init; } = "";
 
+    /// <summary>The level's note, the question it asks, shown under the title.</summary>
+    public string Note { get; init; } = "";
+
     /// <summary>What the counters' strip shows in place of "LEVEL" and a table level's number: up to nine letters.</summary>
     public string Label { get; init; } = "MY LEVEL";
 

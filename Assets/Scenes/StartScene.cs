@@ -116,6 +116,12 @@ public static class StartScene
             k.Frames = panel.Frames;
             k.Titles = panel.Titles;
         });
+        controller.AddComponent<LevelDetails>(d =>
+        {
+            d.Keys = controller.GetComponent<StartMenuKeys>();
+            d.Content = content;
+            (d.Box, d.List, d.Title, d.Note) = (panel.Details.Box, panel.List.GameObject, panel.Details.Title, panel.Details.Note);
+        });
         controller.AddComponent<StartScreenFocus>(f =>
         {
             f.Buttons = [start.StartButton, start.QuitButton, start.EditButton, start.HelpButton];
@@ -203,7 +209,13 @@ public static class StartScene
         return new StartScreen(start, quit, edit, help, footer);
     }
 
-    private sealed record LevelPanel(ScrollRect List, Text CompletedCount, Button BackButton, getLevelImage[] Buttons, Image[] Frames, GameObject[] Titles, PanelTabs Tabs);
+    private sealed record LevelPanel(ScrollRect List, Text CompletedCount, Button BackButton, getLevelImage[] Buttons, Image[] Frames, GameObject[] Titles, PanelTabs Tabs, DetailsBox Details);
+
+    /// <summary>The box under the list with the highlighted level's title and note.</summary>
+    private sealed record DetailsBox(GameObject Box, Text Title, Text Note);
+
+    /// <summary>The list's height, and the room under it for the highlighted level's details.</summary>
+    private const float ListHeight = 516f;
 
     /// <summary>The two tabs in the header, the game's levels and the player's, and what they change.</summary>
     private sealed record PanelTabs(Button Table, Button Mine, ScrollRect MineList, Text Keys, Text CompletedOf);
@@ -247,8 +259,20 @@ public static class StartScene
         var contentWidth = (3f * CellSize.X) + (2f * CellSpacing) + (2f * CellSpacing);
         var list = world.CreateScrollView("LevelList", canvas, UiTheme.LevelListBack, scrollbarWidth,
             UiTheme.LevelListTrack, UiTheme.Muted);
-        list.RectTransform().Place(TopCentre, TopCentre, new Vector2(0f, -106f), new Vector2(contentWidth + scrollbarWidth, 598f));
+        list.RectTransform().Place(TopCentre, TopCentre, new Vector2(0f, -106f), new Vector2(contentWidth + scrollbarWidth, ListHeight));
         list.ScrollSensitivity = 90f;
+
+        // Under the list, the highlighted level's title and note; in a small window the note takes more lines and
+        // the box grows up over the list's foot.
+        var bottomCentre = new Vector2(0.5f, 0f);
+        var details = world.CreateImage("Details", canvas, UiTheme.Night.WithAlpha(0.96f));
+        details.RaycastTarget = false;
+        details.RectTransform.Place(bottomCentre, bottomCentre, new Vector2(0f, 8f), new Vector2(contentWidth + scrollbarWidth, 84f));
+        var detailTitle = world.CreateText("Title", details.Transform, "", 22f, UiTheme.Gold);
+        detailTitle.RectTransform.SizeDelta = new Vector2(contentWidth, 30f);
+        var detailNote = world.CreateText("Note", details.Transform, "", 18f, UiTheme.Paper);
+        detailNote.RectTransform.SizeDelta = new Vector2(contentWidth, 24f);
+        details.GameObject.AddComponent<FittedBand>(f => (f.Band, f.Lines, f.Heights) = (details, [detailTitle, detailNote], [30f, 24f]));
         var content = list.Content!;
         content.GameObject.AddComponent<GridLayoutGroup>(g =>
         {
@@ -318,7 +342,7 @@ public static class StartScene
         });
         mine.GameObject.SetActive(false);
 
-        return new LevelPanel(list, count, back, buttons, frames, titles, new PanelTabs(tableTab, mineTab, mine, keys, of));
+        return new LevelPanel(list, count, back, buttons, frames, titles, new PanelTabs(tableTab, mineTab, mine, keys, of), new DetailsBox(details.GameObject, detailTitle, detailNote));
     }
 
     /// <summary>

@@ -18,6 +18,10 @@ public sealed class WaitPrompt : Component
     public Image? StartBand;
     public Text? Prompt;
     public Text? Hint;
+    public Text? Note;
+
+    /// <summary>A table level's note by its number.</summary>
+    public Func<int, string>? NoteOf;
     public GameObject? ResumeBand;
     public Text? ResumePrompt;
 
@@ -40,6 +44,7 @@ public sealed class WaitPrompt : Component
             ResumePrompt?.Value = KeyHints.WaitingPrompt(keys, scheme, goOn: true);
             var hint = KeyHints.LevelHint(number, keys, scheme);
             Hint?.Value = hint ?? "";
+            Note?.Value = Sentence(PlayerLevelPlay.Of(World)?.Note ?? NoteOf?.Invoke(number) ?? "");
         }
 
         // Waiting again after a resume: not at the start (its own band says it), nor in a death or exit sequence, nor
@@ -54,4 +59,8 @@ public sealed class WaitPrompt : Component
 
     // The climb band takes the same place for its few seconds: the go-on band comes after it.
     private bool ClimbBandShown() => GetComponent<ClimbHint>()?.Banner is { ActiveSelf: true };
+
+    /// <summary>A note as the band shows it: a sentence, its first letter a capital.</summary>
+    public static string Sentence(string note) =>
+        note.Length == 0 || !char.IsLower(note[0]) ? note : char.ToUpperInvariant(note[0]) + note[1..];
 }
