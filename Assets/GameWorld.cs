@@ -133,6 +133,7 @@ public static class GameWorld
         DataDirectoryVariable = DataDirectoryVariable,
         LogFileName = o.LogFileName,
         LogHeader = LogHeader(),
+        Relocations = Relocations(o),
         LockFileName = o.LockFileName,
         LogToStandardError = o.LogToStandardError,
         StandardErrorLevel = o.StandardErrorLevel,
@@ -140,6 +141,26 @@ public static class GameWorld
         ScreenHeight = o.ScreenHeight,
         Ads = o.Ads,
     };
+
+    // Earlier versions kept everything in the data folder; the options, the log and the thumbnails (which can be
+    // made again) now live where the system keeps such files.
+    private static List<Platform.Storage.Relocation> Relocations(GameWorldOptions o)
+    {
+        var moves = new List<Platform.Storage.Relocation>();
+        if (o.OptionsFileName is { } options)
+        {
+            moves.Add(new(options, Platform.Storage.StorageKind.Config));
+        }
+
+        if (o.LogFileName is { } log)
+        {
+            moves.Add(new(log, Platform.Storage.StorageKind.State));
+            moves.Add(new(Platform.Core.DevLog.OldLogPath(log), Platform.Storage.StorageKind.State));
+        }
+
+        moves.Add(new(Editing.PlayerThumbnails.FolderName, Platform.Storage.StorageKind.Cache));
+        return moves;
+    }
 
     // What a log sent in with a report must say first: which build, on what system and runtime.
     private static string[] LogHeader() =>
@@ -159,9 +180,9 @@ public static class GameWorld
             world.Service<AdSettings>().InterstitialUnitId = o.AdUnit ?? Ads.HouseAd.UnitFromEnvironment();
             world.Service<Editing.LevelSolving>().Solver = o.Solver;
 
-            if (o.OptionsFileName is { } optionsName && world.DataDirectory is { } dataDirectory)
+            if (o.OptionsFileName is { } optionsName && world.Folders is { } folders)
             {
-                world.Service<Options.OptionsFile>().Open(Path.Combine(dataDirectory, optionsName), world.Log, mayWrite: world.StorageProblem is null, () => world.Clock.LocalNow);
+                world.Service<Options.OptionsFile>().Open(Path.Combine(folders.Config, optionsName), world.Log, mayWrite: world.StorageProblem is null, () => world.Clock.LocalNow);
             }
 
             var start = world.Service<StartOptions>();

@@ -17,16 +17,16 @@ internal static partial class StartFailure
 {
     private static string? dataDirectory;
 
-    /// <summary>Where the log and a crash report go: the data directory the options name, else the system's.</summary>
-    public static string? DataDirectory(LaunchOptions options) =>
-        options.DataDirectory is { } dir ? Path.GetFullPath(dir)
-        : DataPaths.DefaultDataDirectory(GameWorld.AppFolder, GameWorld.DataDirectoryVariable, out _);
+    /// <summary>Where the log and a crash report go: the folder the options name, else the system's.</summary>
+    public static StorageFolders? Folders(LaunchOptions options) =>
+        options.DataDirectory is { } dir ? StorageFolders.InOne(Path.GetFullPath(dir))
+        : DataPaths.DefaultFolders(GameWorld.AppFolder, GameWorld.DataDirectoryVariable, out _);
 
     /// <summary>From now on, an unhandled exception leaves a crash report in this run's data directory.</summary>
     public static void InstallCrashReport(LaunchOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        dataDirectory = DataDirectory(options);
+        dataDirectory = Folders(options)?.Data;
         AppDomain.CurrentDomain.UnhandledException += (_, e) => Crashed(e.ExceptionObject as Exception);
     }
 
@@ -35,12 +35,12 @@ internal static partial class StartFailure
     {
         ArgumentNullException.ThrowIfNull(options);
         Console.Error.WriteLine(message);
-        if (DataDirectory(options) is { } dir)
+        if (Folders(options) is { } folders)
         {
             try
             {
                 using var log = new DevLog { ToStandardError = false };
-                log.OpenFile(Path.Combine(dir, GameWorld.LogFileName));
+                log.OpenFile(Path.Combine(folders.State, GameWorld.LogFileName));
                 log.Info($"run: {GameVersion.Describe()}");
                 log.Info($"run: {SystemLine()}");
                 log.Error(message);

@@ -326,6 +326,81 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(expected is null, problem is not null);
     }
 
+    // Each kind of file where its system keeps it; the player's one folder holds them all.
+    [Theory]
+    [InlineData("Linux", null, "/x/data|/x/config|/x/state|/x/cache", "/x/data/Quarnix|/x/config/Quarnix|/x/state/Quarnix|/x/cache/Quarnix")]
+    [InlineData("Linux", null, "|||", "~/.local/share/Quarnix|~/.config/Quarnix|~/.local/state/Quarnix|~/.cache/Quarnix")]
+    [InlineData("Linux", null, "|relative|/x/state|", "~/.local/share/Quarnix|~/.config/Quarnix|/x/state/Quarnix|~/.cache/Quarnix")]
+    [InlineData("Linux", "/games/q", "/x/data|/x/config|/x/state|/x/cache", "/games/q|/games/q|/games/q|/games/q")]
+    [InlineData("MacOS", null, "|||", "~/Library/Application Support/Quarnix|~/Library/Application Support/Quarnix|~/Library/Logs/Quarnix|~/Library/Caches/Quarnix")]
+    [InlineData("Windows", null, "|||", @"C:\Roaming\Quarnix|C:\Roaming\Quarnix|C:\Local\Quarnix|C:\Local\Quarnix")]
+    public void Options_log_and_cache_go_where_each_system_keeps_them(string system, string? quarnix, string xdg, string expected)
+    {
+        Directory.CreateDirectory(dir);
+        var x = xdg.Split('|');
+        var env = new Dictionary<string, string?>
+        {
+            ["QUARNIX_DATA_DIR"] = quarnix,
+            ["HOME"] = dir,
+            ["XDG_DATA_HOME"] = x[0],
+            ["XDG_CONFIG_HOME"] = x[1],
+            ["XDG_STATE_HOME"] = x[2],
+            ["XDG_CACHE_HOME"] = x[3],
+            ["APPDATA"] = @"C:\Roaming",
+            ["LOCALAPPDATA"] = @"C:\Local",
+        };
+
+        var folders = DataPaths.DefaultFolders("Quarnix", "QUARNIX_DATA_DIR", name => env.GetValueOrDefault(name), Enum.Parse<DataPaths.HostSystem>(system), out _);
+
+        Assert.NotNull(folders);
+        Assert.Equal(expected.Replace("~", dir, StringComparison.Ordinal), string.Join('|', folders.Data, folders.Config, folders.State, folders.Cache));
+    }
+
+    [Fact]
+    public void What_an_old_layout_kept_in_the_data_folder_moves_once_to_its_new_place_losing_nothing()
+    {
+        var folders = new StorageFolders(Path.Combine(dir, "data"), Path.Combine(dir, "config"), Path.Combine(dir, "state"), Path.Combine(dir, "cache"));
+        Directory.CreateDirectory(Path.Combine(folders.Data, "level-thumbnails"));
+        File.WriteAllText(Path.Combine(folders.Data, "Quarnix.options.json"), "{\"sound\":false}");
+        File.WriteAllText(Path.Combine(folders.Data, "Quarnix.log"), "old log\n");
+        File.WriteAllBytes(Path.Combine(folders.Data, "level-thumbnails", "ab.png"), [1, 2, 3]);
+        File.WriteAllText(Path.Combine(folders.Data, "Quarnix.data"), "progress stays");
+        Relocation[] moves = [new("Quarnix.options.json", StorageKind.Config), new("Quarnix.log", StorageKind.State), new("level-thumbnails", StorageKind.Cache), new("Quarnix.log.1", StorageKind.State)];
+        var said = new List<string>();
+
+        var used = Relocations.Apply(folders, moves, said.Add);
+        var again = Relocations.Apply(folders, moves, said.Add);
+
+        Assert.Equal(folders, used);
+        Assert.Equal(folders, again);
+        Assert.Equal(3, said.Count);
+        Assert.Equal("{\"sound\":false}", File.ReadAllText(Path.Combine(folders.Config, "Quarnix.options.json")));
+        Assert.Equal("old log\n", File.ReadAllText(Path.Combine(folders.State, "Quarnix.log")));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(folders.Cache, "level-thumbnails", "ab.png")));
+        Assert.Equal(["Quarnix.data"], Directory.GetFileSystemEntries(folders.Data).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_move_that_cannot_be_finished_leaves_the_old_file_and_reads_it_where_it_was()
+    {
+        var folders = new StorageFolders(Path.Combine(dir, "data"), Path.Combine(dir, "config"), Path.Combine(dir, "state"), Path.Combine(dir, "cache"));
+        Directory.CreateDirectory(folders.Data);
+        File.WriteAllText(Path.Combine(folders.Data, "Quarnix.options.json"), "{}");
+        File.WriteAllText(Path.Combine(folders.Data, "Quarnix.log"), "log\n");
+
+        // A file where the config folder should be: nothing can be made inside it.
+        File.WriteAllText(folders.Config, "in the way");
+        var said = new List<string>();
+
+        var used = Relocations.Apply(folders, [new("Quarnix.options.json", StorageKind.Config), new("Quarnix.log", StorageKind.State)], said.Add);
+
+        Assert.Equal(folders with { Config = folders.Data }, used);
+        Assert.Equal("{}", File.ReadAllText(Path.Combine(folders.Data, "Quarnix.options.json")));
+        Assert.Equal("log\n", File.ReadAllText(Path.Combine(folders.State, "Quarnix.log")));
+        Assert.Contains(said, l => l.StartsWith("cannot move " + Path.Combine(folders.Data, "Quarnix.options.json"), StringComparison.Ordinal));
+        Assert.Equal(["Quarnix.options.json"], Directory.GetFileSystemEntries(folders.Data).Select(Path.GetFileName));
+    }
+
     // The first byte of the first broken sequence is named, with its line and its column in characters.
     [Theory]
     [InlineData(new byte[] { 0x61, 0xFF }, "byte 0xFF at line 1, column 2 (byte offset 1)")]

@@ -164,7 +164,7 @@ public sealed class LevelEditorControl : Component
             return;
         }
 
-        var levels = new PlayerLevels(dir);
+        var levels = PlayerLevels.Of(World)!;
         var session = Session;
         session.Name ??= levels.NewName();
         try

@@ -67,7 +67,7 @@ public sealed class LevelPicker : Component
         }
 
         var input = World.Input;
-        var levels = new PlayerLevels(dir);
+        var levels = PlayerLevels.Of(World)!;
         if (typing is not null)
         {
             Type(input, levels);
@@ -218,7 +218,7 @@ public sealed class LevelPicker : Component
 
     private void Reload(string? keep)
     {
-        entries = World.DataDirectory is { } dir ? PlayerLevelEntry.ReadAll(new PlayerLevels(dir)) : [];
+        entries = PlayerLevels.Of(World) is { } levels ? PlayerLevelEntry.ReadAll(levels) : [];
         names = [.. entries.Select(e => e.Name)];
         int at = keep is null ? -1 : IndexOf(keep);
         index = Math.Clamp(at >= 0 ? at : index, 0, Math.Max(0, names.Count - 1));

@@ -16,12 +16,22 @@ public sealed class PlayerLevels
 
     private const string Extension = ".txt";
 
-    /// <summary>The folder under <paramref name="dataDirectory"/>; nothing is made until the first save.</summary>
-    public PlayerLevels(string dataDirectory)
+    /// <summary>
+    /// The folder under <paramref name="dataDirectory"/>, the thumbnails under <paramref name="cacheDirectory"/> (the
+    /// data directory when none is given); nothing is made until the first save.
+    /// </summary>
+    public PlayerLevels(string dataDirectory, string? cacheDirectory = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         Directory = Path.Combine(dataDirectory, "levels");
-        Thumbnails = new PlayerThumbnails(dataDirectory);
+        Thumbnails = new PlayerThumbnails(cacheDirectory ?? dataDirectory);
+    }
+
+    /// <summary>The player's levels of a world's folders (the thumbnails in its cache); null with no data directory.</summary>
+    public static PlayerLevels? Of(Quarnix.Platform.Core.World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Folders is { } f ? new PlayerLevels(f.Data, f.Cache) : null;
     }
 
     /// <summary>The pictures of the levels, made on each save.</summary>

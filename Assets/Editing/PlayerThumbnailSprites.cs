@@ -43,9 +43,9 @@ public sealed class PlayerThumbnailSprites
 
         madeThisFrame++;
         PixelImage image;
-        if (world.DataDirectory is { } dir)
+        if (world.Folders is { } folders)
         {
-            image = new PlayerThumbnails(dir).Get(level, out var problem, keep: world.StorageProblem is null);
+            image = new PlayerThumbnails(folders.Cache).Get(level, out var problem, keep: world.StorageProblem is null);
             if (problem is not null)
             {
                 world.Log.Warning("thumbnail: " + problem);

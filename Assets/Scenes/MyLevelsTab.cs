@@ -272,8 +272,7 @@ public sealed class MyLevelsTab : Component
         }
 
         cells.Clear();
-        var dir = World.DataDirectory;
-        var levels = dir is null ? null : new PlayerLevels(dir);
+        var levels = PlayerLevels.Of(World);
         Entries = levels is null ? [] : PlayerLevelEntry.ReadAll(levels);
         var progress = PlayerProgress.Of(World);
         Completed = 0;

@@ -52,10 +52,11 @@ public sealed class World : IDisposable
         Random = new GameRandom(o.Seed);
         Log = new DevLog { ToStandardError = o.LogToStandardError, StandardErrorLevel = o.StandardErrorLevel };
         string? problem = null;
-        DataDirectory = o.DataDirectory
-            ?? (o.AppFolderName is { } app && o.DataDirectoryVariable is { } variable
-                ? DataPaths.DefaultDataDirectory(app, variable, out problem)
-                : null);
+        var folders = o.DataDirectory is { } given ? StorageFolders.InOne(given)
+            : o.AppFolderName is { } app && o.DataDirectoryVariable is { } variable
+                ? DataPaths.DefaultFolders(app, variable, out problem)
+                : null;
+        DataDirectory = folders?.Data;
         if (DataDirectory is null && problem is null)
         {
             problem = "the host gave no data directory";
@@ -66,25 +67,41 @@ public sealed class World : IDisposable
             directoryLock = DirectoryLock.TryAcquire(DataDirectory, lockName, out problem);
         }
 
+        // What earlier versions kept in the data folder moves to the folder of its kind, by the game that holds the
+        // lock only; the lines about it wait until the log is open.
+        var moved = new List<string>();
+        if (folders is not null && directoryLock is not null && problem is null)
+        {
+            folders = Relocations.Apply(folders, o.Relocations, moved.Add);
+        }
+
+        Folders = folders;
         StorageProblem = problem;
         if (problem is not null)
         {
             Log.Error(problem + "; playing without saving");
         }
-        else if (DataDirectory is not null)
+        else if (folders is not null)
         {
             if (o.LogFileName is { } logName)
             {
-                Log.OpenFile(Path.Combine(DataDirectory, logName));
+                Log.OpenFile(Path.Combine(folders.State, logName));
                 foreach (var line in o.LogHeader)
                 {
                     Log.Info(line);
                 }
             }
 
+            moved.ForEach(Log.Info);
             if (directoryLock is not null)
             {
-                RemoveLeftovers(DataDirectory);
+                foreach (var folder in new[] { folders.Data, folders.Config, folders.State, folders.Cache }.Distinct(StringComparer.Ordinal))
+                {
+                    if (Directory.Exists(folder))
+                    {
+                        RemoveLeftovers(folder);
+                    }
+                }
             }
         }
 
@@ -135,6 +152,12 @@ public sealed class World : IDisposable
 
     /// <summary>The app's persistent data directory: progress, thumbnails, the log; null when there is none.</summary>
     public string? DataDirectory { get; }
+
+    /// <summary>
+    /// The folders of this run: the data directory, and beside it where the options, the log and what can be made
+    /// again are kept (all of them the data directory when the player named one); null with no data directory.
+    /// </summary>
+    public StorageFolders? Folders { get; }
 
     /// <summary>
     /// Why nothing may be written to the data directory in this run (there is none, or another game holds its
@@ -828,6 +851,9 @@ public sealed record WorldOptions
 
     /// <summary>A log file name inside the data directory, or null for none.</summary>
     public string? LogFileName { get; init; }
+
+    /// <summary>What earlier versions kept in the data directory that now lives in the folder of its kind; moved once, at start.</summary>
+    public IReadOnlyList<Relocation> Relocations { get; init; } = [];
 
     /// <summary>The lines a run's log file starts with (what built the game and where it runs), written when the file opens.</summary>
     public IReadOnlyList<string> LogHeader { get; init; } = [];

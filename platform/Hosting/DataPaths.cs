@@ -1,8 +1,74 @@
 namespace Quarnix.Platform.Hosting;
 
-/// <summary>Where the app keeps its files: the OS's per-user data folder, unless overridden.</summary>
+/// <summary>
+/// The four folders an app keeps its files in, each where its system wants that kind of file: what the player made
+/// and won (data), the options (config), the log (state) and what can be made again (cache). One folder named by
+/// the player holds all four.
+/// </summary>
+public sealed record StorageFolders(string Data, string Config, string State, string Cache)
+{
+    /// <summary>Everything in one folder, as --data-dir and the data directory variable ask.</summary>
+    public static StorageFolders InOne(string directory) => new(directory, directory, directory, directory);
+}
+
+/// <summary>Where the app keeps its files: the OS's per-user folders, unless overridden.</summary>
 public static class DataPaths
 {
+    /// <summary>
+    /// The folders for the app: every one the override from <paramref name="variable"/> when it is set; else the data
+    /// folder of <see cref="DefaultDataDirectory(string, string, out string?)"/> and, beside it, on Linux
+    /// $XDG_CONFIG_HOME (~/.config), $XDG_STATE_HOME (~/.local/state) and $XDG_CACHE_HOME (~/.cache); on macOS the
+    /// options with the data, ~/Library/Logs and ~/Library/Caches; on Windows the options with the data in the
+    /// roaming folder, the log and the cache in the local one (%LOCALAPPDATA%). A folder whose place the system does
+    /// not name falls back to the data folder. Null, with <paramref name="problem"/>, when there is no data folder.
+    /// </summary>
+    public static StorageFolders? DefaultFolders(string appFolder, string variable, out string? problem) =>
+        DefaultFolders(appFolder, variable, Environment.GetEnvironmentVariable, CurrentSystem, out problem);
+
+    internal static StorageFolders? DefaultFolders(string appFolder, string variable, Func<string, string?> environment, HostSystem system, out string? problem)
+    {
+        var data = DefaultDataDirectory(appFolder, variable, environment, system, out problem);
+        if (data is null)
+        {
+            return null;
+        }
+
+        if (!string.IsNullOrWhiteSpace(environment(variable)))
+        {
+            return StorageFolders.InOne(data);
+        }
+
+        string Or(string? folder) => folder ?? data;
+        switch (system)
+        {
+            case HostSystem.Linux:
+                return new StorageFolders(
+                    data,
+                    Or(Xdg(environment, "XDG_CONFIG_HOME", appFolder, ".config")),
+                    Or(Xdg(environment, "XDG_STATE_HOME", appFolder, ".local", "state")),
+                    Or(Xdg(environment, "XDG_CACHE_HOME", appFolder, ".cache")));
+            case HostSystem.MacOS:
+                return new StorageFolders(
+                    data,
+                    data,
+                    Or(UnderHome(environment, variable, out _, "Library", "Logs", appFolder)),
+                    Or(UnderHome(environment, variable, out _, "Library", "Caches", appFolder)));
+            default:
+                var local = environment("LOCALAPPDATA");
+                var localFolder = !string.IsNullOrWhiteSpace(local) && IsRootedOn(system, local) ? Join(system, local, appFolder) : null;
+                return new StorageFolders(data, data, Or(localFolder), Or(localFolder));
+        }
+    }
+
+    // An XDG folder variable counts only when it names an absolute path; else its default under the home.
+    private static string? Xdg(Func<string, string?> environment, string name, string appFolder, params string[] underHome)
+    {
+        var value = environment(name);
+        return !string.IsNullOrWhiteSpace(value) && Path.IsPathRooted(value)
+            ? Path.Combine(value, appFolder)
+            : UnderHome(environment, name, out _, [.. underHome, appFolder]);
+    }
+
     /// <summary>
     /// The override from the environment variable <paramref name="variable"/> if set, else the OS's per-user data
     /// folder: $XDG_DATA_HOME/<paramref name="appFolder"/> (or ~/.local/share/<paramref name="appFolder"/>) on Linux,
