@@ -90,6 +90,38 @@ public sealed class WindowTests
         }
     }
 
+    [Fact]
+    public void A_gamepad_mapping_file_is_read_only_when_it_is_a_regular_file_of_a_sane_size()
+    {
+        var dir = Directory.CreateTempSubdirectory("quarnix-pads-");
+        try
+        {
+            var good = Path.Combine(dir.FullName, "good.txt");
+            File.WriteAllText(good, "03000000de2800000112000001000000,Test Pad,a:b0,b:b1,platform:Linux,\n");
+            var huge = Path.Combine(dir.FullName, "huge.txt");
+            using (var f = File.Create(huge))
+            {
+                f.SetLength(GamepadMappings.MaxBytes + 1);
+            }
+
+            var fifo = Path.Combine(dir.FullName, "fifo");
+            StorageTests.MakeFifo(fifo);
+
+            Assert.StartsWith("03000000de28", GamepadMappings.Read(good, out var none), StringComparison.Ordinal);
+            Assert.Null(none);
+            Assert.Null(GamepadMappings.Read(huge, out var tooLarge));
+            Assert.Contains("more than the", tooLarge, StringComparison.Ordinal);
+            Assert.Null(GamepadMappings.Read(fifo, out var pipe));
+            Assert.Contains("FIFO", pipe, StringComparison.Ordinal);
+            Assert.Null(GamepadMappings.Read(dir.FullName, out var folder));
+            Assert.Contains("directory", folder, StringComparison.Ordinal);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("4.5 (Core Profile) Mesa 22.3.6", 4, 5)]
     [InlineData("2.1 Mesa 22.3.6", 2, 1)]

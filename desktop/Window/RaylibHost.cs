@@ -174,6 +174,8 @@ internal sealed class RaylibHost : IDisposable
         world.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"window: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}{(Raylib.IsWindowFullscreen() ? ", full screen" : "")}, monitor {Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor())} x {Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())} at {Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())} Hz"));
 
+        GamepadMappings.Load(world.Folders, world.Log);
+
         // Every sprite image the game drew at start, packed and uploaded once.
         renderer.UseAtlas(TextureAtlas.Build(world.Sprites));
         world.Service<Quarnix.Platform.UI.TextMetrics>().Measure = renderer.MeasureText;

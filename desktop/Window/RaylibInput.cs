@@ -14,7 +14,8 @@ namespace Quarnix.Desktop.Window;
 /// </summary>
 internal sealed class RaylibInput : IDisposable
 {
-    private const int Gamepad = 0;
+    // raylib follows up to four pads; any of them steers, so a second pad or one that took another slot works too.
+    private const int Gamepads = 4;
 
     // Below this the stick is at rest: worn pads drift a little.
     private const float StickDeadZone = 0.2f;
@@ -277,13 +278,17 @@ internal sealed class RaylibInput : IDisposable
 
     private void CollectGamepad()
     {
-        var available = Raylib.IsGamepadAvailable(Gamepad);
         for (var i = 0; i < KeyMap.Buttons.Length; i++)
         {
             var (rl, button) = KeyMap.Buttons[i];
 
-            // A pad unplugged with a button held lets go of it.
-            var down = available && Raylib.IsGamepadButtonDown(Gamepad, rl);
+            // A button is held while it is held on any pad; a pad unplugged with a button held lets go of it.
+            var down = false;
+            for (var pad = 0; pad < Gamepads && !down; pad++)
+            {
+                down = Raylib.IsGamepadAvailable(pad) && Raylib.IsGamepadButtonDown(pad, rl);
+            }
+
             if (down != buttonHeld[i])
             {
                 buttonHeld[i] = down;
@@ -291,16 +296,22 @@ internal sealed class RaylibInput : IDisposable
             }
         }
 
+        // The stick leaned furthest, of all the pads.
         var s = Vector2.Zero;
-        if (available)
+        for (var pad = 0; pad < Gamepads; pad++)
         {
-            // raylib's stick y grows downwards; the game's grows up.
-            s = new Vector2(
-                Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX),
-                -Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY));
-            if (s.Length() < StickDeadZone)
+            if (!Raylib.IsGamepadAvailable(pad))
             {
-                s = Vector2.Zero;
+                continue;
+            }
+
+            // raylib's stick y grows downwards; the game's grows up.
+            var lean = new Vector2(
+                Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
+                -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+            if (lean.Length() >= StickDeadZone && lean.Length() > s.Length())
+            {
+                s = lean;
             }
         }
 
