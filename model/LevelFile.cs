@@ -13,13 +13,15 @@ namespace Quarnix.Model;
 /// controls: pad
 /// keep-running: off
 /// speed: 12
+/// # plan: r 8; dr; gh 0; u 0
 /// level:
 /// (16 rows of 28 characters, the top row first; rows keep their trailing spaces)
 /// solution:
 /// (the input script, up to the end of the file; may be empty)
 /// </code>
 /// The header keys come in this order, each once; seed, controls, keep-running and speed may be left out and then
-/// take 1, pad, off and 12. Lines starting with '#' and blank lines before "level:" are skipped.
+/// take 1, pad, off and 12. The "# plan:" lines are the level's route in short commands (the level tool's plan plays
+/// it); other lines starting with '#' and blank lines before "level:" are skipped.
 /// </summary>
 public sealed record LevelFile
 {
@@ -34,6 +36,9 @@ public sealed record LevelFile
 
     /// <summary>The normal game speed.</summary>
     public const int NormalSpeed = 12;
+
+    /// <summary>What starts a line of the level's route.</summary>
+    public const string PlanPrefix = "# plan:";
 
     private static readonly string[] HeaderKeys = ["title", "note", "seed", "controls", "keep-running", "speed"];
 
@@ -57,6 +62,9 @@ public sealed record LevelFile
 
     /// <summary>The level string: 448 characters, the grid row by row from the top.</summary>
     public required string Level { get; init; }
+
+    /// <summary>The route, its "# plan:" lines without the prefix, one a line (empty when the level has none).</summary>
+    public string Plan { get; init; } = "";
 
     /// <summary>The winning input script, as written (empty when the level has none yet).</summary>
     public string Solution { get; init; } = "";
@@ -84,6 +92,14 @@ public sealed record LevelFile
         text.Append("controls: ").Append(IsJoystick ? "joystick" : "pad").Append('\n');
         text.Append("keep-running: ").Append(IsKeepRunning ? "on" : "off").Append('\n');
         text.Append("speed: ").Append(Speed.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        if (Plan.Length > 0)
+        {
+            foreach (string line in Plan.Split('\n'))
+            {
+                text.Append(PlanPrefix).Append(' ').Append(line).Append('\n');
+            }
+        }
+
         text.Append("level:\n");
         foreach (string row in Rows(Level))
         {
@@ -125,9 +141,16 @@ public sealed record LevelFile
         var values = new string?[HeaderKeys.Length];
         int next = 0;
         int i = 0;
+        var plan = new List<string>();
         for (; i < lines.Length && lines[i] != "level:"; i++)
         {
             string line = lines[i];
+            if (line.StartsWith(PlanPrefix, StringComparison.Ordinal))
+            {
+                plan.Add(line[PlanPrefix.Length..].Trim(' '));
+                continue;
+            }
+
             if (line.Length == 0 || line.StartsWith('#'))
             {
                 continue;
@@ -226,6 +249,7 @@ public sealed record LevelFile
             IsKeepRunning = values[4] == "on",
             Speed = values[5] is { } speed ? int.Parse(speed, NumberStyles.None, CultureInfo.InvariantCulture) : NormalSpeed,
             Level = grid,
+            Plan = string.Join('\n', plan),
             Solution = string.Join('\n', lines[(solutionLine + 1)..]),
         };
     }

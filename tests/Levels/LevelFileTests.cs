@@ -45,6 +45,20 @@ public class LevelFileTests
         Assert.Equal(text, level.Write());
     }
 
+    // The route is the level's readable proof: writing the file back (a solve, a plan) must not lose it.
+    [Fact]
+    public void The_plan_lines_are_read_in_order_and_written_back_before_the_grid()
+    {
+        const string header = "title: T\nnote: n\nseed: 1\ncontrols: pad\nkeep-running: off\nspeed: 12\n";
+        string text = File("# plan: r 11;  dl\n" + header + "# a sketch\n# plan:u 0\n");
+
+        LevelFile level = LevelFile.Parse(text, 1, "x");
+
+        Assert.Equal("r 11;  dl\nu 0", level.Plan);
+        Assert.Equal(File(header + "# plan: r 11;  dl\n# plan: u 0\n"), level.Write());
+        Assert.DoesNotContain("# plan", LevelFile.Parse(File(header), 1, "x").Write(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Left_out_keys_take_their_defaults_and_comments_CRLF_and_an_empty_solution_are_read()
     {

@@ -6,6 +6,7 @@ using Quarnix.Tools.LevelGen;
 //   dotnet run --project tools/LevelGen -- build --check    exit 1 when either is stale
 //   dotnet run --project tools/LevelGen -- verify [FROM-TO] play every committed solution; exit 1 when one does not win
 //   dotnet run -c Release --project tools/LevelGen -- solve FILE [--seed S] [--time-limit SECONDS] [--out SCRIPT | --write]
+//   dotnet run --project tools/LevelGen -- plan FILE [--check]  play the file's "# plan:" route, write the script it won with
 //   dotnet run -c Release --project tools/LevelGen -- figures [FROM-TO] [--no-search]
 //                                                            per level, chapter, range and table; a whole run goes into levels/README.md
 if (args.Length == 0)
@@ -20,6 +21,7 @@ try
         "build" => BuildCommand.Run(args[1..], Console.Out),
         "verify" => VerifyCommand.Run(args[1..], Console.Out),
         "solve" => SolveCommand.Run(args[1..], Console.Out),
+        "plan" => PlanCommand.Run(args[1..], Console.Out),
         "figures" => FiguresCommand.Run(args[1..], Console.Out),
         _ => Usage(),
     };
@@ -48,6 +50,9 @@ static int Usage()
           verify [FROM-TO]  play every committed solution, say per level won or not and why (exit 1 if one does not win)
           solve FILE [--seed S] [--time-limit SECONDS] [--out SCRIPT | --write] [--level N] [--no-dig]
                             find a script that wins the level in FILE by playing the game (exit 0 solved, 1 not found)
+          plan FILE [--check] [--trace]
+                            play the route of the file's "# plan:" lines and, when it wins, write the script it played
+                            as the file's solution; then play the solution (--check: only that); exit 1 if it does not win
           figures [FROM-TO] [--no-search]
                             per level, per chapter of the plan, per range and for the table: gold, guards, terrain,
                             solution steps, digs, traps, closest guard, steps holding nothing, most alike level
