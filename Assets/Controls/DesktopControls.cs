@@ -24,16 +24,6 @@ public sealed class DesktopControls : Component
     private const int DigRight = 5;
     private const int Count = 6;
 
-    private static readonly GamepadButton[][] Buttons =
-    [
-        [GamepadButton.DPadUp],
-        [GamepadButton.DPadDown],
-        [GamepadButton.DPadLeft],
-        [GamepadButton.DPadRight],
-        [GamepadButton.LeftShoulder, GamepadButton.LeftTrigger, GamepadButton.FaceLeft],
-        [GamepadButton.RightShoulder, GamepadButton.RightTrigger, GamepadButton.FaceRight],
-    ];
-
     // What this component holds pressed on the level controller, and whether each control has been
     // seen let go since the level started.
     private readonly bool[] pressed = new bool[Count];
@@ -269,7 +259,7 @@ public sealed class DesktopControls : Component
             }
         }
 
-        foreach (var b in Buttons[control])
+        foreach (var b in Bindings.ButtonsOf((PlayAction)control))
         {
             if (input.GetButton(b) || input.GetButtonDown(b))
             {
@@ -290,7 +280,7 @@ public sealed class DesktopControls : Component
             }
         }
 
-        foreach (var b in Buttons[control])
+        foreach (var b in Bindings.ButtonsOf((PlayAction)control))
         {
             if (input.GetButtonDown(b))
             {
@@ -314,14 +304,21 @@ public sealed class DesktopControls : Component
         return false;
     }
 
-    private static bool PausePressed(InputState input) =>
-        Pressed(input, PlayAction.Pause) || input.GetButtonDown(GamepadButton.Start);
+    private static bool PausePressed(InputState input) => Pressed(input, PlayAction.Pause);
 
     private static bool Pressed(InputState input, PlayAction action)
     {
         foreach (var k in Bindings.KeysOf(action))
         {
             if (input.GetKeyDown(k))
+            {
+                return true;
+            }
+        }
+
+        foreach (var b in Bindings.ButtonsOf(action))
+        {
+            if (input.GetButtonDown(b))
             {
                 return true;
             }
@@ -341,7 +338,8 @@ public sealed class DesktopControls : Component
                 case InputEventKind.KeyDown when e.Key is not (Key.M or Key.F11 or Key.LeftAlt or Key.RightAlt)
                                                  && !Bindings.Is(PlayAction.Pause, e.Key) && !Bindings.Is(PlayAction.Restart, e.Key)
                                                  && !(alt && e.Key == Key.Enter):
-                case InputEventKind.GamepadButtonDown when e.Button is not (GamepadButton.Start or GamepadButton.None):
+                case InputEventKind.GamepadButtonDown when e.Button is not GamepadButton.None
+                                                           && Bindings.ActionOf(e.Button) is not (PlayAction.Pause or PlayAction.Restart):
                     return true;
             }
         }

@@ -17,8 +17,10 @@ public enum PlayAction
 }
 
 /// <summary>
-/// Which keys do what in play. The keyboard is read through these everywhere play reads it, so a key reaches the
-/// level as the action it is bound to and play itself never sees a key. The defaults are the game's own keys:
+/// Which keys and gamepad buttons do what in play. The keyboard and the pads are read through these everywhere play
+/// reads them, so a key or a button reaches the level as the action it is bound to and play itself never sees one.
+/// A pad's defaults: the d-pad steers, LB, LT or X digs left, RB, RT or B digs right, Start pauses; a button given
+/// to an action replaces its buttons as a key does, and Start always pauses. The defaults are the game's own keys:
 /// arrows and WASD, Z or Q to dig left, X or E to dig right, Esc or P to pause, R to restart. A new key given to an
 /// action replaces its keys, and a key that already does something else is refused. Esc always pauses (it is
 /// the way back on every screen), and the keys the game keeps for itself (M mutes, F11 and Alt+Enter switch full
@@ -40,17 +42,106 @@ public sealed class KeyBindings
         [Key.R],
     ];
 
-    private readonly Key[][] keys;
+    private static readonly GamepadButton[][] DefaultButtons =
+    [
+        [GamepadButton.DPadUp],
+        [GamepadButton.DPadDown],
+        [GamepadButton.DPadLeft],
+        [GamepadButton.DPadRight],
+        [GamepadButton.LeftShoulder, GamepadButton.LeftTrigger, GamepadButton.FaceLeft],
+        [GamepadButton.RightShoulder, GamepadButton.RightTrigger, GamepadButton.FaceRight],
+        [GamepadButton.Start],
+        [],
+    ];
 
-    private KeyBindings(Key[][] keys) => this.keys = keys;
+    private readonly Key[][] keys;
+    private readonly GamepadButton[][] buttons;
+
+    private KeyBindings(Key[][] keys, GamepadButton[][] buttons)
+    {
+        this.keys = keys;
+        this.buttons = buttons;
+    }
 
     /// <summary>Goes up by one at every change: what shows the keys redraws when it moves.</summary>
     public int Version { get; private set; }
 
     /// <summary>True while every action has its default keys.</summary>
-    public bool AreDefaults => Actions.All(a => KeysOf(a).SequenceEqual(DefaultKeys[(int)a]));
+    public bool AreDefaults => Actions.All(a => KeysOf(a).SequenceEqual(DefaultKeys[(int)a]) && ButtonsOf(a).SequenceEqual(DefaultButtons[(int)a]));
 
-    public static KeyBindings Defaults() => new([.. DefaultKeys.Select(k => (Key[])k.Clone())]);
+    public static KeyBindings Defaults() =>
+        new([.. DefaultKeys.Select(k => (Key[])k.Clone())], [.. DefaultButtons.Select(b => (GamepadButton[])b.Clone())]);
+
+    /// <summary>The gamepad buttons of an action. Read on every step of play: no copy is made.</summary>
+    public ReadOnlySpan<GamepadButton> ButtonsOf(PlayAction action) => buttons[(int)action];
+
+    /// <summary>The action a gamepad button is bound to, or null.</summary>
+    public PlayAction? ActionOf(GamepadButton button)
+    {
+        foreach (var a in Actions)
+        {
+            if (buttons[(int)a].Contains(button))
+            {
+                return a;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Why a gamepad button cannot be bound at all, or null when it can be.</summary>
+    public static string? Reserved(GamepadButton button) => button switch
+    {
+        GamepadButton.None => "that button cannot be read",
+        GamepadButton.Start => "Start is kept for pause",
+        _ => null,
+    };
+
+    /// <summary>
+    /// Gives <paramref name="action"/> the gamepad button <paramref name="button"/> in place of its buttons (pause
+    /// keeps Start as well), refused as a key is when the button is kept or already does another action.
+    /// </summary>
+    public bool TryBindButton(PlayAction action, GamepadButton button, out string message)
+    {
+        if (Reserved(button) is { } why)
+        {
+            message = why;
+            return false;
+        }
+
+        if (ActionOf(button) is { } other && other != action)
+        {
+            message = $"{NameOf(button)} is already {NameOf(other)}";
+            return false;
+        }
+
+        buttons[(int)action] = action == PlayAction.Pause ? [GamepadButton.Start, button] : [button];
+        Version++;
+        message = $"{NameOf(action)} is now {DescribeButtons(action)} on the gamepad";
+        return true;
+    }
+
+    /// <summary>The action's gamepad buttons as the controls page names them: "LB / LT / X"; empty for none.</summary>
+    public string DescribeButtons(PlayAction action, string between = " / ") =>
+        string.Join(between, buttons[(int)action].ToArray().Select(NameOf));
+
+    /// <summary>A gamepad button's name on screen, as the common pads print them: "A", "LB", "Pad Up".</summary>
+    public static string NameOf(GamepadButton button) => button switch
+    {
+        GamepadButton.DPadUp => "Pad Up",
+        GamepadButton.DPadDown => "Pad Down",
+        GamepadButton.DPadLeft => "Pad Left",
+        GamepadButton.DPadRight => "Pad Right",
+        GamepadButton.FaceDown => "A",
+        GamepadButton.FaceRight => "B",
+        GamepadButton.FaceLeft => "X",
+        GamepadButton.FaceUp => "Y",
+        GamepadButton.LeftShoulder => "LB",
+        GamepadButton.RightShoulder => "RB",
+        GamepadButton.LeftTrigger => "LT",
+        GamepadButton.RightTrigger => "RT",
+        _ => button.ToString(),
+    };
 
     /// <summary>The keys of an action, its main one first. Read on every step of play: no copy is made.</summary>
     public ReadOnlySpan<Key> KeysOf(PlayAction action) => keys[(int)action];
@@ -113,6 +204,7 @@ public sealed class KeyBindings
         for (var i = 0; i < keys.Length; i++)
         {
             keys[i] = (Key[])DefaultKeys[i].Clone();
+            buttons[i] = (GamepadButton[])DefaultButtons[i].Clone();
         }
 
         Version++;
@@ -194,6 +286,54 @@ public sealed class KeyBindings
         }
 
         return stored;
+    }
+
+    /// <summary>The gamepad buttons as the options file keeps them: the changed actions only, "digleft" to "FaceUp".</summary>
+    public Dictionary<string, string> ToStoredButtons()
+    {
+        var stored = new Dictionary<string, string>();
+        foreach (var a in Actions)
+        {
+            if (!ButtonsOf(a).SequenceEqual(DefaultButtons[(int)a]))
+            {
+                stored[StoredName(a)] = buttons[(int)a][^1].ToString();
+            }
+        }
+
+        return stored;
+    }
+
+    /// <summary>
+    /// Bindings from what the options file kept, keys and gamepad buttons; as <see cref="FromStored(IReadOnlyDictionary{string, string}?, out string?)"/>,
+    /// a set of buttons that does not make sense gives the default buttons (the keys stay) and says why.
+    /// </summary>
+    public static KeyBindings FromStored(IReadOnlyDictionary<string, string>? stored, IReadOnlyDictionary<string, string>? storedButtons, out string? problem)
+    {
+        var result = FromStored(stored, out problem);
+        if (storedButtons is null)
+        {
+            return result;
+        }
+
+        foreach (var (name, buttonName) in storedButtons)
+        {
+            var index = Array.FindIndex(Actions, a => StoredName(a) == name);
+            if (index < 0 || !Enum.TryParse<GamepadButton>(buttonName, ignoreCase: false, out var button) || !Enum.IsDefined(button)
+                || int.TryParse(buttonName, out _) || Reserved(button) is not null || (result.ActionOf(button) is { } other && other != Actions[index]))
+            {
+                problem = index < 0 ? $"no such action {Quoted(name)}" : $"{Quoted(buttonName)} is not a button {NameOf(Actions[index])} can have";
+                for (var i = 0; i < result.buttons.Length; i++)
+                {
+                    result.buttons[i] = (GamepadButton[])DefaultButtons[i].Clone();
+                }
+
+                return result;
+            }
+
+            result.buttons[index] = Actions[index] == PlayAction.Pause ? [GamepadButton.Start, button] : [button];
+        }
+
+        return result;
     }
 
     /// <summary>

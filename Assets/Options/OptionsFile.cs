@@ -154,7 +154,7 @@ public sealed class OptionsFile
             }
 
             return JsonSerializer.Deserialize(text, PlayerOptionsJson.Default.PlayerOptions) is { } read
-                ? read with { Keys = read.Keys ?? [] }
+                ? read with { Keys = read.Keys ?? [], PadButtons = read.PadButtons ?? [] }
                 : new PlayerOptions();
         }
         catch (JsonException e)

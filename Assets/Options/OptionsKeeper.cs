@@ -27,10 +27,10 @@ public sealed class OptionsKeeper : Component
         settings.JoystickSize = Math.Clamp(MathF.Round(options.ControlSize), Scenes.GameScene.SizeMin, Scenes.GameScene.SizeMax);
         settings.LevelSpeed = Math.Clamp(MathF.Round(options.Speed), Scenes.GameScene.SpeedMin, Scenes.GameScene.SpeedMax);
         settings.OnScreenControls = Enum.IsDefined(options.OnScreenControls) ? options.OnScreenControls : OnScreenControlsMode.Auto;
-        settings.Keys = Controls.KeyBindings.FromStored(options.Keys, out var keysProblem);
+        settings.Keys = Controls.KeyBindings.FromStored(options.Keys, options.PadButtons, out var keysProblem);
         if (keysProblem is not null)
         {
-            settings.World.Log.Warning($"the options file's keys are not used ({keysProblem}); playing with the game's own keys");
+            settings.World.Log.Warning($"the options file's keys or buttons are not all used ({keysProblem}); playing with the game's own for those");
         }
     }
 

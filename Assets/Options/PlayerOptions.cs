@@ -42,6 +42,9 @@ public sealed record PlayerOptions
 
     /// <summary>The player's own keys: an action's name to the name of the key that works it. Empty keeps the game's keys.</summary>
     public Dictionary<string, string> Keys { get; set; } = [];
+
+    /// <summary>The player's own gamepad buttons, as <see cref="Keys"/>: an action's name to a button's ("FaceUp").</summary>
+    public Dictionary<string, string> PadButtons { get; set; } = [];
 }
 
 /// <summary>A window's top-left corner and size in screen units, and whether it filled the screen.</summary>

@@ -10,10 +10,11 @@ using static Quarnix.Game.Scenes.FocusKeys;
 namespace Quarnix.Game.Scenes;
 
 /// <summary>
-/// The controls page: each play action with its keys. Choose an action (arrows and Enter, or a click on its keys)
-/// and press the key it should have: the key replaces the action's keys, unless it already does something else,
-/// which the page says in words ("Z is already dig left") and keeps the keys as they were. Esc while choosing keeps
-/// the keys; otherwise it goes back. DEFAULTS puts back the game's own keys. The keys are kept with the options.
+/// The controls page: each play action with its keys and gamepad buttons. Choose an action (arrows and Enter, or a
+/// click on its keys) and press the key or the gamepad button it should have: it replaces the action's keys (or
+/// buttons), unless it already does something else, which the page says in words ("Z is already dig left") and
+/// keeps them as they were. Esc or the gamepad's B while choosing keeps them; otherwise it goes back. DEFAULTS puts
+/// back the game's own keys and buttons. Both are kept with the options.
 /// </summary>
 public sealed class ControlsPage : KeyOverlay
 {
@@ -89,11 +90,11 @@ public sealed class ControlsPage : KeyOverlay
 
         Focused = row;
         Choosing = KeyBindings.Actions[row];
-        Say($"Press the new key for {KeyBindings.NameOf(Choosing.Value)}   (Esc: keep {KeyHints.Current.Describe(Choosing.Value)})");
+        Say($"Press the new key or button for {KeyBindings.NameOf(Choosing.Value)}   (Esc or B: keep them)");
         ShowRing(Rings, Focused);
         keysShown.Forget();
         ShowKeys();
-        KeyLabels[row].Value = "press a key";
+        KeyLabels[row].Value = "press a key or button";
     }
 
     /// <summary>Every action back to the game's own keys.</summary>
@@ -177,11 +178,21 @@ public sealed class ControlsPage : KeyOverlay
         ShowRing(Rings, Focused);
     }
 
-    /// <summary>While a key is awaited the gamepad's B keeps the keys as Esc does; no button becomes a key.</summary>
+    /// <summary>While a key is awaited the gamepad's B keeps them as Esc does; any other button becomes the action's button.</summary>
     protected override void ButtonDown(GamepadButton button)
     {
-        if (Choosing is not null && button != GamepadButton.FaceRight)
+        if (Choosing is { } action && button != GamepadButton.FaceRight)
         {
+            Choosing = null;
+            keysShown.Forget();
+            var bound = KeyHints.Current.TryBindButton(action, button, out var message);
+            Say(message);
+            if (bound)
+            {
+                Keep();
+            }
+
+            ShowKeys();
             return;
         }
 
@@ -194,7 +205,8 @@ public sealed class ControlsPage : KeyOverlay
     private void Keep()
     {
         var stored = KeyHints.Current.ToStored();
-        World.Service<Options.OptionsFile>().Change(o => o with { Keys = stored });
+        var buttons = KeyHints.Current.ToStoredButtons();
+        World.Service<Options.OptionsFile>().Change(o => o with { Keys = stored, PadButtons = buttons });
     }
 
     private void ShowKeys()
@@ -207,7 +219,8 @@ public sealed class ControlsPage : KeyOverlay
 
         for (var i = 0; i < KeyLabels.Length; i++)
         {
-            KeyLabels[i].Value = keys.Describe(KeyBindings.Actions[i]);
+            var action = KeyBindings.Actions[i];
+            KeyLabels[i].Value = keys.ButtonsOf(action).IsEmpty ? keys.Describe(action) : $"{keys.Describe(action)}  |  {keys.DescribeButtons(action)}";
         }
     }
 }

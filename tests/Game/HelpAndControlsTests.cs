@@ -97,7 +97,7 @@ public sealed class HelpAndControlsTests
         Press(g, "Up Right Enter Down Down Down Down Enter K");
         Assert.True(page.IsOpen);
         Assert.Equal("dig left is now K", TextOf(g, "ControlsPage/Frame/Panel/Message"));
-        Assert.Equal("K", TextOf(g, "ControlsPage/Frame/Panel/DigLeftKeys/Label"));
+        Assert.Equal("K  |  LB / LT / X", TextOf(g, "ControlsPage/Frame/Panel/DigLeftKeys/Label"));
 
         Press(g, "Escape Escape");
         Assert.False(page.IsOpen);
@@ -110,6 +110,57 @@ public sealed class HelpAndControlsTests
         g.Host.KeyDown(Key.K);
         g.Host.RunFrame();
         Assert.True(g.Level.isDigLeftButtonPress);
+    }
+
+    [Fact]
+    public void A_gamepad_button_given_on_the_controls_page_works_in_play_is_kept_and_start_and_taken_ones_are_refused()
+    {
+        using var g = GameFixture.Start(Floor, configure: s => s.IsJoystick = false);
+        var page = g.World.FindFirst<ControlsPage>()!;
+        void Button(GamepadButton b)
+        {
+            g.Host.Send(new InputEvent(InputEventKind.GamepadButtonDown, Button: b));
+            g.Host.RunFrame();
+            g.Host.Send(new InputEvent(InputEventKind.GamepadButtonUp, Button: b));
+            g.Host.RunFrame();
+        }
+
+        g.Level.pauseGame();
+        g.Host.RunFrame();
+        page.Open();
+        g.Host.RunFrame();
+
+        // Dig left's row: Start is kept for pause, RB is dig right's, Y is free.
+        page.Choose(4);
+        Button(GamepadButton.Start);
+        Assert.Equal("Start is kept for pause", TextOf(g, "ControlsPage/Frame/Panel/Message"));
+        page.Choose(4);
+        Button(GamepadButton.RightShoulder);
+        Assert.Equal("RB is already dig right", TextOf(g, "ControlsPage/Frame/Panel/Message"));
+        page.Choose(4);
+        Button(GamepadButton.FaceUp);
+        Assert.Equal("dig left is now Y on the gamepad", TextOf(g, "ControlsPage/Frame/Panel/Message"));
+        Assert.Equal("Z / Q  |  Y", TextOf(g, "ControlsPage/Frame/Panel/DigLeftKeys/Label"));
+        Assert.Equal(new Dictionary<string, string> { ["digleft"] = "FaceUp" }, g.World.Service<Quarnix.Game.Options.OptionsFile>().Current.PadButtons);
+
+        page.Close();
+        g.Level.resumeGame();
+        g.Host.RunFrames(2);
+        g.Host.Send(new InputEvent(InputEventKind.GamepadButtonDown, Button: GamepadButton.LeftShoulder));
+        g.Host.RunFrame();
+        Assert.False(g.Level.isDigLeftButtonPress);
+        g.Host.Send(new InputEvent(InputEventKind.GamepadButtonUp, Button: GamepadButton.LeftShoulder));
+        g.Host.Send(new InputEvent(InputEventKind.GamepadButtonDown, Button: GamepadButton.FaceUp));
+        g.Host.RunFrame();
+        Assert.True(g.Level.isDigLeftButtonPress);
+
+        // What the options file keeps gives the same buttons at the next start; nonsense in it gives the pad's own.
+        var kept = KeyBindings.FromStored(null, new Dictionary<string, string> { ["digleft"] = "FaceUp" }, out var none);
+        Assert.Null(none);
+        Assert.Equal([GamepadButton.FaceUp], kept.ButtonsOf(PlayAction.DigLeft).ToArray());
+        var nonsense = KeyBindings.FromStored(null, new Dictionary<string, string> { ["digleft"] = "RightShoulder" }, out var problem);
+        Assert.True(nonsense.AreDefaults);
+        Assert.Equal("\"RightShoulder\" is not a button dig left can have", problem);
     }
 
     [Fact]
@@ -171,7 +222,7 @@ public sealed class HelpAndControlsTests
 
         Press(g, "Enter Z");
         Assert.Equal("Z is already dig left", TextOf(g, "ControlsPage/Frame/Panel/Message"));
-        Assert.Equal("Up / W", TextOf(g, "ControlsPage/Frame/Panel/UpKeys/Label"));
+        Assert.Equal("Up / W  |  Pad Up", TextOf(g, "ControlsPage/Frame/Panel/UpKeys/Label"));
 
         Press(g, "Enter Escape");
         Assert.Equal("Up keeps Up / W", TextOf(g, "ControlsPage/Frame/Panel/Message"));
