@@ -1,5 +1,3 @@
-using Quarnix.Game.Editing;
-using Quarnix.Game.Options;
 using Quarnix.Game.Scripts;
 using Quarnix.Platform.Ads;
 using Quarnix.Platform.Audio;

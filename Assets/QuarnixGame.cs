@@ -1,4 +1,5 @@
-using Quarnix.Game.Audio;
+using Quarnix.Game.Play;
+using Quarnix.Game.Playback;
 using Quarnix.Game.Scenes;
 using Quarnix.Platform.Core;
 
@@ -43,6 +44,11 @@ public static class QuarnixGame
         ArgumentNullException.ThrowIfNull(world);
         content ??= GameContent.FromEmbeddedTable();
         Art.GameArt.Register(world.Sprites);
+        world.Service<PlayContext>().Connect(
+            watching: () => Replays.IsWatching(world),
+            ownLevel: () => world.Service<PlayerLevelPlay>().Own,
+            attemptEnded: won => PlayerLevelPlay.AttemptEnded(world, won),
+            leaveOwnLevel: () => PlayerLevelPlay.Leave(world));
         GameScene.Register(world, content);
         StartScene.Register(world, content);
         CaptureScene.Register(world, content);

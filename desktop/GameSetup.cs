@@ -1,8 +1,5 @@
 using Quarnix.Game;
-using Quarnix.Game.Editing;
-using Quarnix.Game.Options;
 using Quarnix.Game.Playback;
-using Quarnix.Game.Thumbnails;
 using Quarnix.Model;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Storage;

@@ -4,6 +4,7 @@ using Quarnix.Game.Art;
 using Quarnix.Game.Play;
 using Quarnix.Game.Scenes;
 using Quarnix.Game.Scripts;
+using Quarnix.Game.State;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
 using Quarnix.Platform.Input;
@@ -136,7 +137,7 @@ public sealed class ReplayPlayer : Component
             s.LevelSpeed = r.Speed;
         }
 
-        if (Thumbnails.ThumbnailManifest.HashOf(PlayerLevelPlay.Of(World)?.Level ?? level.levelData1[r.Level - 1]) != r.LevelHash)
+        if (Thumbnails.ThumbnailManifest.HashOf(World.Service<PlayContext>().OwnLevel?.Level ?? level.levelData1[r.Level - 1]) != r.LevelHash)
         {
             Refuse($"This replay was made on another version of level {LevelData.LevelNumberText(r.Level)}: nothing to play.");
             return;

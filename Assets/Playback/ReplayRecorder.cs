@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quarnix.Game.Play;
-using Quarnix.Game.Scenes;
 using Quarnix.Game.Scripts;
+using Quarnix.Game.State;
 using Quarnix.Model;
 using Quarnix.Platform.Core;
 
@@ -43,7 +43,7 @@ public sealed class ReplayRecorder : Component
         joystick = settings?.IsJoystick ?? false;
         keepRunning = settings?.IsKeepRunning ?? false;
         speed = (int)MathF.Round(settings?.LevelSpeed ?? 12f);
-        playerLevel = PlayerLevelPlay.Of(World)?.Level;
+        playerLevel = World.Service<PlayContext>().OwnLevel?.Level;
         World.Scenes.Unloading += OnUnloading;
         World.FrameTiming += OnFrameTiming;
         World.FixedStepEnded += OnStepEnded;

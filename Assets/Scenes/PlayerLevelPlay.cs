@@ -1,3 +1,4 @@
+using Quarnix.Game.Play;
 using Quarnix.Game.Playback;
 using Quarnix.Game.Running;
 using Quarnix.Game.Scripts;
@@ -62,6 +63,9 @@ public sealed class PlayerLevelPlay
     /// <summary>The player's level in play, or null while the table's levels play.</summary>
     public PlayerLevel? Current { get; private set; }
 
+    /// <summary>The player's level in play as the level controller builds it, or null while the table's levels play.</summary>
+    internal OwnLevel? Own { get; private set; }
+
     /// <summary>How the last attempt at it ended, or null while it is still being played.</summary>
     public PlayerLevelOutcome? LastOutcome { get; private set; }
 
@@ -95,6 +99,7 @@ public sealed class PlayerLevelPlay
         LevelTable.CheckLevel(level.Level, 1);
         var play = world.Service<PlayerLevelPlay>();
         play.Current = level;
+        play.Own = new OwnLevel(level.Level, level.Title, level.Label);
         play.LastOutcome = null;
     }
 
@@ -104,6 +109,7 @@ public sealed class PlayerLevelPlay
         ArgumentNullException.ThrowIfNull(world);
         var play = world.Service<PlayerLevelPlay>();
         play.Current = null;
+        play.Own = null;
         play.LastOutcome = null;
     }
 
@@ -119,6 +125,7 @@ public sealed class PlayerLevelPlay
 
         world.Service<Replays>().FinishRecording();
         play.Current = null;
+        play.Own = null;
         world.Time.TimeScale = 1f;
         world.Scenes.LoadScene(level.ReturnScene);
     }

@@ -1,5 +1,5 @@
+using Quarnix.Game.Play;
 using Quarnix.Game.Audio;
-using Quarnix.Game.Options;
 using Quarnix.Game.Scripts;
 using Quarnix.Model;
 using Quarnix.Platform.Audio;
@@ -15,6 +15,18 @@ public static class SceneParts
     public static GameObject AddSettings(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        // The settings say at once, as they wake, when progress is not being saved.
+        world.Service<PlayContext>().Connect(notice: line =>
+        {
+            if (line is null)
+            {
+                SaveNotice.Hide(world);
+            }
+            else
+            {
+                SaveNotice.Show(world, line);
+            }
+        });
         var o = world.CreateObject("Settings");
         o.AddComponent<Settings>();
         o.AddComponent<Scenes.MuteKey>();

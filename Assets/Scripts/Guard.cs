@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Quarnix.Game.Play;
-using Quarnix.Game.Scenes;
 using Quarnix.Model;
 using Quarnix.Platform.Core;
 
@@ -905,7 +904,7 @@ public sealed class Guard : Component
     /// <summary>A random column for a rebirth; some levels keep their guards away from the edges (<see cref="LevelQuirks"/>).</summary>
     public int getRebornX()
     {
-        var (from, to) = LevelQuirks.RebirthColumns(PlayerLevelPlay.RulesLevel(World), maxTileX);
+        var (from, to) = LevelQuirks.RebirthColumns(World.Service<PlayContext>().RulesLevel(Settings.control?.Level ?? 1), maxTileX);
         return World.Random.Range(from, to);
     }
 

@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Quarnix.Game.Joystick;
 using Quarnix.Game.Play;
-using Quarnix.Game.Playback;
-using Quarnix.Game.Scenes;
 using Quarnix.Model;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.UI;
@@ -126,7 +124,7 @@ public sealed class LevelData : Component
     protected override void Start()
     {
         var level = Settings.control?.Level ?? 1;
-        var own = PlayerLevelPlay.Of(World);
+        var own = World.Service<PlayContext>().OwnLevel;
         levelText?.Value = own is not null ? "" : LevelNumberText(level);
         if (own is not null)
         {
@@ -267,7 +265,7 @@ public sealed class LevelData : Component
     public void reload()
     {
         // A replay ends where its attempt ended: the player leaves it, the game does not move on.
-        if (Replays.IsWatching(World))
+        if (World.Service<PlayContext>().IsWatching)
         {
             return;
         }
@@ -289,7 +287,8 @@ public sealed class LevelData : Component
     /// <summary>The next level, after the last wraps round to the first; an advertisement comes between every two.</summary>
     public void NextLevel()
     {
-        if (Replays.IsWatching(World) || PlayerLevelPlay.AttemptEnded(World, won: true))
+        var context = World.Service<PlayContext>();
+        if (context.IsWatching || context.AttemptEnded(won: true))
         {
             return;
         }
@@ -313,7 +312,7 @@ public sealed class LevelData : Component
     /// <summary>After the death sequence: the level again, or the end of the attempt at a player's level.</summary>
     public void AfterDeath()
     {
-        if (!PlayerLevelPlay.AttemptEnded(World, won: false))
+        if (!World.Service<PlayContext>().AttemptEnded(won: false))
         {
             reload();
         }
@@ -321,9 +320,10 @@ public sealed class LevelData : Component
 
     public void backToMenu()
     {
-        if (PlayerLevelPlay.IsPlaying(World) && !Replays.IsWatching(World))
+        var context = World.Service<PlayContext>();
+        if (context.IsOwnLevel && !context.IsWatching)
         {
-            PlayerLevelPlay.Leave(World);
+            context.LeaveOwnLevel();
             return;
         }
 

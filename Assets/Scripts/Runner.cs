@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Quarnix.Game.Play;
-using Quarnix.Game.Playback;
-using Quarnix.Game.Scenes;
 using Quarnix.Model;
 using Quarnix.Platform.Animation;
 using Quarnix.Platform.Core;
@@ -699,7 +697,8 @@ public sealed class Runner : GridActor
         var level = LevelData.control!;
 
         // A replay being watched saves no progress, nor does a player's level: it is not in the table.
-        if (Settings.control is { } settings && !Replays.IsWatching(World) && !PlayerLevelPlay.IsPlaying(World))
+        var context = World.Service<PlayContext>();
+        if (Settings.control is { } settings && !context.IsWatching && !context.IsOwnLevel)
         {
             var i = settings.Level - 1;
             if (level.gotGuardCount > settings.levelGotGuard[i])
@@ -821,7 +820,7 @@ public sealed class Runner : GridActor
 
     public IEnumerator delayFillHole(int x, int y)
     {
-        yield return new WaitForSeconds(LevelQuirks.HoleOpenSeconds(PlayerLevelPlay.RulesLevel(World)));
+        yield return new WaitForSeconds(LevelQuirks.HoleOpenSeconds(World.Service<PlayContext>().RulesLevel(Settings.control?.Level ?? 1)));
         if (FillHole is null)
         {
             yield break;

@@ -270,11 +270,11 @@ public sealed class Settings : Component
     {
         if (Alive(control) && control!.Notice is { } notice)
         {
-            SaveNotice.Show(World, notice);
+            World.Service<PlayContext>().ShowNotice(notice);
         }
         else if (ReferenceEquals(control, this))
         {
-            SaveNotice.Hide(World);
+            World.Service<PlayContext>().ShowNotice(null);
         }
     }
 

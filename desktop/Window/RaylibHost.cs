@@ -1,7 +1,5 @@
 using System.Numerics;
 using Quarnix.Game;
-using Quarnix.Game.Playback;
-using Quarnix.Game.Scripting;
 using Quarnix.Model;
 using Quarnix.Platform.Audio;
 using Quarnix.Platform.Core;

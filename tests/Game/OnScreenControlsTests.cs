@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quarnix.Game.Art;
 using Quarnix.Game.Controls;
-using Quarnix.Game.Scripts;
 using Quarnix.Model;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quarnix.Game.Scripts;
 using Quarnix.Platform.UI;
 
 namespace Quarnix.Tests.Game;

@@ -1,7 +1,7 @@
 using Quarnix.Game.Scripts;
 using Quarnix.Platform.Core;
 
-namespace Quarnix.Game.Play;
+namespace Quarnix.Game.State;
 
 /// <summary>
 /// A hash of the level in play and nothing else: the state of play as <see cref="PlayState"/> describes it. The

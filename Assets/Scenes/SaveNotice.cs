@@ -2,8 +2,9 @@ using System.Numerics;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
 using Quarnix.Platform.UI;
+using Quarnix.Game.Art;
 
-namespace Quarnix.Game.Scripts;
+namespace Quarnix.Game.Scenes;
 
 /// <summary>
 /// The one line along the bottom of the screen that tells the player progress is not being saved, and why.
@@ -13,7 +14,7 @@ public sealed class SaveNotice : Component
 {
     public const string ObjectName = "SaveNotice";
 
-    private static readonly ColorF Ink = Art.UiTheme.NoticeInk;
+    private static readonly ColorF Ink = UiTheme.NoticeInk;
     private static readonly ColorF Band = new(0.35f, 0.05f, 0.05f, 0.85f);
 
     public Text? Line;
