@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text;
 using Quarnix.Game.Running;
 using Quarnix.Model;
 

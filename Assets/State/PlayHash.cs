@@ -1,4 +1,3 @@
-using Quarnix.Game.Scripts;
 using Quarnix.Platform.Core;
 
 namespace Quarnix.Game.State;

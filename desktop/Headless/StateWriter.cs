@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Quarnix.Game.Play;
+using Quarnix.Game.State;
 using Quarnix.Game.Scripts;
 using Quarnix.Model;
 using Quarnix.Platform.Core;

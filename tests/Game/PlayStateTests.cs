@@ -1,6 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Quarnix.Game.Play;
+using Quarnix.Game.State;
 using Quarnix.Game.Scripts;
 using Quarnix.Model;
 

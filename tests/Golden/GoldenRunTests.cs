@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Quarnix.Game.State;
 using Quarnix.Desktop.Headless;
 using Quarnix.Game.Play;
 using Quarnix.Game.Scripting;

@@ -3,7 +3,7 @@ using System.IO.Hashing;
 using System.Runtime.InteropServices;
 using Quarnix.Game.Scripts;
 
-namespace Quarnix.Game.Play;
+namespace Quarnix.Game.State;
 
 /// <summary>
 /// The state of play as bytes in a buffer kept from state to state: each value in a fixed width, strings by their

@@ -1,8 +1,8 @@
+using Quarnix.Game.Play;
 using Quarnix.Game.Scripts;
-using Quarnix.Model;
 using Quarnix.Platform.Core;
 
-namespace Quarnix.Game.Play;
+namespace Quarnix.Game.State;
 
 /// <summary>
 /// Takes the state of play field by field as <see cref="PlayState.Describe"/> lists it. Objects and lists nest:
