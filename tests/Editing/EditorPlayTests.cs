@@ -45,22 +45,6 @@ public sealed class EditorPlayTests : IDisposable
 
     private static string TopRows(params string[] rows) => string.Concat(rows.Select(r => r.PadRight(28))).PadRight(448);
 
-    private void Press(params Key[] keys)
-    {
-        foreach (var k in keys)
-        {
-            host.KeyDown(k);
-        }
-
-        host.RunFrame();
-        foreach (var k in keys.Reverse())
-        {
-            host.KeyUp(k);
-        }
-
-        host.RunFrame();
-    }
-
     /// <summary>The editor open on <paramref name="level"/>, painted in as one step of the draft's history.</summary>
     private void OpenEditorOn(string level)
     {
@@ -81,7 +65,7 @@ public sealed class EditorPlayTests : IDisposable
 
     private void PlayFromEditor()
     {
-        Press(Key.F5);
+        host.Press(Key.F5);
         Assert.True(host.RunUntil(() => World.Scenes.ActiveSceneName == GameScene.Name && LevelData.control is { IsAlive: true }, 30) >= 0);
         host.RunFrame();
     }
@@ -138,7 +122,7 @@ public sealed class EditorPlayTests : IDisposable
     public void The_check_keeps_a_broken_level_from_playing_and_says_why()
     {
         OpenEditorOn(TopRows("&"));
-        Press(Key.F5);
+        host.Press(Key.F5);
         host.RunFrames(3);
 
         Assert.Equal(EditorScene.Name, World.Scenes.ActiveSceneName);
@@ -152,9 +136,9 @@ public sealed class EditorPlayTests : IDisposable
         OpenEditorOn(GuardInRow);
         Editor.Save();
         Editor.Draft.Paint(10, 5, Grid.LadderChar);
-        Press(Key.Digit3);
-        Press(Key.Right);
-        Press(Key.Down);
+        host.Press(Key.Digit3);
+        host.Press(Key.Right);
+        host.Press(Key.Down);
         var draft = Editor.Draft;
         var name = Editor.SessionName;
         var depth = draft.UndoDepth;
@@ -163,7 +147,7 @@ public sealed class EditorPlayTests : IDisposable
         // Esc pauses the test play; the panel's way out reads EDITOR and leads back there.
         PlayFromEditor();
         Assert.Equal(("TEST PLAY", ""), (World.Find("LevelCaption")!.GetComponent<Text>()!.Value, World.Find("LevelText")!.GetComponent<Text>()!.Value));
-        Press(Key.Escape);
+        host.Press(Key.Escape);
         Assert.True(LevelData.control!.isGamePaused);
         var menu = World.Find("MenuButton")!;
         Assert.Equal("EDITOR", menu.Transform.Find("Label")!.GameObject.GetComponent<Text>()!.Value);
@@ -189,7 +173,7 @@ public sealed class EditorPlayTests : IDisposable
         PlayUntilTheEnd("1 none\n1 left\n400 none");
         Assert.False(World.Service<PlayerLevelPlay>().LastOutcome!.Won);
         Assert.False(Panel!.OffersKeep);
-        Press(Key.Escape);
+        host.Press(Key.Escape);
         BackToEditor();
         AsLeft();
         Assert.Equal("test play: lost", Editor.Message);
@@ -215,7 +199,7 @@ public sealed class EditorPlayTests : IDisposable
         Assert.True(host.RunUntil(() => player.State != ReplayState.Playing, 600) >= 0);
         Assert.True(player.State == ReplayState.Ended && player.Parted is null, player.Message);
 
-        Press(Key.Escape);
+        host.Press(Key.Escape);
         Assert.True(host.RunUntil(() => World.FindFirst<ReplayPlayer>() is null && LevelData.control is { IsAlive: true }, 30) >= 0);
         Assert.Equal(("TEST PLAY", ""), (World.Find("LevelCaption")!.GetComponent<Text>()!.Value, World.Find("LevelText")!.GetComponent<Text>()!.Value));
         Assert.True(PlayerLevelPlay.IsPlaying(World));
@@ -250,7 +234,7 @@ public sealed class EditorPlayTests : IDisposable
         Assert.Equal((headless.Random, headless.Carry), (attempt.Random, attempt.Carry));
 
         // The proof runs on a worker thread while the game goes on drawing frames.
-        Press(Key.K);
+        host.Press(Key.K);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (Panel.IsProving && clock.Elapsed < TimeSpan.FromSeconds(60))
         {
@@ -260,7 +244,7 @@ public sealed class EditorPlayTests : IDisposable
 
         Assert.StartsWith("kept as the solution", Panel.Message, StringComparison.Ordinal);
 
-        Press(Key.Escape);
+        host.Press(Key.Escape);
         BackToEditor();
         Assert.True(Editor.Draft.IsDirty);
         Assert.StartsWith("kept", Editor.Message, StringComparison.Ordinal);
@@ -269,7 +253,7 @@ public sealed class EditorPlayTests : IDisposable
         Assert.Equal(progress, File.ReadAllBytes(Path.Combine(dataDirectory, Settings.FileName)));
         Assert.False(Directory.Exists(Path.Combine(dataDirectory, ReplayStore.FolderName)) && Directory.EnumerateFiles(Path.Combine(dataDirectory, ReplayStore.FolderName), "*", SearchOption.AllDirectories).Any());
 
-        Press(Key.LeftControl, Key.S);
+        host.Press(Key.LeftControl, Key.S);
         Assert.False(Editor.Draft.IsDirty);
         var file = new PlayerLevels(dataDirectory).Load(Editor.SessionName!).ToFile();
         Assert.True(LevelFilePlay.HasSolution(file));

@@ -37,27 +37,11 @@ public sealed class EditorSceneTests : IDisposable
         return corner + (size / 2f);
     }
 
-    private void Press(params Key[] keys)
-    {
-        foreach (var k in keys)
-        {
-            host.KeyDown(k);
-        }
-
-        host.RunFrame();
-        foreach (var k in keys.Reverse())
-        {
-            host.KeyUp(k);
-        }
-
-        host.RunFrame();
-    }
-
     private void OpenEditor()
     {
         World.Scenes.LoadNow(StartScene.Name);
         host.RunFrames(2);
-        Press(Key.E);
+        host.Press(Key.E);
         Assert.True(host.RunUntil(() => World.FindFirst<LevelEditorControl>() is not null, 60) >= 0);
         host.RunFrame();
     }
@@ -89,13 +73,13 @@ public sealed class EditorSceneTests : IDisposable
         host.Send(new InputEvent(InputEventKind.SecondaryUp, Centre(21, 15)));
         host.RunFrame();
         Assert.Equal(new string('#', 20) + "  ######", Editor.Draft.Level[(15 * 28)..]);
-        Press(Key.LeftControl, Key.Z);
+        host.Press(Key.LeftControl, Key.Z);
         Assert.Equal(new string('#', 28), Editor.Draft.Level[(15 * 28)..]);
 
         host.KeyDown(Key.LeftShift);
         host.PointerDown(Centre(10, 10));
         host.RunFrame();
-        Press(Key.Digit2);
+        host.Press(Key.Digit2);
         host.PointerMove(Centre(12, 11));
         host.PointerUp(Centre(12, 11));
         host.RunFrame();
@@ -107,22 +91,22 @@ public sealed class EditorSceneTests : IDisposable
         // Without the mouse: the cursor to (3, 14), a runner; right twice, gold.
         host.PointerMove(Centre(3, 14));
         host.RunFrame();
-        Press(Key.Digit9);
-        Press(Key.Space);
+        host.Press(Key.Digit9);
+        host.Press(Key.Space);
         Assert.Equal("", Editor.Message);
-        Press(Key.Right);
-        Press(Key.Right);
-        Press(Key.Digit7);
-        Press(Key.Space);
+        host.Press(Key.Right);
+        host.Press(Key.Right);
+        host.Press(Key.Digit7);
+        host.Press(Key.Space);
         Assert.Empty(Editor.Draft.Check());
 
         // Undo takes the gold back and the check says so; redo returns it.
-        Press(Key.LeftControl, Key.Z);
+        host.Press(Key.LeftControl, Key.Z);
         Assert.Equal("no gold: place some", Assert.Single(Editor.Draft.Check()).Message);
-        Press(Key.LeftControl, Key.Y);
+        host.Press(Key.LeftControl, Key.Y);
         Assert.Empty(Editor.Draft.Check());
 
-        Press(Key.LeftControl, Key.S);
+        host.Press(Key.LeftControl, Key.S);
         var levels = new PlayerLevels(dataDirectory);
         Assert.Equal(["level 1"], levels.Names());
         var saved = LevelFile.Parse(File.ReadAllText(levels.PathOf("level 1")), 1, "level 1");
@@ -137,19 +121,19 @@ public sealed class EditorSceneTests : IDisposable
     public void Leaving_with_unsaved_changes_asks_first_and_clear_asks_too()
     {
         OpenEditor();
-        Press(Key.Space);
-        Press(Key.N);
+        host.Press(Key.Space);
+        host.Press(Key.N);
         Assert.True(Editor.Asking);
-        Press(Key.Escape); // no: the grid stays
+        host.Press(Key.Escape); // no: the grid stays
         Assert.Equal('#', Editor.Draft[0, 0]);
 
-        Press(Key.Escape);
+        host.Press(Key.Escape);
         Assert.True(Editor.Asking);
-        Press(Key.Right); // any other key stays
+        host.Press(Key.Right); // any other key stays
         Assert.NotNull(World.FindFirst<LevelEditorControl>());
 
-        Press(Key.Escape);
-        Press(Key.Y);
+        host.Press(Key.Escape);
+        host.Press(Key.Y);
         Assert.True(host.RunUntil(() => World.FindFirst<StartControl>() is not null, 60) >= 0);
         Assert.Empty(new PlayerLevels(dataDirectory).Names());
     }
@@ -162,7 +146,7 @@ public sealed class EditorSceneTests : IDisposable
     {
         OpenEditor();
         World.Screen.Resize(width, height);
-        Press(Key.Right);
+        host.Press(Key.Right);
         float scale = height / 720f;
         var camera = World.FindFirst<Camera>()!;
         var (bottomLeft, _) = EditorScene.CellOnScreen(camera, World.Screen, 0, Grid.MaxRow);
@@ -196,11 +180,11 @@ public sealed class EditorSceneTests : IDisposable
             };
             if (char.IsAsciiLetterUpper(c))
             {
-                Press(Key.LeftShift, key);
+                host.Press(Key.LeftShift, key);
             }
             else
             {
-                Press(key);
+                host.Press(key);
             }
         }
     }
@@ -209,39 +193,39 @@ public sealed class EditorSceneTests : IDisposable
     public void T_types_the_title_then_the_note_within_the_files_limit_and_Esc_keeps_them()
     {
         OpenEditor();
-        Press(Key.Digit1);
+        host.Press(Key.Digit1);
         var levels = new PlayerLevels(dataDirectory);
 
         // Saved with the first title, the lists call the file by its name.
-        Press(Key.LeftControl, Key.S);
+        host.Press(Key.LeftControl, Key.S);
         Assert.Equal("level 1", PlayerLevelEntry.Read(levels, "level 1").Title);
 
         // Esc, at the title or at the note, leaves both as they were.
-        Press(Key.T);
+        host.Press(Key.T);
         Type(" x");
-        Press(Key.Enter);
-        Press(Key.Escape);
+        host.Press(Key.Enter);
+        host.Press(Key.Escape);
         Assert.Equal((LevelDraft.DefaultTitle, false), (Editor.Draft.Title, Editor.Draft.IsDirty));
 
-        Press(Key.T);
+        host.Press(Key.T);
         for (int i = 0; i < LevelDraft.DefaultTitle.Length; i++)
         {
-            Press(Key.Backspace);
+            host.Press(Key.Backspace);
         }
 
-        Press(Key.Enter);
+        host.Press(Key.Enter);
         Assert.True(Editor.Typing);
         Type("The Long Tower of Twenty Nine");
-        Press(Key.Enter);
-        Press(Key.LeftControl, Key.A); // a Ctrl key types nothing
+        host.Press(Key.Enter);
+        host.Press(Key.LeftControl, Key.A); // a Ctrl key types nothing
         Type(" up");
-        Press(Key.Enter);
+        host.Press(Key.Enter);
         Assert.False(Editor.Typing);
         Assert.Equal(("The Long Tower of Twenty", "made in the editor up"), (Editor.Draft.Title, Editor.Draft.Note));
         Assert.True(Editor.Draft.IsDirty);
         Assert.StartsWith("The Long Tower of Twenty   level 1 *", World.FindFirst<LevelEditorControl>()!.Header!.Value, StringComparison.Ordinal);
 
-        Press(Key.LeftControl, Key.S);
+        host.Press(Key.LeftControl, Key.S);
         var saved = PlayerLevelEntry.Read(levels, "level 1");
         Assert.Equal(("The Long Tower of Twenty", "made in the editor up"), (saved.Title, saved.File!.Note));
     }
@@ -271,44 +255,44 @@ public sealed class EditorSceneTests : IDisposable
         OpenEditor();
         var picker = World.FindFirst<LevelPicker>()!;
 
-        Press(Key.LeftControl, Key.O);
+        host.Press(Key.LeftControl, Key.O);
         Assert.True(picker.IsOpen);
         Assert.Equal("alpha", picker.Highlighted);
 
         // The damaged file is refused naming it; the list stays open and nothing is lost.
-        Press(Key.Down);
-        Press(Key.Enter);
+        host.Press(Key.Down);
+        host.Press(Key.Enter);
         Assert.True(picker.IsOpen);
         Assert.StartsWith("not opened: broken.txt, line 1: ", picker.Message, StringComparison.Ordinal);
 
         // Renamed by typing: "broken" becomes "broken2"; a name taken already is refused.
-        Press(Key.R);
-        Press(Key.Digit2);
-        Press(Key.Enter);
+        host.Press(Key.R);
+        host.Press(Key.Digit2);
+        host.Press(Key.Enter);
         Assert.Equal(["alpha", "broken2"], levels.Names());
-        Press(Key.R);
+        host.Press(Key.R);
         for (int i = 0; i < "broken2".Length; i++)
         {
-            Press(Key.Backspace);
+            host.Press(Key.Backspace);
         }
 
         foreach (var k in new[] { Key.A, Key.L, Key.P, Key.H, Key.A, Key.Enter })
         {
-            Press(k);
+            host.Press(k);
         }
 
         Assert.Contains("already", picker.Message, StringComparison.Ordinal);
         Assert.Equal(["alpha", "broken2"], levels.Names());
 
         // Deleted after a question: any key but Y keeps it.
-        Press(Key.D);
-        Press(Key.N);
+        host.Press(Key.D);
+        host.Press(Key.N);
         Assert.Equal(2, levels.Names().Count);
-        Press(Key.D);
-        Press(Key.Y);
+        host.Press(Key.D);
+        host.Press(Key.Y);
         Assert.Equal(["alpha"], levels.Names());
 
-        Press(Key.Enter);
+        host.Press(Key.Enter);
         Assert.False(picker.IsOpen);
         Assert.Equal('&', Editor.Draft[4, 4]);
         Assert.Equal("alpha", Editor.SessionName);
@@ -321,14 +305,14 @@ public sealed class EditorSceneTests : IDisposable
         var levels = new PlayerLevels(dataDirectory);
         levels.Save("a", new LevelDraft());
         OpenEditor();
-        Press(Key.LeftControl, Key.O);
-        Press(Key.R);
+        host.Press(Key.LeftControl, Key.O);
+        host.Press(Key.R);
 
         // Shift held over two frames, then Shift, Minus and a letter all pressed and let go within one frame; then a
         // lowercase letter and a plain '-' after Shift is let go.
         host.KeyDown(Key.RightShift);
         host.RunFrame();
-        Press(Key.B);
+        host.Press(Key.B);
         host.KeyUp(Key.RightShift);
         host.KeyDown(Key.LeftShift);
         host.KeyDown(Key.Minus);
@@ -341,7 +325,7 @@ public sealed class EditorSceneTests : IDisposable
         host.RunFrame();
         host.KeyUp(Key.D);
         host.KeyUp(Key.Minus);
-        Press(Key.Enter);
+        host.Press(Key.Enter);
 
         Assert.Equal(["aB_Cd-"], levels.Names());
     }

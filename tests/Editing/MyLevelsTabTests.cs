@@ -46,14 +46,6 @@ public sealed class MyLevelsTabTests : IDisposable
         return d;
     }
 
-    private void Press(Key key)
-    {
-        host.KeyDown(key);
-        host.RunFrame();
-        host.KeyUp(key);
-        host.RunFrame();
-    }
-
     private void OpenPanel()
     {
         World.Scenes.LoadNow(StartScene.Name);
@@ -83,7 +75,7 @@ public sealed class MyLevelsTabTests : IDisposable
         File.Copy(levels.PathOf("a done"), levels.PathOf("e copied"));
         OpenPanel();
         Assert.False(Tab.MineShown);
-        Press(Key.Tab);
+        host.Press(Key.Tab);
 
         Assert.True(Tab.MineShown);
         Assert.Equal(["a done", "b edited", "c draft", "d broken", "e copied"], Tab.Entries.Select(e => e.Name));
@@ -111,30 +103,30 @@ public sealed class MyLevelsTabTests : IDisposable
         levels.Save("two", new LevelDraft());
         OpenPanel();
         var keys = World.FindFirst<StartMenuKeys>()!;
-        Press(Key.Right);
+        host.Press(Key.Right);
         Assert.Equal(2, keys.Highlighted);
 
-        Press(Key.Tab);
+        host.Press(Key.Tab);
         Assert.True(Tab.MineShown);
         Assert.Equal(0, Tab.Highlighted);
-        Press(Key.Right);
+        host.Press(Key.Right);
         Assert.Equal(1, Tab.Highlighted);
         Assert.Equal(2, keys.Highlighted);
-        Press(Key.Right);
+        host.Press(Key.Right);
         Assert.Equal(1, Tab.Highlighted);
 
         // A draft says why it cannot be played, and the panel stays.
-        Press(Key.Enter);
+        host.Press(Key.Enter);
         Assert.Contains("two is a draft", Tab.Keys!.Value, StringComparison.Ordinal);
         Assert.NotNull(World.FindFirst<MyLevelsTab>());
 
         // Back on the game's levels the arrows move their highlight again; the tab chosen last opens next time.
-        Press(Key.Tab);
+        host.Press(Key.Tab);
         Assert.False(Tab.MineShown);
-        Press(Key.Right);
+        host.Press(Key.Right);
         Assert.Equal(3, keys.Highlighted);
-        Press(Key.Tab);
-        Press(Key.Escape);
+        host.Press(Key.Tab);
+        host.Press(Key.Escape);
         var control = World.FindFirst<StartControl>()!;
         Assert.True(control.CanvasStart!.ActiveSelf);
         control.GoSelectLevel();
@@ -155,9 +147,9 @@ public sealed class MyLevelsTabTests : IDisposable
         levels.Save("walk", walk);
         OpenPanel();
         var sixRecords = File.ReadAllBytes(Path.Combine(dataDirectory, Settings.FileName));
-        Press(Key.Tab);
-        Press(Key.Right);
-        Press(Key.Enter);
+        host.Press(Key.Tab);
+        host.Press(Key.Right);
+        host.Press(Key.Enter);
         Assert.True(host.RunUntil(() => World.Scenes.ActiveSceneName == GameScene.Name && LevelData.control is { IsAlive: true }, 30) >= 0);
         Assert.Equal(walk.Level, PlayerLevelPlay.Of(World)!.Level);
         host.RunFrame();
@@ -175,7 +167,7 @@ public sealed class MyLevelsTabTests : IDisposable
         Assert.Equal(0, PlayerProgress.Of(World)!.Caught("walk", walk.Level));
         Assert.Equal(sixRecords, File.ReadAllBytes(Path.Combine(dataDirectory, Settings.FileName)));
 
-        Press(Key.Escape);
+        host.Press(Key.Escape);
         Assert.True(host.RunUntil(() => World.FindFirst<MyLevelsTab>() is { MineShown: true }, 30) >= 0);
         host.RunFrame();
         Assert.Equal("walk", Tab.Entries[Tab.Highlighted].Name);
@@ -193,7 +185,7 @@ public sealed class MyLevelsTabTests : IDisposable
         World.Scenes.LoadNow(EditorScene.Name);
         host.RunFrames(2);
         host.KeyDown(Key.LeftControl);
-        Press(Key.O);
+        host.Press(Key.O);
         host.KeyUp(Key.LeftControl);
         host.RunFrames(2);
 

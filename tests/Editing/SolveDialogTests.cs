@@ -47,14 +47,6 @@ public sealed class SolveDialogTests : IDisposable
         host.RunFrames(2);
     }
 
-    private void Press(Key key)
-    {
-        host.KeyDown(key);
-        host.RunFrame();
-        host.KeyUp(key);
-        host.RunFrame();
-    }
-
     // Frames go on as the window's would while the worker works; the frame loop never waits for it.
     private void FramesUntil(Func<bool> condition)
     {
@@ -78,7 +70,7 @@ public sealed class SolveDialogTests : IDisposable
     {
         OpenEditorOn(new string(' ', 448));
 
-        Press(Key.F6);
+        host.Press(Key.F6);
         host.Click(Centre(World.Find("SolveButton")!));
 
         Assert.False(Dialog.IsOpen);
@@ -104,7 +96,7 @@ public sealed class SolveDialogTests : IDisposable
 
         // The panel is the only thing that answers while it is up: PLAY under it and the editor's keys do nothing.
         host.Click(Centre(World.Find("PlayButton")!));
-        Press(Key.F5);
+        host.Press(Key.F5);
         host.RunFrame();
         Assert.Equal(EditorScene.Name, World.Scenes.ActiveSceneName);
         Assert.False(PlayerLevelPlay.IsPlaying(World));
@@ -123,7 +115,7 @@ public sealed class SolveDialogTests : IDisposable
         Assert.StartsWith("ended after ", Shown("SolveFigures"), StringComparison.Ordinal);
 
         // Watching plays the draft in the game scene, with every hash as recorded; Esc comes back to the answer.
-        Press(Key.W);
+        host.Press(Key.W);
         host.RunFrame();
         var player = World.FindFirst<ReplayPlayer>()!;
         Assert.Equal(ReplayState.Playing, player.State);
@@ -132,7 +124,7 @@ public sealed class SolveDialogTests : IDisposable
         Assert.Null(player.Parted);
         var steps = result.Text.Split(' ')[2];
         Assert.Contains($"  step {steps} / {steps}  ", Shown("Status"), StringComparison.Ordinal);
-        Press(Key.Escape);
+        host.Press(Key.Escape);
         host.RunFrame();
         Assert.Equal(EditorScene.Name, World.Scenes.ActiveSceneName);
         Assert.False(PlayerLevelPlay.IsPlaying(World), "the table's levels would play the draft");
@@ -141,14 +133,14 @@ public sealed class SolveDialogTests : IDisposable
 
         // Kept, it is the draft's solution and a change to save; saved, the file's solution wins.
         Assert.False(Editor.Draft.IsDirty);
-        Press(Key.K);
+        host.Press(Key.K);
         Assert.False(Dialog.IsOpen);
         Assert.True(Editor.Draft.IsDirty);
         Assert.Equal(result.Script!.ToText(), Editor.Draft.Solution);
         Assert.StartsWith("the solution is kept", Editor.Message, StringComparison.Ordinal);
 
         host.KeyDown(Key.LeftControl);
-        Press(Key.S);
+        host.Press(Key.S);
         host.KeyUp(Key.LeftControl);
         host.RunFrame();
         Assert.False(Editor.Draft.IsDirty);
@@ -160,10 +152,10 @@ public sealed class SolveDialogTests : IDisposable
     public void Esc_cancels_a_running_solve_and_the_editor_stays()
     {
         OpenEditorOn(LevelSolveJobTests.DigThrough);
-        Press(Key.F6);
+        host.Press(Key.F6);
         FramesUntil(() => solver.Held);
 
-        Press(Key.Escape);
+        host.Press(Key.Escape);
         FramesUntil(() => !Dialog.IsOpen);
 
         Assert.StartsWith("solve cancelled after ", Editor.Message, StringComparison.Ordinal);
@@ -185,31 +177,31 @@ public sealed class SolveDialogTests : IDisposable
         }
 
         OpenEditorOn(LevelSolveJobTests.DigThrough);
-        Press(Key.F6);
+        host.Press(Key.F6);
         FramesUntil(() => solver.Held);
         Assert.Equal("SolveCancel", RingOn());
-        Press(Key.Right);
+        host.Press(Key.Right);
         Assert.Equal("SolveCancel", RingOn());
 
         solver.Go.Set();
         FramesUntil(() => Dialog.Job!.Result is not null);
         host.RunFrame();
         Assert.Equal("SolveWatch", RingOn());
-        Press(Key.Right);
+        host.Press(Key.Right);
         Assert.Equal("SolveKeep", RingOn());
-        Press(Key.Tab);
+        host.Press(Key.Tab);
         Assert.Equal("SolveClose", RingOn());
-        Press(Key.Down);
+        host.Press(Key.Down);
         Assert.Equal("SolveWatch", RingOn());
         host.KeyDown(Key.LeftShift);
-        Press(Key.Tab);
+        host.Press(Key.Tab);
         host.KeyUp(Key.LeftShift);
         Assert.Equal("SolveClose", RingOn());
-        Press(Key.Left);
+        host.Press(Key.Left);
         Assert.Equal("SolveKeep", RingOn());
 
         // Enter presses the button with the ring: KEEP here, so the draft takes the solution and the panel goes.
-        Press(Key.Enter);
+        host.Press(Key.Enter);
         Assert.False(Dialog.IsOpen);
         Assert.StartsWith("the solution is kept", Editor.Message, StringComparison.Ordinal);
     }
@@ -218,10 +210,10 @@ public sealed class SolveDialogTests : IDisposable
     public void Enter_on_cancel_stops_a_running_solve()
     {
         OpenEditorOn(LevelSolveJobTests.DigThrough);
-        Press(Key.F6);
+        host.Press(Key.F6);
         FramesUntil(() => solver.Held);
 
-        Press(Key.Enter);
+        host.Press(Key.Enter);
         FramesUntil(() => !Dialog.IsOpen);
 
         Assert.StartsWith("solve cancelled after ", Editor.Message, StringComparison.Ordinal);

@@ -16,18 +16,6 @@ public sealed class HelpAndControlsTests
         "@@@@@@@@@@@@",
     ];
 
-    private static void Press(GameFixture g, string keys)
-    {
-        foreach (var name in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var key = Enum.Parse<Key>(name);
-            g.Host.KeyDown(key);
-            g.Host.RunFrame();
-            g.Host.KeyUp(key);
-            g.Host.RunFrame();
-        }
-    }
-
     /// <summary>The object at a path of names from a root object, shown or not.</summary>
     private static Quarnix.Platform.Core.GameObject At(GameFixture g, string path)
     {
@@ -54,14 +42,14 @@ public sealed class HelpAndControlsTests
         g.Host.RunFrame();
         var help = g.World.FindFirst<HelpScreen>()!;
 
-        Press(g, keys);
+        g.Host.Press(keys);
         Assert.True(help.IsOpen);
         Assert.Contains("Z / Q  dig left", TextOf(g, "HelpPage/Frame/Panel/Keys1"));
 
         // The panel under it moves nothing while the help is open: Down is the help's.
         var focus = g.World.FindFirst<PausePanelFocus>()!;
         var before = focus.Focused;
-        Press(g, "Down");
+        g.Host.Press("Down");
         Assert.Equal(before, focus.Focused);
 
         if (back == "B")
@@ -73,7 +61,7 @@ public sealed class HelpAndControlsTests
         }
         else
         {
-            Press(g, back);
+            g.Host.Press(back);
         }
 
         Assert.False(help.IsOpen);
@@ -81,7 +69,7 @@ public sealed class HelpAndControlsTests
         Assert.True(g.Level.PausePanel!.ActiveSelf);
 
         // The next Esc is the panel's again: it resumes.
-        Press(g, "Escape");
+        g.Host.Press("Escape");
         Assert.False(g.Level.isGamePaused);
     }
 
@@ -94,12 +82,12 @@ public sealed class HelpAndControlsTests
         var page = g.World.FindFirst<ControlsPage>()!;
 
         // CONTROLS, then dig left's row (the fifth), Enter, and the new key.
-        Press(g, "Up Right Enter Down Down Down Down Enter K");
+        g.Host.Press("Up Right Enter Down Down Down Down Enter K");
         Assert.True(page.IsOpen);
         Assert.Equal("dig left is now K", TextOf(g, "ControlsPage/Frame/Panel/Message"));
         Assert.Equal("K  |  LB / LT / X", TextOf(g, "ControlsPage/Frame/Panel/DigLeftKeys/Label"));
 
-        Press(g, "Escape Escape");
+        g.Host.Press("Escape Escape");
         Assert.False(page.IsOpen);
         Assert.False(g.Level.isGamePaused);
 
@@ -170,15 +158,15 @@ public sealed class HelpAndControlsTests
         g.Level.pauseGame();
         g.Host.RunFrame();
 
-        Press(g, "F1 M");
+        g.Host.Press("F1 M");
         Assert.True(g.World.FindFirst<HelpScreen>()!.IsOpen);
         Assert.False(g.Settings.IsSoundOn);
-        Press(g, "Escape Up Right Enter M");
+        g.Host.Press("Escape Up Right Enter M");
         Assert.True(g.World.FindFirst<ControlsPage>()!.IsOpen);
         Assert.True(g.Settings.IsSoundOn);
 
         // Dig left's row waits for its key: M is refused as that key and the sound stays on.
-        Press(g, "Down Down Down Down Enter M");
+        g.Host.Press("Down Down Down Down Enter M");
         Assert.Equal("M is kept for mute", TextOf(g, "ControlsPage/Frame/Panel/Message"));
         Assert.True(g.Settings.IsSoundOn);
     }
@@ -201,7 +189,7 @@ public sealed class HelpAndControlsTests
         Assert.True(g.World.FindFirst<HelpScreen>()!.IsOpen);
         Click("HelpPage/Frame/Panel/ControlsButton");
         Click("ControlsPage/Frame/Panel/RestartKeys");
-        Press(g, "T");
+        g.Host.Press("T");
         Assert.Equal("T", g.Settings.Keys.Describe(PlayAction.Restart));
 
         Click("ControlsPage/Frame/Panel/BackButton");
@@ -220,11 +208,11 @@ public sealed class HelpAndControlsTests
         page.Open();
         g.Host.RunFrame();
 
-        Press(g, "Enter Z");
+        g.Host.Press("Enter Z");
         Assert.Equal("Z is already dig left", TextOf(g, "ControlsPage/Frame/Panel/Message"));
         Assert.Equal("Up / W  |  Pad Up", TextOf(g, "ControlsPage/Frame/Panel/UpKeys/Label"));
 
-        Press(g, "Enter Escape");
+        g.Host.Press("Enter Escape");
         Assert.Equal("Up keeps Up / W", TextOf(g, "ControlsPage/Frame/Panel/Message"));
         Assert.True(page.IsOpen);
         Assert.True(g.Settings.Keys.AreDefaults);
@@ -296,13 +284,13 @@ public sealed class HelpAndControlsTests
         using var g = GameFixture.Start(Floor, configure: s => s.IsJoystick = false);
         var goOn = At(g, "Banners/GoOn");
         Assert.False(goOn.ActiveSelf);
-        Press(g, "Right");
+        g.Host.Press("Right");
         Assert.False(goOn.ActiveSelf);
 
-        Press(g, "P P");
+        g.Host.Press("P P");
         Assert.True(goOn.ActiveSelf);
         Assert.Equal("Arrow keys or WASD to go on   Z / X to dig   Esc to pause", TextOf(g, "Banners/GoOn/Prompt"));
-        Press(g, "Left");
+        g.Host.Press("Left");
         Assert.False(goOn.ActiveSelf);
 
         // A touch on the level's screen: the words are the pad's from then on.
@@ -337,29 +325,17 @@ public sealed class KeptKeysTests : IDisposable
         return host;
     }
 
-    private static void Press(Quarnix.Platform.Hosting.HeadlessHost host, string keys)
-    {
-        foreach (var name in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var key = Enum.Parse<Key>(name);
-            host.KeyDown(key);
-            host.RunFrame();
-            host.KeyUp(key);
-            host.RunFrame();
-        }
-    }
-
     [Fact]
     public void A_key_given_from_the_start_screens_help_is_there_at_the_next_launch()
     {
         using (var host = Launch())
         {
             // H: the help; Left and Enter: CONTROLS; Enter: up waits for its key; I.
-            Press(host, "H Left Enter Enter I");
+            host.Press("H Left Enter Enter I");
             Assert.Equal("I", Settings.control!.Keys.Describe(PlayAction.Up));
 
             // Esc twice: back to the help, back to the start screen, whose own keys work again.
-            Press(host, "Escape Escape Down");
+            host.Press("Escape Escape Down");
             Assert.False(host.World.FindFirst<HelpScreen>()!.IsOpen);
             Assert.Equal(1, host.World.FindFirst<StartScreenFocus>()!.Focused);
             Assert.False(host.World.FindFirst<StartScreenFocus>()!.AskingToQuit);

@@ -13,25 +13,17 @@ public sealed class MuteKeyTests
     {
         using var g = GameFixture.Start([" &  $    0", "@@@@@@@@@@@@"]);
         var mark = g.World.Find("MutedMark")!.GetComponent<Image>()!;
-        void Tap()
-        {
-            g.Host.KeyDown(Key.M);
-            g.Host.RunFrame();
-            g.Host.KeyUp(Key.M);
-            g.Host.RunFrame();
-        }
-
         g.Host.RunFrame();
         Assert.False(mark.Enabled);
         Assert.True(g.Level.isPause);
-        Tap();
+        g.Host.Press(Key.M);
         Assert.Equal((false, true), (g.Settings.IsSoundOn, mark.Enabled));
 
         // The level waiting for the first input goes on waiting: M is no move.
         Assert.True(g.Level.isPause);
 
         g.Level.pauseGame();
-        Tap();
+        g.Host.Press(Key.M);
         Assert.Equal((true, false), (g.Settings.IsSoundOn, mark.Enabled));
     }
 

@@ -13,18 +13,6 @@ public sealed class PausePanelKeysTests
         "@@@@@@@@@@@@",
     ];
 
-    private static void Press(GameFixture g, string keys)
-    {
-        foreach (var name in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var key = Enum.Parse<Key>(name);
-            g.Host.KeyDown(key);
-            g.Host.RunFrame();
-            g.Host.KeyUp(key);
-            g.Host.RunFrame();
-        }
-    }
-
     [Theory]
     [InlineData("Enter", "paused", "False")]
     [InlineData("Right Right Enter", "scene", "Start")]
@@ -46,7 +34,7 @@ public sealed class PausePanelKeysTests
         Assert.True(g.Settings.IsSoundOn);
         g.Level.pauseGame();
         g.Host.RunFrame();
-        Press(g, keys);
+        g.Host.Press(keys);
         g.Host.RunFrames(3);
 
         var actual = what switch
@@ -70,12 +58,12 @@ public sealed class PausePanelKeysTests
         using var g = GameFixture.Start(Floor);
         g.Level.pauseGame();
         g.Host.RunFrame();
-        Press(g, "Down Down");
+        g.Host.Press("Down Down");
         var focus = g.World.FindFirst<PausePanelFocus>()!;
         Assert.Equal((2, 0), focus.Focused);
         Assert.True(focus.Rings[2][0].ActiveSelf);
 
-        Press(g, "Escape");
+        g.Host.Press("Escape");
         g.Level.pauseGame();
         g.Host.RunFrame();
 

@@ -243,26 +243,6 @@ public sealed class StartScreenTests : IDisposable
         Assert.False(Control.CanvasLevel.ActiveSelf);
     }
 
-    /// <summary>Keys pressed one after another on the start screen ("Shift+Tab" holds Shift over the Tab).</summary>
-    private void Press(string keys)
-    {
-        foreach (var name in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var shift = name.StartsWith("Shift+", StringComparison.Ordinal);
-            var key = Enum.Parse<Key>(shift ? name[6..] : name);
-            if (shift)
-            {
-                host.KeyDown(Key.LeftShift);
-            }
-
-            host.KeyDown(key);
-            host.RunFrame();
-            host.KeyUp(key);
-            host.KeyUp(Key.LeftShift);
-            host.RunFrame();
-        }
-    }
-
     [Theory]
     [InlineData("", "PLAY", false)]
     [InlineData("Down", "QUIT", false)]
@@ -277,15 +257,15 @@ public sealed class StartScreenTests : IDisposable
     [InlineData("Tab Tab", "EDIT", false)]
     [InlineData("Tab Tab Tab", "HELP", false)]
     [InlineData("Tab Tab Tab Tab", "PLAY", false)]
-    [InlineData("Shift+Tab", "HELP", false)]
-    [InlineData("Shift+Tab Shift+Tab", "EDIT", false)]
+    [InlineData("LeftShift+Tab", "HELP", false)]
+    [InlineData("LeftShift+Tab LeftShift+Tab", "EDIT", false)]
     [InlineData("Escape", "QUIT", true)]
     [InlineData("Escape Escape", "PLAY", false)]
     [InlineData("Escape Up", "PLAY", false)]
     public void The_focus_ring_walks_the_buttons_and_escape_asks_to_quit(string keys, string focused, bool asking)
     {
         host.RunFrames(2);
-        Press(keys);
+        host.Press(keys);
 
         var focus = World.FindFirst<StartScreenFocus>()!;
         var lit = focus.Buttons.Where((b, i) => focus.Rings[i].ActiveSelf).Select(b => b.GameObject.GetComponentInChildren<Text>()!.Value);
@@ -305,7 +285,7 @@ public sealed class StartScreenTests : IDisposable
     public void Enter_presses_the_focused_button(string keys, string outcome)
     {
         host.RunFrames(2);
-        Press(keys);
+        host.Press(keys);
         host.RunFrames(120);
 
         Assert.Equal(outcome == "help", World.FindFirst<HelpScreen>()?.IsOpen == true);
@@ -319,7 +299,7 @@ public sealed class StartScreenTests : IDisposable
     {
         Settings.IsFromGame = true;
         host.RunFrames(2);
-        Press("Escape");
+        host.Press("Escape");
 
         Assert.True(Control.CanvasStart!.ActiveSelf);
         Assert.False(World.FindFirst<StartScreenFocus>()!.AskingToQuit);
@@ -352,31 +332,23 @@ public sealed class StartScreenTests : IDisposable
         host.RunFrames(2);
         Assert.Equal(5, Keys.Highlighted);
 
-        void Press(Key k)
-        {
-            host.KeyDown(k);
-            host.RunFrame();
-            host.KeyUp(k);
-            host.RunFrame();
-        }
-
-        Press(Key.Right);
-        Press(Key.Up);
-        Press(Key.Up);
+        host.Press(Key.Right);
+        host.Press(Key.Up);
+        host.Press(Key.Up);
         Assert.Equal(1, Keys.Highlighted);
-        Press(Key.Left);
+        host.Press(Key.Left);
         Assert.Equal(1, Keys.Highlighted);
 
-        Press(Key.End);
+        host.Press(Key.End);
         Assert.Equal(201, Keys.Highlighted);
         Assert.Equal(0f, List.VerticalNormalizedPosition, 0.002f);
         for (var i = 0; i < 3; i++)
         {
-            Press(Key.Up);
+            host.Press(Key.Up);
         }
 
         Assert.Equal(192, Keys.Highlighted);
-        Press(Key.Enter);
+        host.Press(Key.Enter);
         Assert.Equal(192, Settings.Level);
         Assert.Equal("Game", World.Scenes.ActiveSceneName);
     }
