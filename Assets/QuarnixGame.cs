@@ -1,6 +1,7 @@
 using Quarnix.Game.Play;
 using Quarnix.Game.Playback;
 using Quarnix.Game.Scenes;
+using Quarnix.Game.Thumbnails;
 using Quarnix.Platform.Core;
 
 namespace Quarnix.Game;
@@ -49,6 +50,8 @@ public static class QuarnixGame
             ownLevel: () => world.Service<PlayerLevelPlay>().Own,
             attemptEnded: won => PlayerLevelPlay.AttemptEnded(world, won),
             leaveOwnLevel: () => PlayerLevelPlay.Leave(world));
+        var thumbnails = world.Service<ThumbnailSprites>();
+        world.Service<LevelPictures>().Connect(n => thumbnails.Request(world, n), thumbnails.IsSettled, ThumbnailSprites.Placeholder);
         GameScene.Register(world, content);
         StartScene.Register(world, content);
         CaptureScene.Register(world, content);

@@ -1,3 +1,4 @@
+using Quarnix.Game.Play;
 using Quarnix.Game.Scripts;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Input;

@@ -1,4 +1,5 @@
 using Quarnix.Game.Joystick;
+using Quarnix.Game.Play;
 using Quarnix.Game.Playback;
 using Quarnix.Game.Scripts;
 using Quarnix.Platform.Core;

@@ -1,4 +1,5 @@
 using Quarnix.Game.Art;
+using Quarnix.Game.Scripts;
 using Quarnix.Model;
 
 namespace Quarnix.Game.Controls;
@@ -24,8 +25,8 @@ public readonly record struct PlayFieldLayout(float ArtPixel, int Left, int Bott
     public const float ReferenceHeight = 720f;
     private const float Gap = 10f;
 
-    /// <summary>How far the controls sit from the screen's edges, and their sizes at control size 10 (in UI units).</summary>
-    public const float ControlInset = 30f;
+    /// <summary>How far the controls sit from the screen's edges (the level controller places them), and their sizes at control size 10 (in UI units).</summary>
+    public const float ControlInset = LevelData.ControlInset;
     public const float PadSize = 150f;
     public const float DigWidth = 144f;
     public const float DigHeight = 66f;

@@ -1,4 +1,4 @@
-using Quarnix.Game.Controls;
+using Quarnix.Game.Play;
 using Quarnix.Game.Scripts;
 using Quarnix.Platform.Core;
 
@@ -24,14 +24,31 @@ public sealed class OptionsKeeper : Component
         settings.MasterVolume = Math.Clamp(options.Volume, 0, 100);
         settings.IsJoystick = options.Controls != PlayerOptions.Pad;
         settings.IsKeepRunning = options.KeepRunning;
-        settings.JoystickSize = Math.Clamp(MathF.Round(options.ControlSize), Scenes.GameScene.SizeMin, Scenes.GameScene.SizeMax);
-        settings.LevelSpeed = Math.Clamp(MathF.Round(options.Speed), Scenes.GameScene.SpeedMin, Scenes.GameScene.SpeedMax);
+        settings.JoystickSize = Math.Clamp(MathF.Round(options.ControlSize), Settings.SizeMin, Settings.SizeMax);
+        settings.LevelSpeed = Math.Clamp(MathF.Round(options.Speed), Settings.SpeedMin, Settings.SpeedMax);
         settings.OnScreenControls = Enum.IsDefined(options.OnScreenControls) ? options.OnScreenControls : OnScreenControlsMode.Auto;
-        settings.Keys = Controls.KeyBindings.FromStored(options.Keys, options.PadButtons, out var keysProblem);
+        settings.Keys = KeyBindings.FromStored(options.Keys, options.PadButtons, out var keysProblem);
         if (keysProblem is not null)
         {
             settings.World.Log.Warning($"the options file's keys or buttons are not all used ({keysProblem}); playing with the game's own for those");
         }
+    }
+
+    protected override void Awake()
+    {
+        // The world's first settings, made on this object just before the keeper, take the options file's options
+        // first, then what the host was started with: the command line wins. A later scene's copy takes nothing.
+        if (Settings.control is not { } settings || !ReferenceEquals(settings.GameObject, GameObject))
+        {
+            return;
+        }
+
+        if (World.Service<OptionsFile>().Path is not null)
+        {
+            ApplyTo(World.Service<OptionsFile>().Current, settings);
+        }
+
+        World.Service<StartOptions>().ApplyTo(settings);
     }
 
     protected override void Start()

@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-using Quarnix.Game.Controls;
+using Quarnix.Game.Play;
 
 namespace Quarnix.Game.Options;
 

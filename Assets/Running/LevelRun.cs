@@ -264,9 +264,9 @@ public sealed class LevelSession : IDisposable
             throw new ArgumentOutOfRangeException(nameof(options), options.LevelNumber, $"a level number is 1 to {Settings.LevelCount}");
         }
 
-        if (options.Speed is < (int)GameScene.SpeedMin or > (int)GameScene.SpeedMax)
+        if (options.Speed is < (int)Settings.SpeedMin or > (int)Settings.SpeedMax)
         {
-            throw new ArgumentOutOfRangeException(nameof(options), options.Speed, $"the game speed is {GameScene.SpeedMin} to {GameScene.SpeedMax}");
+            throw new ArgumentOutOfRangeException(nameof(options), options.Speed, $"the game speed is {Settings.SpeedMin} to {Settings.SpeedMax}");
         }
 
         var table = Enumerable.Repeat(LevelTable.CheckLevel(options.Level, options.LevelNumber), Settings.LevelCount).ToArray();

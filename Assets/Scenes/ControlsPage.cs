@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quarnix.Game.Art;
-using Quarnix.Game.Controls;
+using Quarnix.Game.Play;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
 using Quarnix.Platform.Input;

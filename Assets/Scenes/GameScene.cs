@@ -3,6 +3,7 @@ using System.Numerics;
 using Quarnix.Game.Art;
 using Quarnix.Game.Controls;
 using Quarnix.Game.Joystick;
+using Quarnix.Game.Play;
 using Quarnix.Game.Playback;
 using Quarnix.Game.Scripts;
 using Quarnix.Platform.Core;
@@ -20,14 +21,6 @@ namespace Quarnix.Game.Scenes;
 public static class GameScene
 {
     public const string Name = "Game";
-
-    /// <summary>The size option's range on the slider: half to one and a half times the normal size.</summary>
-    public const float SizeMin = 5f;
-    public const float SizeMax = 15f;
-
-    /// <summary>The speed option's range on the slider: half to twice real time.</summary>
-    public const float SpeedMin = 5f;
-    public const float SpeedMax = 20f;
 
     // The counters' strip fits between the top of the screen and the top row of the grid.
     public const float StripHeight = 52f;
@@ -370,12 +363,12 @@ public static class GameScene
         level.KeepRunningToggle = keepRunning;
         options.Add([keepRunning]);
 
-        var size = OptionSlider(world, panel, "SizeSlider", SizeMin, SizeMax, new Vector2(WidgetX, Row("Size", "Control size")));
+        var size = OptionSlider(world, panel, "SizeSlider", Settings.SizeMin, Settings.SizeMax, new Vector2(WidgetX, Row("Size", "Control size")));
         var sizeOption = size.GameObject.AddComponent<changeSize>();
         size.OnValueChanged.AddListener(_ => sizeOption.changeJoystickSize());
         options.Add([size]);
 
-        var speed = OptionSlider(world, panel, "SpeedSlider", SpeedMin, SpeedMax, new Vector2(WidgetX, Row("Speed", "Game speed")));
+        var speed = OptionSlider(world, panel, "SpeedSlider", Settings.SpeedMin, Settings.SpeedMax, new Vector2(WidgetX, Row("Speed", "Game speed")));
         var speedOption = speed.GameObject.AddComponent<changeSpeed>();
         speed.OnValueChanged.AddListener(_ => speedOption.changeLevelSpeed());
         options.Add([speed]);

@@ -25,7 +25,7 @@ public sealed class AdControl : Component
     private IInterstitialAd? heldAd;
 
     /// <summary>The ad unit every load asks for, read from the app's settings when the SDK is set up.</summary>
-    public string adUnitId = Ads.HouseAd.UnitId;
+    public string adUnitId = "";
 
     /// <summary>The interstitial held now: loaded, or shown and not yet replaced; null when none is held.</summary>
     public IInterstitialAd? interstitialAd => Volatile.Read(ref heldAd);

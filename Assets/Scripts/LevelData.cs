@@ -73,6 +73,9 @@ public sealed class LevelData : Component
     /// <summary>The scene a menu control goes back to.</summary>
     public const string MenuSceneName = "Start";
 
+    /// <summary>How far the on-screen controls sit in from the screen's bottom corners, in UI units.</summary>
+    public const float ControlInset = 30f;
+
     // Links to the scene's labels, banners and controls, set when the scene is built.
     public Text? levelText;
 
@@ -385,7 +388,7 @@ public sealed class LevelData : Component
         ControlPadToggle?.SetIsOnWithoutNotify(!joystick);
     }
 
-    /// <summary>Scales both controls by the size option, each with its bottom-left corner 30 units in from the corner of the screen.</summary>
+    /// <summary>Scales both controls by the size option, each with its bottom-left corner <see cref="ControlInset"/> units in from the corner of the screen.</summary>
     public void setControlSize()
     {
         var s = (Settings.control?.JoystickSize ?? 10f) / 10f;
@@ -393,7 +396,7 @@ public sealed class LevelData : Component
         if (Joystick?.Transform is RectTransform joy)
         {
             joy.Pivot = Vector2.Zero;
-            joy.AnchoredPosition = new Vector2(Controls.PlayFieldLayout.ControlInset, Controls.PlayFieldLayout.ControlInset);
+            joy.AnchoredPosition = new Vector2(ControlInset, ControlInset);
             joy.LocalScale = scale;
             Joystick.GetComponent<SingleJoystick>()?.reset();
         }
@@ -401,7 +404,7 @@ public sealed class LevelData : Component
         if (ControlPad?.Transform is RectTransform pad)
         {
             pad.Pivot = Vector2.Zero;
-            pad.AnchoredPosition = new Vector2(Controls.PlayFieldLayout.ControlInset, Controls.PlayFieldLayout.ControlInset);
+            pad.AnchoredPosition = new Vector2(ControlInset, ControlInset);
             pad.LocalScale = scale;
         }
 
@@ -409,7 +412,7 @@ public sealed class LevelData : Component
         if (DigButtons?.Transform is RectTransform dig)
         {
             dig.Pivot = new Vector2(1f, 0f);
-            dig.AnchoredPosition = new Vector2(-Controls.PlayFieldLayout.ControlInset, Controls.PlayFieldLayout.ControlInset);
+            dig.AnchoredPosition = new Vector2(-ControlInset, ControlInset);
             dig.LocalScale = scale;
         }
     }

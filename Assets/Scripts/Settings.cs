@@ -1,4 +1,3 @@
-using Quarnix.Game.Controls;
 using Quarnix.Game.Play;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Storage;
@@ -19,6 +18,14 @@ public sealed class Settings : Component
     public const string LibraryName = "Quarnix.Game, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
 
     public const int LevelCount = 201;
+
+    /// <summary>The size option's range: half to one and a half times the normal size.</summary>
+    public const float SizeMin = 5f;
+    public const float SizeMax = 15f;
+
+    /// <summary>The speed option's range: half to twice real time.</summary>
+    public const float SpeedMin = 5f;
+    public const float SpeedMax = 20f;
 
     /// <summary>The most guards a level's best attempt can be believed to have caught (hours of catching one by one).</summary>
     public const int MostCatches = 9999;
@@ -49,7 +56,7 @@ public sealed class Settings : Component
     public bool PointerInUse;
 
     /// <summary>Which keys do what in play (the controls page changes them).</summary>
-    public Controls.KeyBindings Keys = Controls.KeyBindings.Defaults();
+    public KeyBindings Keys = KeyBindings.Defaults();
 
     public int[] levelGotGuard = [];
     public int deadCount;
@@ -84,18 +91,8 @@ public sealed class Settings : Component
             GameObject.KeepAcrossSceneLoads();
         }
 
+        // The options file's options and the host's start options come in from the options keeper beside it.
         Load();
-        if (first)
-        {
-            // The options file first, then what the host was started with: the command line wins.
-            if (World.Service<Options.OptionsFile>().Path is not null)
-            {
-                Options.OptionsKeeper.ApplyTo(World.Service<Options.OptionsFile>().Current, this);
-            }
-
-            World.Service<StartOptions>().ApplyTo(this);
-        }
-
         ShowNotice();
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quarnix.Game.Play;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.UI;
 
@@ -58,10 +59,10 @@ public sealed class getLevelImage : Component
             number = LevelNumber;
         }
 
-        var thumbnails = World.Service<Thumbnails.ThumbnailSprites>();
-        var sprite = thumbnails.Request(World, number);
-        GetComponent<Image>()?.Sprite = sprite ?? Thumbnails.ThumbnailSprites.Placeholder;
-        Enabled = sprite is null && !thumbnails.IsSettled(number);
+        var pictures = World.Service<LevelPictures>();
+        var sprite = pictures.Request(number);
+        GetComponent<Image>()?.Sprite = sprite ?? pictures.Placeholder;
+        Enabled = sprite is null && !pictures.IsSettled(number);
     }
 
     public void GoToLevel()

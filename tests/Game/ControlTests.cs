@@ -1,6 +1,6 @@
 using System.Numerics;
-using Quarnix.Game.Controls;
 using Quarnix.Game.Joystick;
+using Quarnix.Game.Play;
 using Quarnix.Game.Scripts;
 using Quarnix.Model;
 using Quarnix.Platform.Core;

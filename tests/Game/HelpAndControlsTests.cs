@@ -1,5 +1,5 @@
 using Quarnix.Game;
-using Quarnix.Game.Controls;
+using Quarnix.Game.Play;
 using Quarnix.Game.Scenes;
 using Quarnix.Game.Scripts;
 using Quarnix.Platform.Input;

@@ -1,4 +1,4 @@
-using Quarnix.Game.Controls;
+using Quarnix.Game.Play;
 using Quarnix.Platform.Input;
 
 namespace Quarnix.Tests.Game;

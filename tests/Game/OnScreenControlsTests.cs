@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarnix.Game.Art;
 using Quarnix.Game.Controls;
+using Quarnix.Game.Play;
 using Quarnix.Model;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;

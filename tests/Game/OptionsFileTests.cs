@@ -1,8 +1,8 @@
 using System.Text;
 using System.Text.Json;
 using Quarnix.Game;
-using Quarnix.Game.Controls;
 using Quarnix.Game.Options;
+using Quarnix.Game.Play;
 using Quarnix.Game.Scenes;
 using Quarnix.Game.Scripts;
 using Quarnix.Platform.Core;

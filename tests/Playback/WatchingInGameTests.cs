@@ -1,5 +1,5 @@
 using Quarnix.Game;
-using Quarnix.Game.Controls;
+using Quarnix.Game.Play;
 using Quarnix.Game.Playback;
 using Quarnix.Game.Scenes;
 using Quarnix.Game.Scripting;

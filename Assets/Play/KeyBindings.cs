@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quarnix.Platform.Input;
 
-namespace Quarnix.Game.Controls;
+namespace Quarnix.Game.Play;
 
 /// <summary>What a key does in play. The order is the controls page's.</summary>
 public enum PlayAction

@@ -1,4 +1,4 @@
-namespace Quarnix.Game.Controls;
+namespace Quarnix.Game.Play;
 
 /// <summary>When the on-screen pad or joystick and the dig buttons are drawn.</summary>
 public enum OnScreenControlsMode
