@@ -38,6 +38,21 @@ public sealed class LevelRunTests
     }
 
     [Fact]
+    public void Gold_buried_with_a_guard_counts_as_collected()
+    {
+        // The guard takes the gold on his way to the runner and walks into the hole as it closes: the gold goes with
+        // him, the ladders show, and the runner, already in the top row, leaves. No gold was taken by the runner.
+        var level = TopRows("   &      $             0", "@@@@#@@@@@@@@@@@@@@@@@@@@@@@");
+
+        var r = LevelRun.Play(new LevelRunOptions { Level = level, Script = InputScript.Parse("1 digright\n26 none\n40 left\n500 none") });
+
+        Assert.Equal(0, r.Events.Count(e => e.Name == "goldTaken"));
+        Assert.Equal(1, r.Events.Count(e => e.Name == "guardGoldBuried"));
+        Assert.True(r.Won, r.Why);
+        Assert.Equal(1, r.GoldTaken);
+    }
+
+    [Fact]
     public void The_same_options_give_the_same_run_and_the_steps_to_the_exit_are_counted()
     {
         var options = new LevelRunOptions { Level = WalkToGold, Script = InputScript.Parse("1 none\n45 right"), Seed = 7 };

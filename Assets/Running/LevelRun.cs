@@ -157,7 +157,8 @@ public static class LevelRun
     {
         var world = session.World;
         var events = world.Service<TraceEvents>();
-        var taken = events.Count("goldTaken");
+        // Gold a guard carried counts as collected when it is buried with him or lost in his fall, as the game counts it.
+        var taken = events.Count("goldTaken") + events.Count("guardGoldBuried") + events.Count("guardGoldLost");
         var total = options.Level.Count(c => c == Grid.GoldChar);
         var ladders = events.Any("laddersShown");
         var exitCompleted = events.Any("nextLevel");

@@ -74,9 +74,10 @@ public sealed class fillHoleObject : Component
             {
                 if (level.guardobjects[id].GetComponent<GuardValues>() is { hasGold: > 0 } carrier)
                 {
-                    // The gold it carried is buried with it.
+                    // The gold it carried is buried with it: counted as collected, as if the runner took it.
                     runner?.decGold();
                     carrier.hasGold = 0;
+                    TraceEvents.Add(World, "guardGoldBuried", x + "," + y + ",guard=" + id);
                 }
 
                 guards.guardReborn(x, y);
