@@ -30,16 +30,27 @@ internal static class Choices
     /// <summary>What the rules for digs threw away in one state: digs possible, digs kept.</summary>
     public readonly record struct DigCount(int Possible, int Kept);
 
-    public static List<Choice> Of(State s, bool allowDigging, out DigCount digs)
+    /// <summary>
+    /// The moves worth trying from <paramref name="s"/>. <paramref name="cameFrom"/> is the cell the last move went
+    /// from when it was a way that took no gold, else -1: going on from here to a cell that lies straight on along a
+    /// cheapest way from there is the same as having gone there at once, which is tried on its own.
+    /// </summary>
+    public static List<Choice> Of(State s, bool allowDigging, int cameFrom, out DigCount digs)
     {
         var list = new List<Choice>();
         var possible = 0;
         var kept = 0;
         var runner = s.RunnerCell;
         var reach = s.Walk.From(runner);
+        var before = cameFrom >= 0 ? s.Walk.From(cameFrom) : null;
         for (var c = 0; c < Guide.Cells; c++)
         {
             if (c == runner || reach[c] >= Guide.Unreachable || !s.Walk.Standing(c))
+            {
+                continue;
+            }
+
+            if (before is not null && before[runner] + reach[c] == before[c])
             {
                 continue;
             }
@@ -81,17 +92,29 @@ internal static class Choices
         }
 
         var here = s.Walk[c];
-        if (here is TileKind.LADDR_T or TileKind.BAR_T || (y < Guide.Rows - 1 && s.Walk[c + Guide.Columns] == TileKind.LADDR_T))
+        var above = y > 0 ? s.Walk[c - Guide.Columns] : TileKind.SOLID_T;
+        var below = y < Guide.Rows - 1 ? s.Walk[c + Guide.Columns] : TileKind.SOLID_T;
+        var left = x > 0 ? c - 1 : -1;
+        var right = x < Guide.Columns - 1 ? c + 1 : -1;
+        switch (here)
         {
-            return true;
+            case TileKind.LADDR_T:
+                // A ladder's ends, and where a floor or a bar leads off it.
+                return above != TileKind.LADDR_T || below != TileKind.LADDR_T || Off(s, left) || Off(s, right);
+            case TileKind.BAR_T:
+                return left < 0 || right < 0 || s.Walk[left] != TileKind.BAR_T || s.Walk[right] != TileKind.BAR_T;
         }
 
-        // The end of a floor: a wall, the edge, or a drop beside it.
-        return x == 0 || x == Guide.Columns - 1 || Ends(s, c - 1) || Ends(s, c + 1);
+        // On a floor: the top of a ladder, or the end of the floor (a wall, the edge, a drop beside it).
+        return below == TileKind.LADDR_T || left < 0 || right < 0 || Ends(s, left) || Ends(s, right);
     }
 
     private static bool Ends(State s, int beside) =>
         s.Walk[beside] is TileKind.BLOCK_T or TileKind.SOLID_T or TileKind.TRAP_T || !s.Walk.Standing(beside);
+
+    // A cell beside a ladder the runner can step off onto.
+    private static bool Off(State s, int beside) =>
+        beside >= 0 && s.Walk[beside] != TileKind.LADDR_T && s.Walk[beside] is not (TileKind.BLOCK_T or TileKind.SOLID_T or TileKind.TRAP_T) && s.Walk.Standing(beside);
 
     private static (int Possible, int Kept) Digs(State s, int c)
     {
@@ -180,8 +203,17 @@ internal static class Choices
                 list.Add(new Choice(Move.Wait(WaitReason.GuardTakesGold), here, 120));
             }
 
-            list.Add(new Choice(Move.Wait(WaitReason.GuardReachesRow), here, 60));
-            list.Add(new Choice(Move.Wait(WaitReason.GuardNear), here, 60));
+            // Waiting for a guard to come is worth it only while none is there yet.
+            var row = here / Guide.Columns;
+            if (!s.GuardCells.Any(g => g / Guide.Columns == row))
+            {
+                list.Add(new Choice(Move.Wait(WaitReason.GuardReachesRow), here, 60));
+            }
+
+            if (!s.GuardCells.Any(g => Math.Abs((g % Guide.Columns) - (here % Guide.Columns)) <= Probe.GuardNear && Math.Abs(g / Guide.Columns - row) <= Probe.GuardNear))
+            {
+                list.Add(new Choice(Move.Wait(WaitReason.GuardNear), here, 60));
+            }
         }
 
         if (s.GoldCarried > 0)

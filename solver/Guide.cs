@@ -20,8 +20,11 @@ internal sealed class Guide
 
     private readonly TileKind[] terrain;
     private readonly bool allowDigging;
-    private readonly List<(int To, int Cost)>[] forward;
-    private readonly List<(int From, int Cost)>[] backward;
+    // At most six ways out of a cell (left, right, up, down, two digs) and six in: kept flat, six places a cell.
+    private const int Stride = 6;
+
+    private readonly Edges forward = new();
+    private readonly Edges backward = new();
 
     /// <summary>A picture of the grid as it is now; <paramref name="laddersShown"/> makes hidden ladders ladders.</summary>
     public Guide(TileKind[] terrain, bool laddersShown, bool allowDigging)
@@ -34,20 +37,15 @@ internal sealed class Guide
         }
 
         this.allowDigging = allowDigging;
-        forward = new List<(int, int)>[Cells];
-        backward = new List<(int, int)>[Cells];
+        Span<(int To, int Cost)> moves = stackalloc (int, int)[Stride];
         for (var i = 0; i < Cells; i++)
         {
-            forward[i] = [];
-            backward[i] = [];
-        }
-
-        for (var i = 0; i < Cells; i++)
-        {
-            foreach (var (to, cost) in Moves(i))
+            var n = Moves(i, moves);
+            for (var k = 0; k < n; k++)
             {
-                forward[i].Add((to, cost));
-                backward[to].Add((i, cost));
+                var (to, cost) = moves[k];
+                forward.Add(i, to, cost);
+                backward.Add(to, i, cost);
             }
         }
     }
@@ -139,9 +137,10 @@ internal sealed class Guide
                 break;
             }
 
-            foreach (var (next, step) in forward[cell])
+            for (var k = cell * Stride; k < (cell * Stride) + forward.Count[cell]; k++)
             {
-                var n = p.Item1 + step;
+                var next = forward.To[k];
+                var n = p.Item1 + forward.Cost[k];
                 if (n < cost[next])
                 {
                     cost[next] = n;
@@ -192,7 +191,7 @@ internal sealed class Guide
         }
     }
 
-    private static int[] Search(List<(int, int)>[] edges, IEnumerable<(int Cell, int Cost)> sources)
+    private static int[] Search(Edges edges, IEnumerable<(int Cell, int Cost)> sources)
     {
         var cost = new int[Cells];
         Array.Fill(cost, Unreachable);
@@ -213,9 +212,10 @@ internal sealed class Guide
                 continue;
             }
 
-            foreach (var (next, step) in edges[cell])
+            for (var k = cell * Stride; k < (cell * Stride) + edges.Count[cell]; k++)
             {
-                var n = c + step;
+                var next = edges.To[k];
+                var n = c + edges.Cost[k];
                 if (n < cost[next])
                 {
                     cost[next] = n;
@@ -229,57 +229,79 @@ internal sealed class Guide
 
     private bool Wall(int x, int y) => terrain[Cell(x, y)] is TileKind.BLOCK_T or TileKind.SOLID_T or TileKind.TRAP_T;
 
-    private IEnumerable<(int To, int Cost)> Moves(int cell)
+    // The ways out of a cell, written into moves; how many there are.
+    private int Moves(int cell, Span<(int To, int Cost)> moves)
     {
         var x = cell % Columns;
         var y = cell / Columns;
+        var n = 0;
+
         // A brick is only ever reached by digging it: inside, it is an open hole.
         var here = terrain[cell] == TileKind.BLOCK_T ? TileKind.EMPTY_T : terrain[cell];
         if (here == TileKind.SOLID_T)
         {
-            yield break;
+            return 0;
         }
 
         var below = y < Rows - 1 ? terrain[Cell(x, y + 1)] : TileKind.SOLID_T;
         var standing = here is TileKind.LADDR_T or TileKind.BAR_T || below is TileKind.BLOCK_T or TileKind.SOLID_T or TileKind.LADDR_T;
         if (!standing)
         {
-            yield return (Cell(x, y + 1), 1);
-            yield break;
+            moves[n++] = (Cell(x, y + 1), 1);
+            return n;
         }
 
         if (x > 0 && !Wall(x - 1, y))
         {
-            yield return (Cell(x - 1, y), 1);
+            moves[n++] = (Cell(x - 1, y), 1);
         }
 
         if (x < Columns - 1 && !Wall(x + 1, y))
         {
-            yield return (Cell(x + 1, y), 1);
+            moves[n++] = (Cell(x + 1, y), 1);
         }
 
         if (here == TileKind.LADDR_T && y > 0 && !Wall(x, y - 1))
         {
-            yield return (Cell(x, y - 1), 1);
+            moves[n++] = (Cell(x, y - 1), 1);
         }
 
         if (y < Rows - 1 && below is not (TileKind.BLOCK_T or TileKind.SOLID_T))
         {
-            yield return (Cell(x, y + 1), 1);
+            moves[n++] = (Cell(x, y + 1), 1);
         }
 
         if (!allowDigging || y >= Rows - 1)
         {
-            yield break;
+            return n;
         }
 
         // Dig the brick diagonally below, step aside over it and drop in.
-        foreach (var tx in new[] { x - 1, x + 1 })
+        for (var tx = x - 1; tx <= x + 1; tx += 2)
         {
             if (tx >= 0 && tx < Columns && terrain[Cell(tx, y + 1)] == TileKind.BLOCK_T && terrain[Cell(tx, y)] == TileKind.EMPTY_T)
             {
-                yield return (Cell(tx, y + 1), DigCost);
+                moves[n++] = (Cell(tx, y + 1), DigCost);
             }
+        }
+
+        return n;
+    }
+
+    /// <summary>Ways between cells, <see cref="Stride"/> places a cell.</summary>
+    private sealed class Edges
+    {
+        public int[] To { get; } = new int[Cells * Stride];
+
+        public int[] Cost { get; } = new int[Cells * Stride];
+
+        public int[] Count { get; } = new int[Cells];
+
+        public void Add(int from, int to, int cost)
+        {
+            var k = (from * Stride) + Count[from]++;
+            To[k] = to;
+            Cost[k] = cost;
         }
     }
 }

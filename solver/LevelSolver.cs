@@ -296,7 +296,7 @@ public static class LevelSolver
         private readonly LevelRunOptions checkOptions;
         private readonly SolverOptions options;
         private readonly PriorityQueue<(Node From, Move Move), (double, long)> open = new();
-        private readonly Dictionary<string, long> seen = new(StringComparer.Ordinal);
+        private readonly Dictionary<UInt128, long> seen = [];
         private readonly Dictionary<long, Node> standing = [];
         private readonly Worker[] workers;
         private HeldControls[] start = [];

@@ -107,6 +107,9 @@ internal sealed class Probe : IDisposable
     /// <summary>The cells the runner entered in the last move, in order, ending with the one he stands in.</summary>
     public IReadOnlyList<int> Cells => cells;
 
+    /// <summary>The runner's cell when the last move began.</summary>
+    public int MoveStart => moveStartCell;
+
     /// <summary>The guard whose doing ended the last wait, or -1.</summary>
     public int Guard { get; private set; } = -1;
 

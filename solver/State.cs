@@ -13,9 +13,6 @@ namespace Quarnix.Solver;
 /// </summary>
 internal sealed class State
 {
-    // Hole ages are told apart by the second: a hole dug a step later closes a step later, which rarely matters.
-    private const int HoleAgeBucket = 60;
-
     public required int RunnerCell { get; init; }
 
     public required TileKind[] Terrain { get; init; }
@@ -45,12 +42,12 @@ internal sealed class State
 
     public required DigRules Rules { get; init; }
 
-    public required string Key { get; init; }
+    public required UInt128 Key { get; init; }
 
     /// <summary>Open holes the key leaves out, as nothing will meet them before they close.</summary>
     public required int HolesMerged { get; init; }
 
-    public static State Read(World world, LevelData level, int runnerCell, IReadOnlyList<TraceEvent> events, bool allowDigging, DigRules rules)
+    public static State Read(World world, LevelData level, int runnerCell, SeenKey keys, bool allowDigging, DigRules rules)
     {
         var terrain = Guide.TerrainOf(level.map);
         var walk = new Guide(terrain, level.goldComplete, allowDigging: false);
@@ -99,8 +96,8 @@ internal sealed class State
 
         // A hole neither the runner nor a guard can get to closes before anything meets it: states that differ only
         // by such holes are one state.
-        var met = holes.Where(h => Meets(runnerReach, h) || Meets(guardReach, h)).ToList();
-        var key = MakeKey(world, level, runnerCell, met, events);
+        var unmet = rules == DigRules.All ? [] : holes.Where(h => !Meets(runnerReach, h) && !Meets(guardReach, h)).ToHashSet();
+        var key = keys.Of(world, unmet);
         return new State
         {
             RunnerCell = runnerCell,
@@ -116,7 +113,7 @@ internal sealed class State
             Holes = holes.Count,
             Rules = rules,
             Key = key,
-            HolesMerged = rules == DigRules.All ? 0 : holes.Count - met.Count,
+            HolesMerged = unmet.Count,
         };
     }
 
@@ -129,64 +126,5 @@ internal sealed class State
         var a = new int[Guide.Cells];
         Array.Fill(a, Guide.Unreachable);
         return a;
-    }
-
-    /// <summary>
-    /// What makes two states the same for the search: the runner's cell, the gold lying, the holes someone can meet
-    /// (with their age to the second), a dig under way, every guard's cell, action, gold and trap, and the random
-    /// generator (it decides where a guard is reborn and how long it carries gold).
-    /// </summary>
-    public static string MakeKey(World world, LevelData level, int runnerCell, IReadOnlyCollection<int> holes, IReadOnlyList<TraceEvent> events)
-    {
-        var b = new StringBuilder(128);
-        b.Append((char)runnerCell);
-        b.Append(level.goldComplete ? '+' : '-').Append(level.isDigging ? 'd' : '.');
-        for (var y = 0; y < Guide.Rows; y++)
-        {
-            for (var x = 0; x < Guide.Columns; x++)
-            {
-                if (level.map[x, y].Base == TileKind.GOLD_T)
-                {
-                    b.Append('g').Append((char)Guide.Cell(x, y));
-                }
-            }
-        }
-
-        if (holes.Count > 0)
-        {
-            var now = world.Time.FixedStepCount;
-            foreach (var h in holes)
-            {
-                b.Append('h').Append((char)h).Append((char)((now - OpenedAt(events, h)) / HoleAgeBucket));
-            }
-        }
-
-        foreach (var g in level.guardobjects)
-        {
-            if (g.GetComponent<GuardValues>() is { } v)
-            {
-                b.Append('G').Append((char)Guide.Cell(Math.Clamp(v.posX, 0, Guide.Columns - 1), Math.Clamp(v.posY, 0, Guide.Rows - 1)));
-                b.Append(v.action).Append('/').Append(v.hasGold.ToString(CultureInfo.InvariantCulture));
-            }
-        }
-
-        var (r0, r1, r2, r3) = world.Random.State;
-        b.Append('r').Append(r0).Append(',').Append(r1).Append(',').Append(r2).Append(',').Append(r3);
-        return b.ToString();
-    }
-
-    // The step the hole in cell h last opened in (the newest "holeOpened" there).
-    private static long OpenedAt(IReadOnlyList<TraceEvent> events, int h)
-    {
-        var name = string.Create(CultureInfo.InvariantCulture, $"{h % Guide.Columns},{h / Guide.Columns}");
-        for (var i = events.Count - 1; i >= 0; i--)
-        {
-            if (events[i].Name == "holeOpened" && events[i].Detail == name)
-            {
-                return events[i].Step;
-            }
-        }
-
-        return 0;
     }
 }

@@ -30,7 +30,7 @@ internal sealed record MoveReply
     /// <summary>The guard whose doing ended a wait, or -1.</summary>
     public int Guard { get; init; } = -1;
 
-    public string Key { get; init; } = "";
+    public UInt128 Key { get; init; }
 
     /// <summary>Cells still to go from where the runner stands.</summary>
     public int ToGo { get; init; } = Guide.Unreachable;
@@ -55,6 +55,7 @@ internal sealed class Worker : IDisposable
     private readonly LevelRunOptions run;
     private readonly bool allowDigging;
     private readonly DigRules rules;
+    private readonly SeenKey keys = new();
     private Probe? probe;
     private long probeAt = -1;
 
@@ -127,6 +128,7 @@ internal sealed class Worker : IDisposable
 
         var before = probe.Steps.Count;
         var stepsBefore = probe.StepsPlayed;
+        var goldBefore = move is null ? -1 : probe.Level.goldCount;
         var outcome = move is { } m ? probe.Play(m) : probe.Begin();
         var played = probe.StepsPlayed - stepsBefore;
         probeAt = outcome == MoveOutcome.Done ? to : -1;
@@ -147,8 +149,9 @@ internal sealed class Worker : IDisposable
             return reply;
         }
 
-        var state = State.Read(probe.World, probe.Level, probe.RunnerCell, probe.Events, allowDigging, rules);
-        var choices = Choices.Of(state, allowDigging, out var digs);
+        var state = State.Read(probe.World, probe.Level, probe.RunnerCell, keys, allowDigging, rules);
+        var cameFrom = move is { Kind: RouteMoveKind.GoTo } && probe.Level.goldCount == goldBefore ? probe.MoveStart : -1;
+        var choices = Choices.Of(state, allowDigging, cameFrom, out var digs);
         return reply with
         {
             Key = state.Key,

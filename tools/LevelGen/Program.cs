@@ -5,7 +5,9 @@ using Quarnix.Tools.LevelGen;
 //   dotnet run --project tools/LevelGen -- build            write levels/levels.txt and levels/titles.txt from levels/NNN.txt
 //   dotnet run --project tools/LevelGen -- build --check    exit 1 when either is stale
 //   dotnet run --project tools/LevelGen -- verify [FROM-TO] play every committed solution; exit 1 when one does not win
-//   dotnet run -c Release --project tools/LevelGen -- solve FILE [--seed S] [--time-limit SECONDS] [--out SCRIPT | --write]
+//   dotnet run -c Release --project tools/LevelGen -- solve FILE [--time-limit S] [--move-limit N] [--workers N] [--no-dig] [--seed S] [--out SCRIPT | --write] [--explain]
+//   dotnet run -c Release --project tools/LevelGen -- bypass [FROM-TO] [--time-limit S] [--workers N]
+//                                                            solve each level from scratch; flag ways round its idea
 //   dotnet run --project tools/LevelGen -- plan FILE [--check]  play the file's "# plan:" route, write the script it won with
 //   dotnet run -c Release --project tools/LevelGen -- figures [FROM-TO] [--no-search]
 //                                                            per level, chapter, range and table; a whole run goes into levels/README.md
@@ -21,6 +23,7 @@ try
         "build" => BuildCommand.Run(args[1..], Console.Out),
         "verify" => VerifyCommand.Run(args[1..], Console.Out),
         "solve" => SolveCommand.Run(args[1..], Console.Out),
+        "bypass" => BypassCommand.Run(args[1..], Console.Out),
         "plan" => PlanCommand.Run(args[1..], Console.Out),
         "figures" => FiguresCommand.Run(args[1..], Console.Out),
         _ => Usage(),
@@ -48,8 +51,12 @@ static int Usage()
         usage: LevelGen COMMAND
           build [--check]   write levels/levels.txt and levels/titles.txt from the level files (--check: exit 1 if stale)
           verify [FROM-TO]  play every committed solution, say per level won or not and why (exit 1 if one does not win)
-          solve FILE [--seed S] [--time-limit SECONDS] [--out SCRIPT | --write] [--level N] [--no-dig]
-                            find a script that wins the level in FILE by playing the game (exit 0 solved, 1 not found)
+          solve FILE [--time-limit S] [--move-limit N] [--workers N] [--no-dig] [--seed S] [--out SCRIPT | --write] [--explain] [--level N]
+                            find a script that wins the level in FILE by playing the game (exit 0 solved, 1 not found);
+                            --explain prints the route as a player would say it
+          bypass [FROM-TO] [--time-limit S] [--no-dig-limit S] [--workers N]
+                            solve each table level from scratch and flag fewer traps than the committed solution, a win
+                            without digging where it digs, or under 60 % of its steps (exit 1 when any is flagged)
           plan FILE [--check] [--trace]
                             play the route of the file's "# plan:" lines and, when it wins, write the script it played
                             as the file's solution; then play the solution (--check: only that); exit 1 if it does not win
