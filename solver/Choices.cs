@@ -171,6 +171,11 @@ internal static class Choices
     private static void Waits(State s, List<Choice> list)
     {
         var here = s.RunnerCell;
+        if (s.Waiting)
+        {
+            return;
+        }
+
         if (s.FreeGuards > 0 || s.Holes > 0 || s.TrappedGuards > 0)
         {
             list.Add(new Choice(Move.Wait(WaitReason.Steps, ShortWait), here, ShortWait));

@@ -276,6 +276,13 @@ internal sealed class Guide
             return n;
         }
 
+        // A brick underfoot can be got through too, from a hole dug beside it first: a detour of a dig or two. This
+        // is how a floor of two bricks or more is dug through.
+        if (below == TileKind.BLOCK_T)
+        {
+            moves[n++] = (Cell(x, y + 1), 2 * DigCost);
+        }
+
         // Dig the brick diagonally below, step aside over it and drop in.
         for (var tx = x - 1; tx <= x + 1; tx += 2)
         {

@@ -75,6 +75,7 @@ internal sealed class Probe : IDisposable
     private int moveStartCell;
     private int row;
     private int eventsSeen;
+    private int moveEventsFrom = int.MaxValue;
     private int digsSeen;
     private bool fell;
     private Vector3 lastPosition;
@@ -109,6 +110,9 @@ internal sealed class Probe : IDisposable
 
     /// <summary>The runner's cell when the last move began.</summary>
     public int MoveStart => moveStartCell;
+
+    /// <summary>Whether the runner took gold in the last move.</summary>
+    public bool TookGold { get; private set; }
 
     /// <summary>The guard whose doing ended the last wait, or -1.</summary>
     public int Guard { get; private set; } = -1;
@@ -147,6 +151,7 @@ internal sealed class Probe : IDisposable
     {
         move = kind;
         moveStep = -1;
+        moveEventsFrom = int.MaxValue;
         outcome = MoveOutcome.Done;
         cells.Clear();
         Guard = -1;
@@ -159,6 +164,12 @@ internal sealed class Probe : IDisposable
         // The step in which a move ends is played too (and a fast game speed plays more in the same frame):
         // what happened in them belongs to this move.
         ScanEnd();
+        TookGold = false;
+        for (var i = Math.Min(moveEventsFrom, events.Events.Count); i < events.Events.Count; i++)
+        {
+            TookGold |= events.Events[i].Name == "goldTaken";
+        }
+
         var here = RunnerCell;
         if (outcome == MoveOutcome.Done && (cells.Count == 0 || cells[^1] != here))
         {
@@ -269,6 +280,7 @@ internal sealed class Probe : IDisposable
         moveStartCell = RunnerCell;
         row = moveStartCell / Guide.Columns;
         eventsSeen = events.Events.Count;
+        moveEventsFrom = eventsSeen;
         digsSeen = events.Count("digStarted");
         cellMove = null;
         if (m.Kind != RouteMoveKind.GoTo)

@@ -42,6 +42,9 @@ internal sealed class State
 
     public required DigRules Rules { get; init; }
 
+    /// <summary>The level waits for the first input: nothing moves until the runner does, so there is nothing to wait for.</summary>
+    public required bool Waiting { get; init; }
+
     public required UInt128 Key { get; init; }
 
     /// <summary>Open holes the key leaves out, as nothing will meet them before they close.</summary>
@@ -112,6 +115,7 @@ internal sealed class State
             GoldCarried = carried,
             Holes = holes.Count,
             Rules = rules,
+            Waiting = level.isPause,
             Key = key,
             HolesMerged = unmet.Count,
         };

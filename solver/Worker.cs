@@ -128,7 +128,6 @@ internal sealed class Worker : IDisposable
 
         var before = probe.Steps.Count;
         var stepsBefore = probe.StepsPlayed;
-        var goldBefore = move is null ? -1 : probe.Level.goldCount;
         var outcome = move is { } m ? probe.Play(m) : probe.Begin();
         var played = probe.StepsPlayed - stepsBefore;
         probeAt = outcome == MoveOutcome.Done ? to : -1;
@@ -150,7 +149,7 @@ internal sealed class Worker : IDisposable
         }
 
         var state = State.Read(probe.World, probe.Level, probe.RunnerCell, keys, allowDigging, rules);
-        var cameFrom = move is { Kind: RouteMoveKind.GoTo } && probe.Level.goldCount == goldBefore ? probe.MoveStart : -1;
+        var cameFrom = move is { Kind: RouteMoveKind.GoTo } && !probe.TookGold ? probe.MoveStart : -1;
         var choices = Choices.Of(state, allowDigging, cameFrom, out var digs);
         return reply with
         {

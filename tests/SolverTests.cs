@@ -84,16 +84,57 @@ public sealed class SolverTests
         Assert.True(result.Exhausted);
     }
 
+    [Theory]
+    [InlineData("a guard trapped and walked over")]
+    [InlineData("a guard fetches the gold")]
+    public void The_answer_does_not_depend_on_how_many_games_play_side_by_side(string name)
+    {
+        var options = new SolverOptions { MoveLimit = 5000, TimeLimit = TimeSpan.FromSeconds(120) };
+
+        var one = LevelSolver.Solve(Levels[name], options with { Workers = 1 });
+        var four = LevelSolver.Solve(Levels[name], options with { Workers = 4 });
+
+        Assert.True(one.Found);
+        Assert.Equal(one.Script!.ToText(), four.Script!.ToText());
+        Assert.Equal(RouteMove.Explain(one.Route), RouteMove.Explain(four.Route));
+        Assert.Equal((one.Moves, one.Repeats), (four.Moves, four.Repeats));
+    }
+
     [Fact]
-    public void The_answer_does_not_depend_on_how_many_games_play_side_by_side()
+    public void The_route_tells_the_winning_script_move_by_move_from_where_the_start_left_off()
     {
         var level = Levels["a guard trapped and walked over"];
+        var start = InputScript.Parse("5 right\n");
 
-        var one = LevelSolver.Solve(level, new SolverOptions { Workers = 1, TimeLimit = TimeSpan.FromSeconds(60) });
-        var several = LevelSolver.Solve(level, new SolverOptions { Workers = 3, TimeLimit = TimeSpan.FromSeconds(60) });
+        var result = LevelSolver.Solve(level, new SolverOptions { Start = start, TimeLimit = TimeSpan.FromSeconds(60) });
 
-        Assert.Equal(one.Script!.ToText(), several.Script!.ToText());
-        Assert.Equal(one.Moves, several.Moves);
+        Assert.True(result.Found);
+        var steps = result.Script!.ToText();
+        Assert.StartsWith("5 right", steps, StringComparison.Ordinal);
+        Assert.InRange(result.StartSteps, 5, 7);
+
+        // The moves follow one another without a gap, from the end of the start to the end of the script.
+        var at = result.StartSteps;
+        foreach (var move in result.Route)
+        {
+            Assert.Equal(at, move.FirstStep);
+            at += move.Steps;
+        }
+
+        Assert.Equal(result.Script.TotalSteps, at);
+        Assert.Contains(result.Route, m => m.Kind is RouteMoveKind.DigLeft or RouteMoveKind.DigRight);
+        Assert.Equal(0, result.Route[^1].Y);
+        Assert.Equal((result.Route[^1].X, result.Route[^1].Y), result.Route[^1].Cells[^1]);
+    }
+
+    [Fact]
+    public void A_start_that_ends_the_attempt_leaves_nothing_to_search()
+    {
+        // Straight into the guard.
+        var result = LevelSolver.Solve(Levels["a guard trapped and walked over"], new SolverOptions { Start = InputScript.Parse("400 right\n") });
+
+        Assert.False(result.Found);
+        Assert.True(result.StartEnded);
     }
 
     [Fact]
