@@ -69,7 +69,7 @@ public sealed class LevelSolveJobTests
     {
         // A level with a guard, so the search branches; the limit falls in the middle of it.
         var level = SolverTests.Level(9, "&   0   $                   ", "@#######@@@@@@@@@@@@@@@@@@@@");
-        var request = new LevelSolveRequest { Level = level, MoveLimit = 40 };
+        var request = new LevelSolveRequest { Level = level, MoveLimit = 12 };
 
         var one = Solve(new EditorSolver { Workers = 1 }, request);
         var four = Solve(new EditorSolver { Workers = 4 }, request);
