@@ -61,6 +61,9 @@ public sealed record GameWorldOptions
     /// <summary>The least level of the lines that go to standard error (warnings; debug lines with --verbose).</summary>
     public Quarnix.Platform.Core.LogLevel StandardErrorLevel { get; init; } = Quarnix.Platform.Core.LogLevel.Warning;
 
+    /// <summary>A panel of the level's figures waits after each completed level for the player to go on (the window's).</summary>
+    public bool LevelSummary { get; init; }
+
     public int ScreenWidth { get; init; } = 1280;
 
     public int ScreenHeight { get; init; } = 720;
@@ -178,6 +181,7 @@ public static class GameWorld
             world.Service<Thumbnails.ThumbnailSprites>().Decoding = o.Thumbnails;
             world.Service<AdSettings>().InterstitialUnitId = o.AdUnit ?? Ads.HouseAd.UnitFromEnvironment();
             world.Service<Editing.LevelSolving>().Solver = o.Solver;
+            world.Service<Records.SummaryOption>().Shown = o.LevelSummary;
 
             if (o.OptionsFileName is { } optionsName && world.Folders is { } folders)
             {

@@ -50,6 +50,7 @@ internal static class GameSetup
         {
             Thumbnails = Quarnix.Game.Thumbnails.ThumbnailDecoding.Background,
             OptionsFileName = Quarnix.Game.Options.OptionsFile.FileName,
+            LevelSummary = true,
         };
 
     /// <summary>The scene to open, or null when --scene names one the game does not have.</summary>

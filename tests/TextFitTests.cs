@@ -30,6 +30,7 @@ public sealed class TextFitTests
         new("level panel", StartScene.Name, "Enter", "COMPLETED"),
         new("my levels", StartScene.Name, "Enter Tab", MyLevelsTab.MineKeys),
         new("help", StartScene.Name, "H", HelpScreen.Footer),
+        new("figures", StartScene.Name, "Up Enter", "YOUR FIGURES"),
         new("pause panel", GameScene.Name, "Escape", "PAUSED"),
         new("pause panel's help", GameScene.Name, "Escape H", HelpScreen.Footer),
         new("controls page", GameScene.Name, "Escape H Left Enter", ControlsPage.Footer),

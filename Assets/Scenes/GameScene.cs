@@ -59,8 +59,9 @@ public static class GameScene
             c.Camera = camera;
             c.Joystick = level.singleJoystick;
         });
-        BuildBanners(world, level, content.NoteOf);
+        var deaths = BuildBanners(world, level, content.NoteOf);
         framing.TopBand = level.LevelStart;
+        Records.LevelSummary.Build(world).DeathCount = deaths;
         BuildPausePanel(world, level);
         PlayerLevelPlay.Prepare(world);
 
@@ -186,10 +187,14 @@ public static class GameScene
 
     // ------------------------------------------------------------------ the banners
 
-    private static void BuildBanners(World world, LevelData level, Func<int, string> noteOf)
+    /// <summary>The banners and bands over the level; returns the death banner's count of deaths on the level.</summary>
+    private static Text BuildBanners(World world, LevelData level, Func<int, string> noteOf)
     {
         var canvas = world.CreateCanvas("Banners", sortOrder: 20);
         level.YouDied = Banner(world, canvas, "YouDied", "YOU DIED", UiTheme.DiedBanner, UiTheme.DiedText);
+        ((RectTransform)level.YouDied.Transform.Children[0]).AnchoredPosition = new Vector2(0f, 14f);
+        var deaths = world.CreateText("Deaths", level.YouDied.Transform, "", 22f, UiTheme.DiedText);
+        deaths.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(1200f, 30f));
         level.LevelCompleted = Banner(world, canvas, "LevelCompleted", "LEVEL COMPLETED", UiTheme.CompletedBanner, UiTheme.CounterGold);
 
         // The level's number and title, under the counters' strip over the open sky of the top rows, until play
@@ -234,6 +239,7 @@ public static class GameScene
         canvas.GameObject.AddComponent<FittedBand>(f => (f.Band, f.Lines, f.Heights) = (start, [level.levelStartText, note, hint, prompt], [48f, 26f, 26f, 26f]));
         canvas.GameObject.AddComponent<FittedBand>(f => (f.Band, f.Lines, f.Heights, f.Top) = (goOn, [goOnText], [26f], 4f));
         canvas.GameObject.AddComponent<FittedBand>(f => (f.Band, f.Lines, f.Heights, f.Top) = (climb, [climbText], [48f], 4f));
+        return deaths;
     }
 
     /// <summary>A see-through band across the screen right under the counters' strip, over the level's top rows; it takes no presses.</summary>

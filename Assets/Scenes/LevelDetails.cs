@@ -22,6 +22,9 @@ public sealed class LevelDetails : Component
     private int shown;
     private string shownRecord = "";
 
+    // The menus are the way out of a level: opened again, its deaths count afresh.
+    protected override void Start() => World.Service<Records.LevelVisit>().Leave();
+
     protected override void Update()
     {
         var visible = List is { ActiveSelf: true };

@@ -93,6 +93,8 @@ public static class StartScene
         start.EditButton.OnClick.AddListener(() => world.Scenes.LoadScene(EditorScene.Name));
         var (help, _) = HelpScreen.AddTo(world, startCanvas.GameObject, hideWhileOpen: startCanvas.GameObject, sortOrder: 50);
         start.HelpButton.OnClick.AddListener(help.Show);
+        var totals = Records.TotalsPage.Build(world, sortOrder: 50);
+        start.FiguresButton.OnClick.AddListener(() => totals.Open(startCanvas.GameObject));
         panel.BackButton.OnClick.AddListener(control.GoStart);
         var tabs = controller.AddComponent<MyLevelsTab>(t =>
         {
@@ -120,11 +122,14 @@ public static class StartScene
         {
             d.Keys = controller.GetComponent<StartMenuKeys>();
             d.Content = content;
+            var records = Records.LevelRecords.Of(world);
+            d.Record = n => records.BestOf(n, content.Levels[n - 1]) is { } best
+                ? $"best {Records.LevelSummary.Clock(best.Time)}, {best.Steps} steps" : "";
             (d.Box, d.List, d.Title, d.Note) = (panel.Details.Box, panel.List.GameObject, panel.Details.Title, panel.Details.Note);
         });
         controller.AddComponent<StartScreenFocus>(f =>
         {
-            f.Buttons = [start.StartButton, start.QuitButton, start.EditButton, start.HelpButton];
+            f.Buttons = [start.StartButton, start.QuitButton, start.EditButton, start.FiguresButton, start.HelpButton];
             f.Rings = [.. f.Buttons.Select(b => FocusRing.Around(world, b, UiTheme.Gold))];
             f.Quit = start.QuitButton;
             f.Screen = startCanvas.GameObject;
@@ -169,7 +174,7 @@ public static class StartScene
         }
     }
 
-    private sealed record StartScreen(Button StartButton, Button QuitButton, Button EditButton, Button HelpButton, Text Footer);
+    private sealed record StartScreen(Button StartButton, Button QuitButton, Button EditButton, Button HelpButton, Button FiguresButton, Text Footer);
 
     private static StartScreen BuildStartScreen(World world, Transform canvas)
     {
@@ -188,7 +193,9 @@ public static class StartScene
 
         // HELP sits beside EDIT, but is made before the tagline: its label and the tagline are drawn in one go.
         var help = FramedButton(world, canvas, "HelpButton", "HELP", 24f, UiTheme.SteelBlue, UiTheme.Night, UiTheme.Pale);
-        help.RectTransform.Place(Centre, Centre, new Vector2(116f, -232f), new Vector2(220f, 52f));
+        help.RectTransform.Place(Centre, Centre, new Vector2(232f, -232f), new Vector2(210f, 52f));
+        var figures = FramedButton(world, canvas, "FiguresButton", "FIGURES", 24f, UiTheme.SteelBlue, UiTheme.Night, UiTheme.Pale);
+        figures.RectTransform.Place(Centre, Centre, new Vector2(0f, -232f), new Vector2(210f, 52f));
 
         world.CreateText("Tagline", canvas, "DIG FOR GOLD  -  TRAP THE GUARDS  -  GET OUT ALIVE", 26f, UiTheme.Pale)
             .RectTransform.Place(TopCentre, TopCentre, new Vector2(0f, -262f), new Vector2(1000f, 36f));
@@ -200,13 +207,13 @@ public static class StartScene
         quit.RectTransform.Place(Centre, Centre, new Vector2(0f, -158f), new Vector2(220f, 60f));
 
         var edit = FramedButton(world, canvas, "EditButton", "EDIT", 24f, UiTheme.SteelBlue, UiTheme.Night, UiTheme.Pale);
-        edit.RectTransform.Place(Centre, Centre, new Vector2(-116f, -232f), new Vector2(220f, 52f));
+        edit.RectTransform.Place(Centre, Centre, new Vector2(-232f, -232f), new Vector2(210f, 52f));
 
         var footer = world.CreateText("Keys", canvas, StartScreenFocus.Keys, 18f, UiTheme.Muted);
         footer.RectTransform.Place(BottomCentre, BottomCentre, new Vector2(0f, 22f), new Vector2(900f, 26f));
         world.CreateText("Version", canvas, $"v{GameVersion.Number}", 16f, UiTheme.Muted, TextAlign.Right)
             .RectTransform.Place(BottomRight, BottomRight, new Vector2(-20f, 22f), new Vector2(120f, 24f));
-        return new StartScreen(start, quit, edit, help, footer);
+        return new StartScreen(start, quit, edit, help, figures, footer);
     }
 
     private sealed record LevelPanel(ScrollRect List, Text CompletedCount, Button BackButton, getLevelImage[] Buttons, Image[] Frames, GameObject[] Titles, PanelTabs Tabs, DetailsBox Details);

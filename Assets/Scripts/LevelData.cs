@@ -291,11 +291,16 @@ public sealed class LevelData : Component
     public void NextLevel()
     {
         var context = World.Service<PlayContext>();
-        if (context.IsWatching || context.AttemptEnded(won: true))
+        if (context.IsWatching || context.AttemptEnded(won: true) || Records.LevelSummary.Offer(World, GoToNextLevel))
         {
             return;
         }
 
+        GoToNextLevel();
+    }
+
+    private void GoToNextLevel()
+    {
         if (Settings.control is { } settings)
         {
             if (settings.Level == settings.levelGotGuard.Length)

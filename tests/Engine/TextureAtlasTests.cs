@@ -36,7 +36,8 @@ public class TextureAtlasTests
     }
 
     [Theory]
-    [InlineData("Start", 8)]
+    // The start screen's buttons each take two (the frame from the atlas, the label from the font).
+    [InlineData("Start", 10)]
     [InlineData("Game", 4)]
     public void The_game_draws_a_frame_in_a_few_draw_calls(string scene, int most)
     {

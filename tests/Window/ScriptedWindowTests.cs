@@ -116,7 +116,7 @@ public sealed class ScriptedWindowTests : IDisposable
     {
         var s = new ScriptWriter();
 
-        // The start screen: the focus from PLAY to QUIT and back, up round to EDIT and right to HELP; in the help
+        // The start screen: the focus from PLAY to QUIT and back, up round to FIGURES and right to HELP; in the help
         // (BACK has the focus) left to CONTROLS, and there the first action given K; Escape back twice.
         s.Wait(10).Tap(Key.Down, Key.Up, Key.Up, Key.Right, Key.Enter).Wait(2).Tap(Key.Left, Key.Enter).Wait(2).Tap(Key.Enter, Key.K, Key.Escape, Key.Escape);
 
@@ -128,9 +128,9 @@ public sealed class ScriptedWindowTests : IDisposable
         s.Wait(10).Tap(Key.Escape).Wait(2).Tap(Key.Down, Key.Enter, Key.Down, Key.Left, Key.Left, Key.Left);
         s.Tap(Key.Up, Key.Up, Key.Up, Key.Enter).Wait(2).Tap(Key.Escape).Wait(2).Tap(Key.Down, Key.Right, Key.Right, Key.Enter);
 
-        // MENU comes back to the level panel, Escape from there to the start screen: down to EDIT, into the editor
+        // MENU comes back to the level panel, Escape from there to the start screen: down to FIGURES and left to EDIT, into the editor
         // and out again, then Escape and Enter quit.
-        s.Wait(8).Tap(Key.Escape).Wait(2).Tap(Key.Down, Key.Down, Key.Enter);
+        s.Wait(8).Tap(Key.Escape).Wait(2).Tap(Key.Down, Key.Down, Key.Left, Key.Enter);
         s.Wait(5).Tap(Key.Escape);
         s.Wait(5).Tap(Key.Escape, Key.Enter);
         var limit = s.LastFrame + 120;
