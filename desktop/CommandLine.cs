@@ -216,6 +216,12 @@ internal static class CommandLine
             }
         }
 
+        // --record keeps the window's attempts; a headless run has none to keep, and would write nothing.
+        if (options.RecordPath is not null && (options.Headless || options.BatchPath is not null))
+        {
+            return Fail("--record writes the attempts played in the window; a headless run writes --dump and --trace");
+        }
+
         return new ParseResult(options, null);
     }
 

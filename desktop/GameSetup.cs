@@ -86,7 +86,7 @@ internal static class GameSetup
         if (options.LevelTextPath is { } path)
         {
             int number = options.Level ?? 1;
-            var level = LevelFile.ParseAnyForm(ReadOptionFile("--level-text", path), number, path);
+            var level = LevelFile.ParseAnyForm(ReadOptionFile("--level-text", path, FileLimits.LevelFile), number, path);
             content = content.WithLevel(number, level.Level, level.Title, level.Note);
         }
 
@@ -97,7 +97,7 @@ internal static class GameSetup
     public static InputScript? Script(LaunchOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        return options.InputPath is { } path ? InputScript.Parse(ReadOptionFile("--input", path)) : null;
+        return options.InputPath is { } path ? InputScript.Parse(ReadOptionFile("--input", path, FileLimits.InputScript)) : null;
     }
 
     /// <summary>
@@ -107,7 +107,7 @@ internal static class GameSetup
     public static Window.WindowScript? WindowInputScript(LaunchOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        return options.InputPath is { } path ? Window.WindowScript.Parse(ReadOptionFile("--input", path)) : null;
+        return options.InputPath is { } path ? Window.WindowScript.Parse(ReadOptionFile("--input", path, FileLimits.InputScript)) : null;
     }
 
     /// <summary>The replay of --replay, or null without one. Throws <see cref="FormatException"/> on a damaged file.</summary>
@@ -121,7 +121,7 @@ internal static class GameSetup
 
         try
         {
-            return Quarnix.Game.Playback.Replay.Parse(ReadOptionFile("--replay", path));
+            return Quarnix.Game.Playback.Replay.Parse(ReadOptionFile("--replay", path, FileLimits.Replay));
         }
         catch (FormatException e)
         {
@@ -130,14 +130,15 @@ internal static class GameSetup
     }
 
     /// <summary>
-    /// The text of a file an option names, or an <see cref="IOException"/> whose message starts with the option and
-    /// says what is wrong in plain words (a directory, a byte that is not UTF-8, a missing file).
+    /// The text of a file an option names, at most <paramref name="limit"/> bytes of it, or an <see cref="IOException"/>
+    /// whose message starts with the option and says what is wrong in plain words (a directory, a device, a file too
+    /// large, a byte that is not UTF-8, a missing file). A pipe is read as a file is: a shell hands scripts that way.
     /// </summary>
-    public static string ReadOptionFile(string option, string path)
+    public static string ReadOptionFile(string option, string path, long limit)
     {
         try
         {
-            return TextFile.ReadUtf8(path);
+            return TextFile.ReadUtf8(path, limit, pipe: true);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {

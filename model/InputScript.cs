@@ -78,6 +78,12 @@ public sealed class InputScript
 
     public int TotalSteps { get; }
 
+    /// <summary>
+    /// The most steps a script, or a replay, may hold: ten million, some 46 hours of play at 60 steps a second.
+    /// A number past it is a damaged or planted file, and playing it would not end.
+    /// </summary>
+    public const long MaxSteps = 10_000_000;
+
     /// <summary>The script's stretches in order: so many steps with these controls held.</summary>
     public IReadOnlyList<(int Steps, HeldControls Held)> Stretches => stretches;
 
@@ -173,6 +179,7 @@ public sealed class InputScript
         ArgumentNullException.ThrowIfNull(text);
         var list = new List<(int, HeldControls)>();
         var lineNumber = 0;
+        long total = 0;
         foreach (var raw in text.Split('\n'))
         {
             lineNumber++;
@@ -197,6 +204,12 @@ public sealed class InputScript
             if (words.Length < 2 || !int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out var steps) || steps < 1)
             {
                 throw new FormatException($"input line {lineNumber}: expected '<steps> <controls>', got '{line}'");
+            }
+
+            total += steps;
+            if (total > MaxSteps)
+            {
+                throw new FormatException($"input line {lineNumber}: the script runs past {MaxSteps} steps, the most a script may hold (about 46 hours of play)");
             }
 
             if (words[1] == "joy")

@@ -189,6 +189,27 @@ public sealed class HeadlessModeTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""{"level": 1, "tailSteps": -5}""", "\"tailSteps\" is a whole number from 0 to 10000000")]
+    [InlineData("""{"level": 1, "tailSteps": 2147483647}""", "\"tailSteps\" is a whole number from 0 to 10000000")]
+    [InlineData("""{"level": 2, "level": 1}""", "\"level\" is given twice")]
+    [InlineData("""{"level": 1, "speed": 99}""", "\"speed\" is a whole number from 5 to 20")]
+    [InlineData("""{"level": 1, "stopAtDeath": 1}""", "\"stopAtDeath\" is true or false")]
+    [InlineData("""{"level": 1, "script": "2147483647 right"}""", "the script runs past 10000000 steps")]
+    [InlineData("""{"level": 1, "input": "/dev/zero"}""", "input: /dev/zero is a device, not a regular file")]
+    [InlineData("""{"level": 1, "levelText": "/dev/urandom"}""", "levelText: /dev/urandom is a device, not a regular file")]
+    public void A_batch_line_is_checked_as_strictly_as_the_command_line_and_the_runs_after_it_go_on(string line, string why)
+    {
+        using var output = new StringWriter();
+
+        var code = BatchRun.Run("-", new StringReader(line + "\n{\"level\": 1}\n"), output);
+
+        var results = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        Assert.Equal(1, code);
+        Assert.Contains(why, results[0].GetProperty("error").GetString(), StringComparison.Ordinal);
+        Assert.True(results[1].TryGetProperty("won", out _));
+    }
+
+    [Theory]
     [InlineData(new long[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 })]
     [InlineData(new long[] { 9, 3, 3, 4, -1, 0, 5, 42, 2 })]
     [InlineData(new long[] { 5, 6, 1 })]

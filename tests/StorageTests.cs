@@ -401,6 +401,86 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(["Quarnix.options.json"], Directory.GetFileSystemEntries(folders.Data).Select(Path.GetFileName));
     }
 
+    // One rule for every file the game is given: its kind before it is opened, its size before it is all read.
+    [Theory]
+    [InlineData("fifo", false, "is a FIFO or socket, not a regular file")]
+    [InlineData("zero", true, "is a device, not a regular file")]
+    [InlineData("link to zero", false, "is a device, not a regular file")]
+    [InlineData("folder", false, "is a directory, not a file")]
+    [InlineData("large", false, "is larger than 1 KiB, the most such a file may hold")]
+    [InlineData("missing", false, "does not exist")]
+    public void A_file_the_game_is_given_is_refused_for_its_kind_or_size_before_it_is_read(string what, bool pipe, string why)
+    {
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "given");
+        switch (what)
+        {
+            case "fifo":
+                MakeFifo(path);
+                break;
+            case "zero":
+                path = "/dev/zero";
+                break;
+            case "link to zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "large":
+                File.WriteAllBytes(path, new byte[1025]);
+                break;
+        }
+
+        var e = Assert.ThrowsAny<IOException>(() => TextFile.ReadBytes(path, 1024, pipe));
+
+        Assert.Equal($"{path} {why}", e.Message);
+        File.WriteAllBytes(Path.Combine(dir, "exact"), new byte[1024]);
+        Assert.Equal(1024, TextFile.ReadBytes(Path.Combine(dir, "exact"), 1024).Length);
+    }
+
+    [Fact]
+    public void A_pipe_is_read_where_one_is_meant_up_to_the_limit()
+    {
+        Directory.CreateDirectory(dir);
+        var pipe = Path.Combine(dir, "pipe");
+        MakeFifo(pipe);
+        using var writer = Process.Start("sh", ["-c", $"head -c 3000 /dev/zero > '{pipe}'"]);
+
+        var e = Assert.ThrowsAny<IOException>(() => TextFile.ReadBytes(pipe, 2048, pipe: true));
+
+        Assert.Equal($"{pipe} is larger than 2 KiB, the most such a file may hold", e.Message);
+        writer.Kill();
+        writer.WaitForExit();
+    }
+
+    [Fact]
+    public void The_leftovers_of_saves_cut_short_are_cleared_from_every_folder_the_game_writes()
+    {
+        var data = Path.Combine(dir, "data");
+        var leftovers = new[]
+        {
+            Path.Combine(data, "levels", "My_Cave.txt.tmp-" + new string('a', 32)),
+            Path.Combine(data, "level-thumbnails", "ab.png.tmp-" + new string('b', 32)),
+            Path.Combine(data, "replays", "007", "last-000001.replay.tmp-" + new string('c', 32)),
+        };
+        foreach (var path in leftovers)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, "half a save");
+        }
+
+        var kept = Path.Combine(data, "levels", "My_Cave.txt");
+        File.WriteAllText(kept, "a level");
+
+        using (new World(new WorldOptions { DataDirectory = data, LockFileName = "Quarnix.lock", LogToStandardError = false }))
+        {
+        }
+
+        Assert.All(leftovers, p => Assert.False(File.Exists(p), p));
+        Assert.True(File.Exists(kept));
+    }
+
     // The first byte of the first broken sequence is named, with its line and its column in characters.
     [Theory]
     [InlineData(new byte[] { 0x61, 0xFF }, "byte 0xFF at line 1, column 2 (byte offset 1)")]

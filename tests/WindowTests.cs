@@ -48,6 +48,8 @@ public sealed class WindowTests
     [LinuxTheory]
     [InlineData(DisplayCheck.NoDisplayExitCode, NoDisplayLine, "--frames", "1")]
     [InlineData(CommandLine.UsageExitCode, "quarnix: unknown option '--fullscreen' (see --help)", "--fullscreen")]
+    [InlineData(CommandLine.UsageExitCode, "Quarnix could not start: --record: /tmp is a directory; give a file name", "--record", "/tmp")]
+    [InlineData(CommandLine.UsageExitCode, "quarnix: --record writes the attempts played in the window; a headless run writes --dump and --trace (see --help)", "--headless", "--record", "/tmp/x.replay")]
     public void Without_a_display_or_with_a_bad_option_it_says_why_in_one_line_and_exits_non_zero(int exitCode, string line, params string[] args)
     {
         var dir = Directory.CreateTempSubdirectory("quarnix-nodisplay-");

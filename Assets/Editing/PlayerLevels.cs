@@ -109,7 +109,7 @@ public sealed class PlayerLevels
         string text;
         try
         {
-            text = TextFile.ReadUtf8(path);
+            text = TextFile.ReadUtf8(path, FileLimits.LevelFile);
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {

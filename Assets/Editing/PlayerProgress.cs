@@ -104,7 +104,7 @@ public sealed class PlayerProgress
                 return;
             }
 
-            text = TextFile.ReadUtf8(Path);
+            text = TextFile.ReadUtf8(Path, FileLimits.SmallJson);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -137,15 +137,24 @@ public sealed class PlayerProgress
                 return;
             }
 
+            // A bad entry costs that level alone: the good ones are kept, and the file is kept aside at the next
+            // write as a damaged one is, so nothing it held is lost.
+            var bad = new List<string>();
             foreach (var level in levels.EnumerateObject())
             {
                 if (ParseEntry(level.Value) is not { } entry)
                 {
-                    Damaged($"the entry of \"{level.Name}\" is not {{\"hash\": 64 hex digits, \"caught\": 0 to {Settings.MostCatches}}}");
-                    return;
+                    bad.Add(level.Name);
+                    continue;
                 }
 
                 entries[level.Name] = entry;
+            }
+
+            if (bad.Count > 0)
+            {
+                damagedInTheWay = true;
+                log.Error($"the progress file of my levels {Path} is damaged: it has entries that are not {{\"hash\": 64 hex digits, \"caught\": 0 to {Settings.MostCatches}}} ({string.Join(", ", bad.Select(b => "\"" + JsonEncodedText.Encode(b).ToString() + "\""))}); those levels show as not done, the others as they were");
             }
         }
         catch (JsonException e)

@@ -105,7 +105,7 @@ public sealed class PlayerThumbnails
         {
             try
             {
-                var kept = PngFile.Read(File.ReadAllBytes(path), path);
+                var kept = PngFile.Read(TextFile.ReadBytes(path, FileLimits.Thumbnail), path);
                 if (kept.Width == ThumbnailTool.Width && kept.Height == ThumbnailTool.Height)
                 {
                     return kept;

@@ -131,7 +131,7 @@ public sealed class OptionsFile
         string text;
         try
         {
-            text = TextFile.ReadUtf8(path);
+            text = TextFile.ReadUtf8(path, FileLimits.SmallJson);
         }
         catch (InvalidDataException e)
         {

@@ -259,6 +259,7 @@ public sealed record Replay
         }
 
         var stretches = new List<(int Steps, ReplayStep Step)>();
+        long total = 0;
         for (; i < lines.Length; i++)
         {
             var line = lines[i].Trim();
@@ -267,7 +268,14 @@ public sealed record Replay
                 continue;
             }
 
-            stretches.Add(ParseStep(line, i));
+            var stretch = ParseStep(line, i);
+            total += stretch.Item1;
+            if (total > InputScript.MaxSteps)
+            {
+                throw new FormatException($"replay line {i + 1}: the input runs past {InputScript.MaxSteps} steps, the most a replay may hold");
+            }
+
+            stretches.Add(stretch);
         }
 
         var replay = new Replay
@@ -355,8 +363,12 @@ public sealed record Replay
     private static int Int(string s, int index) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : throw new FormatException($"replay{Where(index)}: '{s}' is not a whole number above 0");
 
+    // Every count in a replay (frames, steps, the exit's step, a check's) is a step or frame of one attempt: at most
+    // as many as a replay may hold.
     private static long Long(string s, int index) =>
-        long.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : throw new FormatException($"replay{Where(index)}: '{s}' is not a whole number");
+        long.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var v)
+            ? v <= InputScript.MaxSteps ? v : throw new FormatException($"replay{Where(index)}: {s} is more than the {InputScript.MaxSteps} steps a replay may hold")
+            : throw new FormatException($"replay{Where(index)}: '{s}' is not a whole number");
 
     private static ulong Hex(string s, int index) =>
         s.Length == 16 && ulong.TryParse(s, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v) ? v : throw new FormatException($"replay{Where(index)}: '{s}' is not a hash of 16 hex digits");

@@ -101,7 +101,7 @@ public sealed class ReplayStore
     {
         try
         {
-            return File.Exists(path) ? Replay.Parse(TextFile.ReadUtf8(path)) : null;
+            return File.Exists(path) ? Replay.Parse(TextFile.ReadUtf8(path, FileLimits.Replay)) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
         {

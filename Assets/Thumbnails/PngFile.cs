@@ -15,6 +15,9 @@ public static class PngFile
     private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
     private static readonly uint[] CrcTable = MakeCrcTable();
 
+    /// <summary>The largest picture read: a screen of 4096 x 4096, past any capture or thumbnail the game makes.</summary>
+    public const long MaxPixels = 4096L * 4096;
+
     public static PixelImage Read(ReadOnlySpan<byte> file, string name)
     {
         if (file.Length < Signature.Length || !file[..Signature.Length].SequenceEqual(Signature))
@@ -81,6 +84,12 @@ public static class PngFile
         if (channels == 0)
         {
             throw new InvalidDataException($"{name}: no image header");
+        }
+
+        // The header's size decides what is allocated: a planted one must not ask for gigabytes.
+        if ((long)width * height > MaxPixels)
+        {
+            throw new InvalidDataException($"{name}: {width} x {height} pixels, more than the {MaxPixels} a picture of the game has");
         }
 
         var stride = width * channels;

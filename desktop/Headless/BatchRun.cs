@@ -29,7 +29,7 @@ internal static class BatchRun
         TextReader lines;
         try
         {
-            lines = batchPath == "-" ? input ?? Console.In : new StringReader(GameSetup.ReadOptionFile("--batch", batchPath));
+            lines = batchPath == "-" ? input ?? Console.In : new StringReader(GameSetup.ReadOptionFile("--batch", batchPath, FileLimits.Batch));
         }
         catch (IOException e)
         {
@@ -77,11 +77,18 @@ internal static class BatchRun
             throw new FormatException("a batch line is a JSON object, as in {\"level\": 3, \"input\": \"run.txt\"}");
         }
 
+        // As strict as the command line: a key given twice is refused, whichever value came last.
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in o.EnumerateObject())
         {
             if (p.Name is not ("level" or "input" or "script" or "seed" or "levelText" or "controls" or "speed" or "stopAtDeath" or "tailSteps"))
             {
                 throw new FormatException($"unknown key '{p.Name}' (level, input, script, seed, levelText, controls, speed, stopAtDeath, tailSteps)");
+            }
+
+            if (!seen.Add(p.Name))
+            {
+                throw new FormatException($"\"{p.Name}\" is given twice");
             }
         }
 
@@ -93,7 +100,7 @@ internal static class BatchRun
         var level = table.Levels[number - 1];
         if (Text(o, "levelText") is { } levelPath)
         {
-            level = LevelFile.ParseAnyForm(GameSetup.ReadOptionFile("levelText", levelPath), number, levelPath).Level;
+            level = LevelFile.ParseAnyForm(GameSetup.ReadOptionFile("levelText", levelPath, FileLimits.LevelFile), number, levelPath).Level;
         }
 
         if (Text(o, "input") is not null && Text(o, "script") is not null)
@@ -101,7 +108,7 @@ internal static class BatchRun
             throw new FormatException("give the script as \"input\" (a file) or as \"script\" (its text), not both");
         }
 
-        var script = Text(o, "input") is { } scriptPath ? InputScript.Parse(GameSetup.ReadOptionFile("input", scriptPath))
+        var script = Text(o, "input") is { } scriptPath ? InputScript.Parse(GameSetup.ReadOptionFile("input", scriptPath, FileLimits.InputScript))
             : Text(o, "script") is { } scriptText ? InputScript.Parse(scriptText)
             : InputScript.Parse("");
         var defaults = new LevelRunOptions { Level = level };
@@ -115,12 +122,17 @@ internal static class BatchRun
                 "joystick" => true,
                 var other => throw new FormatException($"\"controls\" is pad or joystick, not '{other}'"),
             },
-            Speed = o.TryGetProperty("speed", out var speed) ? speed.GetInt32() : defaults.Speed,
-            StopAtDeath = o.TryGetProperty("stopAtDeath", out var stop) ? stop.GetBoolean() : defaults.StopAtDeath,
-            TailSteps = o.TryGetProperty("tailSteps", out var tail) ? Math.Max(0, tail.GetInt32()) : defaults.TailSteps,
+            Speed = o.TryGetProperty("speed", out var speed) ? Bounded(speed, "speed", (int)Quarnix.Game.Scenes.GameScene.SpeedMin, (int)Quarnix.Game.Scenes.GameScene.SpeedMax) : defaults.Speed,
+            StopAtDeath = o.TryGetProperty("stopAtDeath", out var stop) ? stop.ValueKind is JsonValueKind.True or JsonValueKind.False ? stop.GetBoolean() : throw new FormatException("\"stopAtDeath\" is true or false") : defaults.StopAtDeath,
+            TailSteps = o.TryGetProperty("tailSteps", out var tail) ? Bounded(tail, "tailSteps", 0, (int)InputScript.MaxSteps) : defaults.TailSteps,
             Script = script,
         };
     }
+
+    private static int Bounded(JsonElement value, string key, int least, int most) =>
+        value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var n) && n >= least && n <= most
+            ? n
+            : throw new FormatException($"\"{key}\" is a whole number from {least} to {most}");
 
     private static string? Text(JsonElement o, string key) =>
         !o.TryGetProperty(key, out var v) ? null

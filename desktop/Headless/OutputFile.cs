@@ -11,6 +11,24 @@ internal static class OutputFile
     /// <summary>The file, created or emptied; an <see cref="IOException"/> whose message starts with the option says why not.</summary>
     public static FileStream Open(string option, string path)
     {
+        var full = Check(option, path);
+        try
+        {
+            // A FIFO or a device (/dev/stdout) is the caller's choice; a write that fails there is reported then.
+            return new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"{option}: cannot write {full}: {FileErrors.Describe(e)}", e);
+        }
+    }
+
+    /// <summary>
+    /// The full path of a file an option will write, checked without touching it: not a directory, in a folder that
+    /// exists. An <see cref="IOException"/> whose message starts with the option says why not.
+    /// </summary>
+    public static string Check(string option, string path)
+    {
         string full;
         try
         {
@@ -33,14 +51,6 @@ internal static class OutputFile
             throw new IOException($"{option}: the directory {parent} does not exist (it is not made for you)");
         }
 
-        try
-        {
-            // A FIFO or a device (/dev/stdout) is the caller's choice; a write that fails there is reported then.
-            return new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new IOException($"{option}: cannot write {full}: {FileErrors.Describe(e)}", e);
-        }
+        return full;
     }
 }

@@ -58,6 +58,23 @@ internal sealed class RaylibHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
 
+        // A replay that does not read, or a --record that could never be written, is refused before anything starts,
+        // with the code the headless mode gives the same mistakes.
+        Quarnix.Game.Playback.Replay? replay;
+        try
+        {
+            if (options.RecordPath is { } record)
+            {
+                Headless.OutputFile.Check("--record", record);
+            }
+
+            replay = GameSetup.Replay(options);
+        }
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or Quarnix.Model.LevelTableException or Quarnix.Model.LevelFileException)
+        {
+            return StartFailure.Report(options, $"Quarnix could not start: {e.Message}", CommandLine.UsageExitCode);
+        }
+
         // raylib's window call ends the process when there is no display: ask first.
         if (DisplayCheck.Problem() is { } problem)
         {
@@ -79,7 +96,6 @@ internal sealed class RaylibHost : IDisposable
         GameWorldOptions worldOptions;
         InputScript? script;
         ScriptedInput? scripted;
-        Quarnix.Game.Playback.Replay? replay;
         try
         {
             // The files the options name are read and checked before any window opens.
@@ -87,7 +103,6 @@ internal sealed class RaylibHost : IDisposable
             script = windowScript?.Held;
             scripted = windowScript is { Lines.Count: > 0 } ? new ScriptedInput(windowScript.Lines) : null;
             worldOptions = GameSetup.WindowWorldOptions(options);
-            replay = GameSetup.Replay(options);
         }
 #pragma warning disable CA1031 // a game that cannot start says why in one line, not with a crash dump
         catch (Exception e)

@@ -723,27 +723,40 @@ public sealed class World : IDisposable
 
     // ---------------------------------------------------------------- state
 
+    // Saves that a kill cut short leave their temporary files, in the folder or any folder below it (the player's
+    // levels, the thumbnails, the replays); only we can be saving here, as we hold the lock. Links are not followed.
+    private void RemoveLeftovers(string directory)
+    {
+        var folders = new Stack<string>([directory]);
+        while (folders.TryPop(out var folder))
+        {
+            try
+            {
+                foreach (var path in SafeFile.RemoveLeftovers(folder))
+                {
+                    Log.Info($"removed {path}, left by a save that was cut short");
+                }
+
+                foreach (var below in Directory.EnumerateDirectories(folder))
+                {
+                    if (FileKinds.Of(below, followLinks: false) == FileKind.Directory)
+                    {
+                        folders.Push(below);
+                    }
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"cannot remove the temporary files of earlier saves in {folder}: {e.Message}");
+            }
+        }
+    }
+
     /// <summary>
     /// A hash of the world's state: every live object's name, tag, active flag and position bits,
     /// sprite colours, animation states and flags, the random generator and the clock. Two runs of
     /// the same input with the same seed give the same hash frame for frame.
     /// </summary>
-    // Saves that a kill cut short leave their temporary files; only we can be saving here, as we hold the lock.
-    private void RemoveLeftovers(string directory)
-    {
-        try
-        {
-            foreach (var path in SafeFile.RemoveLeftovers(directory))
-            {
-                Log.Info($"removed {path}, left by a save that was cut short");
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"cannot remove the temporary files of earlier saves in {directory}: {e.Message}");
-        }
-    }
-
     public ulong ComputeStateHash()
     {
         var h = new StateHasher();

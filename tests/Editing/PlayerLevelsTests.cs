@@ -92,6 +92,21 @@ public sealed class PlayerLevelsTests : IDisposable
     }
 
     [Fact]
+    public void A_link_to_a_device_or_a_fifo_among_the_levels_is_listed_as_damaged_without_reading_it()
+    {
+        var levels = new PlayerLevels(dataDir);
+        levels.Save("good", Drawn());
+        File.CreateSymbolicLink(levels.PathOf("zero"), "/dev/zero");
+        Quarnix.Tests.StorageTests.MakeFifo(levels.PathOf("pipe"));
+
+        var entries = PlayerLevelEntry.ReadAll(levels).ToDictionary(e => e.Name);
+
+        Assert.Null(entries["good"].Fault);
+        Assert.Equal("zero.txt: a device, not a regular file", entries["zero"].Fault);
+        Assert.Equal("pipe.txt: a FIFO or socket, not a regular file", entries["pipe"].Fault);
+    }
+
+    [Fact]
     public void Rename_never_overwrites_and_delete_removes_one_file()
     {
         var levels = new PlayerLevels(dataDir);

@@ -96,6 +96,23 @@ public sealed class PlayerProgressTests : IDisposable
     }
 
     [Fact]
+    public void A_bad_entry_costs_its_own_level_only_and_the_good_ones_are_kept()
+    {
+        var path = Path.Combine(dataDir, PlayerProgress.FileName);
+        var hash = Quarnix.Game.Thumbnails.ThumbnailManifest.HashOf(Level);
+        File.WriteAllText(path, $"{{\"quarnix-my-levels\": 1, \"levels\": {{\"good\": {{\"hash\": \"{hash}\", \"caught\": 2}}, \"bad\": {{\"hash\": \"abc\", \"caught\": 1}}}}}}");
+
+        var progress = Open();
+
+        Assert.Equal(2, progress.Caught("good", Level));
+        Assert.False(progress.IsDone("bad", Level));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("\"bad\"", StringComparison.Ordinal));
+        Assert.True(progress.Record("other", Level, 0));
+        Assert.Equal(2, Open().Caught("good", Level));
+        Assert.Single(Directory.GetFiles(dataDir, PlayerProgress.FileName + ".damaged-*"));
+    }
+
+    [Fact]
     public void Nothing_is_written_while_another_game_holds_the_data_directory()
     {
         var progress = Open(mayWrite: false);

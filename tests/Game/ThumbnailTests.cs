@@ -195,4 +195,37 @@ public sealed class ThumbnailTests : IDisposable
         image.Fill(left, 0, right - left, height, level);
         return image;
     }
+
+    [Theory]
+    [InlineData(1 << 30, 1)]
+    [InlineData(65536, 65536)]
+    [InlineData(4097, 4096)]
+    public void A_png_whose_header_claims_a_huge_picture_is_refused_before_anything_is_allocated(int width, int height)
+    {
+        var png = PngFile.Write(new PixelImage(1, 1, "dot"));
+
+        // The header chunk comes first, after the eight-byte signature: its length, "IHDR", width, height, ...
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(29), Crc(png.AsSpan(12, 17)));
+
+        var e = Assert.Throws<InvalidDataException>(() => PngFile.Read(png, "planted.png"));
+
+        Assert.Equal($"planted.png: {width} x {height} pixels, more than the {PngFile.MaxPixels} a picture of the game has", e.Message);
+    }
+
+    private static uint Crc(ReadOnlySpan<byte> bytes)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in bytes)
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++)
+            {
+                crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
+            }
+        }
+
+        return ~crc;
+    }
 }

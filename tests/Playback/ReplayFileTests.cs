@@ -63,6 +63,9 @@ public sealed class ReplayFileTests : IDisposable
     [InlineData("10 wait+up+left", "10 wait+up+walk", "input line 1: unknown control 'walk'")]
     [InlineData("controls: joystick", "controls: mouse", "pad or joystick")]
     [InlineData("level: 7\n", "", "no 'level:' line")]
+    [InlineData("steps: 100", "steps: 2147483647", "more than the 10000000 steps a replay may hold")]
+    [InlineData("frames: ", "frames: 4611686018427387904\n# ", "more than the 10000000 steps")]
+    [InlineData("input:\n", "input:\n2147483647 right\n2147483647 right\n", "runs past 10000000 steps")]
     public void A_damaged_replay_is_refused_with_the_reason(string from, string to, string why)
     {
         string text = Sample().ToText();
