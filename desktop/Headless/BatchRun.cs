@@ -122,7 +122,7 @@ internal static class BatchRun
                 "joystick" => true,
                 var other => throw new FormatException($"\"controls\" is pad or joystick, not '{other}'"),
             },
-            Speed = o.TryGetProperty("speed", out var speed) ? Bounded(speed, "speed", (int)Quarnix.Game.Scenes.GameScene.SpeedMin, (int)Quarnix.Game.Scenes.GameScene.SpeedMax) : defaults.Speed,
+            Speed = o.TryGetProperty("speed", out var speed) ? Bounded(speed, "speed", (int)Quarnix.Game.Scripts.Settings.SpeedMin, (int)Quarnix.Game.Scripts.Settings.SpeedMax) : defaults.Speed,
             StopAtDeath = o.TryGetProperty("stopAtDeath", out var stop) ? stop.ValueKind is JsonValueKind.True or JsonValueKind.False ? stop.GetBoolean() : throw new FormatException("\"stopAtDeath\" is true or false") : defaults.StopAtDeath,
             TailSteps = o.TryGetProperty("tailSteps", out var tail) ? Bounded(tail, "tailSteps", 0, (int)InputScript.MaxSteps) : defaults.TailSteps,
             Script = script,
