@@ -1,6 +1,5 @@
 using Quarnix.Game.Playback;
-using Quarnix.Tests.Levels;
-using Quarnix.Tests.Playback;
+using Quarnix.Tests.Game.Playback;
 
 namespace Quarnix.Tests.Golden;
 
@@ -13,7 +12,7 @@ namespace Quarnix.Tests.Golden;
 public sealed class GoldenReplayTests
 {
     private static string PathOf(int level) =>
-        Path.Combine(Path.GetDirectoryName(LevelFolderTests.LevelsDirectory())!, "tests", "Golden", "Replays", $"{level:000}.replay");
+        Path.Combine(Checkout.Root(), "tests", "Golden", "Replays", $"{level:000}.replay");
 
     [Theory]
     [InlineData(1)]

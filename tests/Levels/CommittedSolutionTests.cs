@@ -46,7 +46,7 @@ public sealed class CommittedSolutionTests(ITestOutputHelper output)
     [Fact]
     public void Every_level_has_a_committed_solution_and_every_one_wins()
     {
-        IReadOnlyList<LevelFile> files = LevelFolder.ReadAll(LevelFolderTests.LevelsDirectory());
+        IReadOnlyList<LevelFile> files = LevelFolder.ReadAll(Checkout.LevelsDirectory());
         var lost = new List<string>();
         var without = new List<int>();
         var clock = Stopwatch.StartNew();
