@@ -104,6 +104,12 @@ public sealed class ReplayPlayer : Component
     /// <summary>Steps played so far.</summary>
     public int Played => next;
 
+    /// <summary>
+    /// Why the file itself is at fault, when it is: its header ended it with steps of its input still to play.
+    /// Null for a replay whose file agrees with itself (whether or not the game still plays it the same).
+    /// </summary>
+    public string? Damage { get; private set; }
+
     public int Length => steps.Length;
 
     /// <summary>The first check (or the end) where the game's hash was not the recorded one, with the hash the game gave.</summary>
@@ -360,6 +366,16 @@ public sealed class ReplayPlayer : Component
         {
             // The demo goes on with the next level's solution.
             StartDemo.Play(World, (demo % StartDemo.DemoLevels) + 1);
+        }
+
+        // The header's frame count ended it with input still to play: the file disagrees with itself, and the
+        // game is not to blame for what follows.
+        if (next < steps.Length)
+        {
+            Damage = string.Create(CultureInfo.InvariantCulture, $"its header ends it after {r.Frames} frames with {steps.Length - next} of its {steps.Length} steps still to play (a damaged file)");
+            message?.Value = "This replay's file is damaged: it ends before its input does.";
+            World.Log.Error($"replay of level {r.Level}: {Damage}");
+            return;
         }
 
         if (now != r.FinalHash && Parted is null)

@@ -107,6 +107,13 @@ public sealed class ReplayRecorder : Component
             return;
         }
 
+        // An attempt in which the player never moved (the restart after a death, left to run out) shows nothing
+        // worth watching and would crowd out the real ones: it is not kept, and the attempt before it stays the last.
+        if (exitStep is null && stretches.TrueForAll(s => IsStill(s.Step.Held)))
+        {
+            return;
+        }
+
         var replay = new Replay
         {
             Level = level,
@@ -129,6 +136,9 @@ public sealed class ReplayRecorder : Component
     }
 
     private void OnUnloading(string scene) => Finish();
+
+    private static bool IsStill(HeldControls held) =>
+        held with { Joystick = null } == HeldControls.None && (held.Joystick is null || held.Joystick == System.Numerics.Vector2.Zero);
 
     // The clock's rate counts for play (how many steps a frame holds, where a timed wait ends), so each change
     // is kept at its frame. Frames of a pause run no step and no wait, and are left out.

@@ -7,10 +7,10 @@ using Quarnix.Platform.Hosting;
 namespace Quarnix.Game.Playback;
 
 /// <summary>How a replay played back: whether it could, and whether the game gave the hashes it was recorded with.</summary>
-public sealed record ReplayCheck(ReplayState State, int Played, (long Step, ulong Hash)? Parted, string Message)
+public sealed record ReplayCheck(ReplayState State, int Played, (long Step, ulong Hash)? Parted, string Message, string? Damage = null)
 {
     /// <summary>Played to its end with every hash as recorded.</summary>
-    public bool Matches => State == ReplayState.Ended && Parted is null;
+    public bool Matches => State == ReplayState.Ended && Parted is null && Damage is null;
 }
 
 /// <summary>
@@ -77,7 +77,7 @@ public static class ReplayRun
                 frames.Run(hostFrameSeconds);
             }
 
-            return new ReplayCheck(player.State, player.Played, player.Parted, player.Message);
+            return new ReplayCheck(player.State, player.Played, player.Parted, player.Message, player.Damage);
         }
         finally
         {

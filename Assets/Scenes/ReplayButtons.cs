@@ -58,13 +58,14 @@ public static class ReplayButtons
     }
 
     /// <summary>
-    /// "Watch best" on a completed level's mark in the level panel, when its best attempt is kept: it plays, and Esc
-    /// comes back to the level panel.
+    /// "Watch best" on a completed level's mark in the level panel, when its best attempt is kept and reads (a
+    /// damaged one offers nothing that would play): it plays, and Esc comes back to the level panel.
     /// </summary>
     public static void AddWatchBest(World world, Transform completedMark, int level)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (world.Service<Replays>().Store is not { } store || !File.Exists(Path.Combine(store.LevelFolder(level), ReplayStore.BestName)))
+        if (world.Service<Replays>().Store is not { } store || !File.Exists(Path.Combine(store.LevelFolder(level), ReplayStore.BestName))
+            || store.Best(level) is null)
         {
             return;
         }

@@ -12,6 +12,12 @@ internal static class ReplayCheckRun
         {
             var replay = GameSetup.Replay(options)!;
             check = ReplayRun.Watch(replay, GameSetup.Content(options));
+            if (check.Damage is { } damage)
+            {
+                Console.Error.WriteLine($"--replay {options.ReplayPath}: {damage}");
+                return 2;
+            }
+
             Console.WriteLine($"{(check.Matches ? "matches" : "does not match")}: {check.Played} of {replay.TotalSteps} steps played. {check.Message}");
         }
         catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or Quarnix.Model.LevelTableException or Quarnix.Model.LevelFileException)

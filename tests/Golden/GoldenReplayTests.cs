@@ -35,4 +35,19 @@ public sealed class GoldenReplayTests
         Assert.True(replay.Completed, "a golden replay completes its level");
         Assert.True(check.Matches, $"{check.State} after {check.Played} of {replay.TotalSteps} steps, parted {check.Parted}: {check.Message}");
     }
+
+    [Fact]
+    public void A_replay_whose_header_ends_it_before_its_input_is_called_damaged_not_a_change_of_the_game()
+    {
+        var text = File.ReadAllText(PathOf(1));
+        var frames = System.Text.RegularExpressions.Regex.Match(text, @"(?m)^frames: \d+$").Value;
+        Replay replay = Replay.Parse(text.Replace(frames, "frames: 5", StringComparison.Ordinal));
+
+        ReplayCheck check = ReplayRun.Watch(replay);
+
+        Assert.False(check.Matches);
+        Assert.Null(check.Parted);
+        Assert.StartsWith("its header ends it after 5 frames with ", check.Damage, StringComparison.Ordinal);
+        Assert.Equal("This replay's file is damaged: it ends before its input does.", check.Message);
+    }
 }

@@ -114,4 +114,24 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Null(store.Best(7));
         Assert.Equal(2, log.Lines.Count(l => l.Message.Contains("skipped", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void Watch_best_is_offered_only_for_a_best_attempt_that_reads()
+    {
+        using var host = Quarnix.Game.GameWorld.CreateHeadless(new Quarnix.Game.GameWorldOptions { DataDirectory = dir });
+        Replays.OpenStore(host.World);
+        var store = host.World.Service<Replays>().Store!;
+        store.Add(Sample(level: 7));
+        store.Add(Sample(level: 8));
+        File.WriteAllText(Path.Combine(store.LevelFolder(7), ReplayStore.BestName), Sample(level: 7).ToText()[..120]);
+        var marks = new[] { 7, 8 }.ToDictionary(n => n, n => host.World.CreateObject("Mark" + n).Transform);
+
+        foreach (var (n, mark) in marks)
+        {
+            Quarnix.Game.Scenes.ReplayButtons.AddWatchBest(host.World, mark, n);
+        }
+
+        Assert.DoesNotContain(marks[7].Children, c => c.GameObject.Name == "WatchBestButton");
+        Assert.Contains(marks[8].Children, c => c.GameObject.Name == "WatchBestButton");
+    }
 }

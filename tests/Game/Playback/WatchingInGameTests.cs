@@ -102,6 +102,28 @@ public sealed class WatchingInGameTests : IDisposable
         Assert.Single(Directory.EnumerateFiles(Path.Combine(dir, ReplayStore.FolderName, "051")));
     }
 
+    [Fact]
+    public void An_attempt_in_which_the_player_never_moved_is_not_kept_and_watch_last_shows_the_one_before()
+    {
+        using (new ScriptDriver(InputScript.Parse("5 none\n40 left\n1 digright\n60 right"), host.World))
+        {
+            host.RunFrames(120);
+        }
+
+        // R restarts; the new attempt is left to run with nothing pressed.
+        host.KeyDown(Quarnix.Platform.Input.Key.R);
+        host.RunFrame();
+        host.KeyUp(Quarnix.Platform.Input.Key.R);
+        host.RunFrames(150);
+
+        ReplayButtons.WatchLast(host.World);
+        ReplayPlayer player = PlayToTheEnd();
+
+        Assert.True(player.State == ReplayState.Ended && player.Parted is null, player.Message);
+        Assert.InRange(player.Length, 90, 125);
+        Assert.Single(Directory.EnumerateFiles(Path.Combine(dir, ReplayStore.FolderName, "051")));
+    }
+
     // The bar and its buttons take the bottom of the screen and the level sits above them, the on-screen controls
     // (which the replay plays itself) put away even where the option shows them always.
     [Theory]
