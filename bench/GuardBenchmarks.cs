@@ -15,7 +15,7 @@ namespace Quarnix.Bench;
 [MemoryDiagnoser]
 public class GuardBenchmarks
 {
-    private static readonly string[] Rows =
+    internal static readonly string[] Rows =
     [
         "                            ",
         "  &                         ",
