@@ -69,6 +69,23 @@ public sealed record LevelFile
     /// <summary>The winning input script, as written (empty when the level has none yet).</summary>
     public string Solution { get; init; } = "";
 
+    /// <summary>
+    /// What is wrong with the solution when it does not read as an input script ("input line 3: unknown control
+    /// 'sideways' ..."), counted from the solution's first line; null when it reads or there is none.
+    /// </summary>
+    public string? SolutionFault()
+    {
+        try
+        {
+            _ = InputScript.Parse(Solution);
+            return null;
+        }
+        catch (FormatException e)
+        {
+            return e.Message;
+        }
+    }
+
     /// <summary>The file name of level <paramref name="number"/>: 001.txt to 201.txt.</summary>
     public static string FileName(int number) => string.Create(CultureInfo.InvariantCulture, $"{number:000}.txt");
 
@@ -202,7 +219,7 @@ public sealed record LevelFile
             if (lines[at].Length != LevelTable.Columns)
             {
                 throw Fault(source, at,
-                    $"row {row} has {lines[at].Length} characters; every row has exactly {LevelTable.Columns} (trailing spaces count)");
+                    $"row {row + 1} has {lines[at].Length} characters; every row has exactly {LevelTable.Columns} (trailing spaces count)");
             }
 
             level.Append(lines[at]);
@@ -223,7 +240,7 @@ public sealed record LevelFile
             {
                 int row = bad / LevelTable.Columns;
                 throw Fault(source, levelLine + 1 + row,
-                    $"the character at row {row}, column {bad % LevelTable.Columns} of the grid is not in the level legend \"{LevelTable.Legend}\"");
+                    $"the character at row {row + 1}, column {(bad % LevelTable.Columns) + 1} of the grid is not in the level legend \"{LevelTable.Legend}\"");
             }
         }
 
@@ -237,7 +254,7 @@ public sealed record LevelFile
         catch (LevelTableException e)
         {
             throw new LevelFileException(source, levelLine + 2 + e.Row,
-                $"{e.Message} (row {e.Row}, column {e.Column} of the grid)", e);
+                $"{e.Message} (row {e.Row + 1}, column {e.Column + 1} of the grid)", e);
         }
 
         return new LevelFile
@@ -291,7 +308,7 @@ public sealed record LevelFile
                 if (lines[row].Length != LevelTable.Columns)
                 {
                     throw Fault(source, row,
-                        $"row {row} has {lines[row].Length} characters; every row has exactly {LevelTable.Columns} (trailing spaces count)");
+                        $"row {row + 1} has {lines[row].Length} characters; every row has exactly {LevelTable.Columns} (trailing spaces count)");
                 }
             }
 

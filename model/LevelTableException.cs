@@ -21,9 +21,12 @@ public sealed class LevelTableException : Exception
     {
     }
 
-    /// <summary>A fault at one cell of one level; <paramref name="fault"/> says what is wrong there.</summary>
+    /// <summary>
+    /// A fault at one cell of one level; <paramref name="fault"/> says what is wrong there. The row and column are
+    /// kept from 0, as the grid counts them, and said from 1, as every message a person reads counts them.
+    /// </summary>
     public LevelTableException(int level, int row, int column, string fault)
-        : base($"level {level}, row {row}, column {column}: {fault}")
+        : base($"level {level}, row {row + 1}, column {column + 1}: {fault}")
     {
         Level = level;
         Row = row;

@@ -171,9 +171,9 @@ public sealed class LevelEditorControl : Component
         {
             levels.Save(session.Name, Draft);
             var problems = Draft.Check();
-            Message = problems.Count == 0
-                ? $"saved as {session.Name}"
-                : $"saved as {session.Name}, a draft: it cannot be played until the check is clear";
+            Message = problems.Count > 0 ? $"saved as {session.Name}, a draft: it cannot be played until the check is clear"
+                : Draft.ToFile().SolutionFault() is not null ? $"saved as {session.Name}; its solution does not read: play it and keep a new one"
+                : $"saved as {session.Name}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -215,7 +215,9 @@ public sealed class LevelEditorControl : Component
 
         Session.Draft = Draft;
         Session.Name = name;
-        Message = $"opened {name}";
+        Message = Draft.ToFile().SolutionFault() is { } bad
+            ? $"opened {name}; its solution does not read ({bad}): play it and keep a new one"
+            : $"opened {name}";
         return true;
     }
 
@@ -523,8 +525,9 @@ public sealed class LevelEditorControl : Component
         }
         else if (input.GetKeyDown(Key.T) && !ctrl)
         {
+            // The editor's first title is a stand-in, not the player's words: typing replaces it.
             typedTitle = null;
-            typing = new StringBuilder(Draft.Title);
+            typing = new StringBuilder(Draft.Title == LevelDraft.DefaultTitle ? "" : Draft.Title);
         }
         else if (input.GetKeyDown(Key.M))
         {

@@ -302,7 +302,7 @@ public sealed class LevelPicker : Component
             row.Back.Color = i == index ? UiTheme.Gold : UiTheme.SteelBlue.WithAlpha(0.35f);
             row.Name.Value = i == index && typing is not null ? typing + "_" : entry.Name;
             row.Name.Color = i == index ? UiTheme.Ink : ColorF.White;
-            row.State.Value = entry.Fault is not null ? "damaged" : entry.Playable ? entry.Title : "draft: " + entry.Title;
+            row.State.Value = entry.Fault is not null ? "damaged" : entry.Playable ? entry.Shown : "draft: " + entry.Shown;
             row.State.Color = i == index ? UiTheme.Ink : entry.Playable ? UiTheme.Pale : UiTheme.Muted;
             row.Picture.Sprite = Picture(pictures, entry);
         }

@@ -14,16 +14,28 @@ public sealed record PlayerLevelEntry(string Name, LevelFile? File, string? Faul
     /// <summary>What the lists call it: its title, or its name when it has none or still the editor's first one.</summary>
     public string Title => File is { Title: { Length: > 0 } title } && title != LevelDraft.DefaultTitle ? title : Name;
 
+    /// <summary>What is wrong with its solution when that does not read; the level itself still plays.</summary>
+    public string? SolutionFault => File?.SolutionFault();
+
     /// <summary>A word on its state: ready to play, a draft (and the first thing wrong), or damaged.</summary>
     public string State => Fault is not null ? "damaged: cannot be read"
         : Problems.Count > 0 ? "draft: " + Problems[0].Message
+        : SolutionFault is not null ? "ready to play; its solution does not read"
         : "ready to play";
+
+    /// <summary>True when another file of the folder has the same title, so the lists tell them apart by name.</summary>
+    public bool SharesTitle { get; init; }
+
+    /// <summary>The title as a list shows it: with the file's name after it when another file has the same title.</summary>
+    public string Shown => SharesTitle ? $"{Title} ({Name})" : Title;
 
     /// <summary>Every file of the folder, in the folder's order, each read once.</summary>
     public static IReadOnlyList<PlayerLevelEntry> ReadAll(PlayerLevels levels)
     {
         ArgumentNullException.ThrowIfNull(levels);
-        return [.. levels.Names().Select(n => Read(levels, n))];
+        var entries = levels.Names().Select(n => Read(levels, n)).ToList();
+        var twice = entries.GroupBy(e => e.Title, StringComparer.Ordinal).Where(g => g.Count() > 1).Select(g => g.Key).ToHashSet(StringComparer.Ordinal);
+        return [.. entries.Select(e => twice.Contains(e.Title) && e.Title != e.Name ? e with { SharesTitle = true } : e)];
     }
 
     public static PlayerLevelEntry Read(PlayerLevels levels, string name)

@@ -335,7 +335,7 @@ public sealed class MyLevelsTab : Component
         var band = World.CreateImage("Title", button.Transform, UiTheme.Ink.WithAlpha(0.82f));
         band.RaycastTarget = false;
         band.RectTransform.Place(BottomLeft, BottomLeft, Vector2.Zero, new Vector2(StartScene.ThumbnailSize.X, 30f));
-        World.CreateText("Text", band.Transform, entry.Title, 18f, entry.Playable ? UiTheme.Gold : UiTheme.Muted).RectTransform.FillParent();
+        World.CreateText("Text", band.Transform, entry.Shown, 18f, entry.Playable ? UiTheme.Gold : UiTheme.Muted).RectTransform.FillParent();
 
         if (caught is { } n)
         {

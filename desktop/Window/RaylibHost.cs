@@ -373,12 +373,19 @@ internal sealed class RaylibHost : IDisposable
         try
         {
             var full = Path.GetFullPath(path);
+            if (Quarnix.Platform.Storage.FileKinds.Of(full) == Quarnix.Platform.Storage.FileKind.Directory)
+            {
+                // The runtime calls this "access denied"; what is wrong is the name.
+                world.Log.Error($"screenshot {path}: {full} is a directory; give a file name");
+                return;
+            }
+
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllBytes(full, png);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            world.Log.Error($"screenshot {path}: {e.Message}");
+            world.Log.Error($"screenshot {path}: {Quarnix.Platform.Storage.FileErrors.Describe(e)}");
         }
     }
 }

@@ -102,12 +102,12 @@ public class LevelFileTests
     }
 
     [Theory]
-    [InlineData("trimmed row", 8, "row 0 has 4 characters")]
+    [InlineData("trimmed row", 8, "row 1 has 4 characters")]
     [InlineData("15 rows", 23, "the level has 15 rows")]
     [InlineData("no solution line", 24, "\"solution:\" must follow the 16 rows")]
     [InlineData("no level line", 7, "\"levels:\" is not a header line")]
-    [InlineData("two runners", 22, "level 5, row 14, column 5: a second runner")]
-    [InlineData("bad character", 9, "level 5, row 1, column 2: character 'x' is not in the level legend")]
+    [InlineData("two runners", 22, "level 5, row 15, column 6: a second runner")]
+    [InlineData("bad character", 9, "level 5, row 2, column 3: character 'x' is not in the level legend")]
     public void A_bad_grid_names_its_line(string fault, int line, string says)
     {
         string text = File();
@@ -166,8 +166,8 @@ public class LevelFileTests
 
     [Theory]
     [InlineData(3, "the text has 3 lines")]
-    [InlineData(16, "row 15 has 27 characters")]
-    [InlineData(1, "level 9, row 15, column 27: the level string ends here")]
+    [InlineData(16, "row 16 has 27 characters")]
+    [InlineData(1, "level 9, row 16, column 28: the level string ends here")]
     public void Any_form_refuses_what_is_none_of_them(int lines, string says)
     {
         string text = lines switch

@@ -94,7 +94,7 @@ public class LevelTableTests
 
         var error = Assert.Throws<LevelTableException>(() => LevelTable.Parse(string.Join('\n', levels) + ending));
 
-        Assert.StartsWith($"level {level}, row {row}, column {column}: ", error.Message, StringComparison.Ordinal);
+        Assert.StartsWith($"level {level}, row {row + 1}, column {column + 1}: ", error.Message, StringComparison.Ordinal);
         Assert.Contains(says, error.Message, StringComparison.Ordinal);
         Assert.Equal((level, row, column), (error.Level, error.Row, error.Column));
     }
@@ -121,7 +121,7 @@ public class LevelTableTests
 
         // The last cell, index 447, and a character that would be invisible between quotes.
         var error = Assert.Throws<LevelTableException>(() => LevelTable.CheckLevel(Put(good, 27, 15, '\t'), 7));
-        Assert.Equal("level 7, row 15, column 27: character U+0009 is not in the level legend", error.Message);
+        Assert.Equal("level 7, row 16, column 28: character U+0009 is not in the level legend", error.Message);
     }
 
     [Fact]

@@ -129,7 +129,7 @@ public sealed class HeadlessModeTests : IDisposable
         }
 
         Assert.Equal(1, code);
-        Assert.Contains("level 1, row 15, column 27", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("level 1, row 16, column 28", error.ToString(), StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(dir, "dump.json")));
     }
 

@@ -207,12 +207,8 @@ public sealed class EditorSceneTests : IDisposable
         host.Press(Key.Escape);
         Assert.Equal((LevelDraft.DefaultTitle, false), (Editor.Draft.Title, Editor.Draft.IsDirty));
 
+        // The first title is a stand-in: T starts from nothing, and an empty title is not taken.
         host.Press(Key.T);
-        for (int i = 0; i < LevelDraft.DefaultTitle.Length; i++)
-        {
-            host.Press(Key.Backspace);
-        }
-
         host.Press(Key.Enter);
         Assert.True(Editor.Typing);
         Type("The Long Tower of Twenty Nine");
@@ -239,7 +235,7 @@ public sealed class EditorSceneTests : IDisposable
         World.Scenes.LoadNow(EditorScene.Name);
         host.RunFrames(2);
 
-        Assert.StartsWith("not opened: broken.txt, line 4: row 0 has 5 characters", Editor.Message, StringComparison.Ordinal);
+        Assert.StartsWith("not opened: broken.txt, line 4: row 1 has 5 characters", Editor.Message, StringComparison.Ordinal);
         Assert.Equal(new string(' ', Grid.Cells), Editor.Draft.Level);
     }
 

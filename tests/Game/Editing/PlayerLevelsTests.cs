@@ -57,9 +57,9 @@ public sealed class PlayerLevelsTests : IDisposable
 
     [Theory]
     [InlineData("", "has no \"level:\" line", "line 1: the file has no \"level")]
-    [InlineData("title: x\nnote: y\nlevel:\n#\nsolution:\n", "row 0 has 1 characters", "line 4: row 0 has 1 characters")]
+    [InlineData("title: x\nnote: y\nlevel:\n#\nsolution:\n", "row 1 has 1 characters", "line 4: row 1 has 1 characters")]
     [InlineData("\u0000\u0001PNG", "\"\0\u0001PNG\" is not a header line", "line 1: \"\0\u0001PNG\" is not a header line")]
-    [InlineData("BAD-ROW", "not in the level legend", "line 22: the character at row 14, column ")]
+    [InlineData("BAD-ROW", "not in the level legend", "line 22: the character at row 15, column ")]
     public void A_damaged_or_foreign_file_is_refused_naming_the_file_and_the_fault(string text, string fault, string why)
     {
         var levels = new PlayerLevels(dataDir);
@@ -104,6 +104,40 @@ public sealed class PlayerLevelsTests : IDisposable
         Assert.Null(entries["good"].Fault);
         Assert.Equal("zero.txt: a device, not a regular file", entries["zero"].Fault);
         Assert.Equal("pipe.txt: a FIFO or socket, not a regular file", entries["pipe"].Fault);
+    }
+
+    [Fact]
+    public void A_level_whose_solution_does_not_read_still_plays_and_the_list_says_what_is_wrong()
+    {
+        var levels = new PlayerLevels(dataDir);
+        var d = Drawn();
+        d.SetSolution("60 right\n14 sideways\n");
+        levels.Save("odd", d);
+
+        var entry = PlayerLevelEntry.Read(levels, "odd");
+
+        Assert.True(entry.Playable);
+        Assert.Equal("ready to play; its solution does not read", entry.State);
+        Assert.StartsWith("input line 2: unknown control 'sideways'", entry.SolutionFault, StringComparison.Ordinal);
+        levels.Save("good", Drawn());
+        Assert.Null(PlayerLevelEntry.Read(levels, "good").SolutionFault);
+    }
+
+    [Fact]
+    public void Two_levels_of_one_title_are_told_apart_by_their_names_in_the_lists()
+    {
+        var levels = new PlayerLevels(dataDir);
+        levels.Save("pit_a", Drawn());
+        levels.Save("pit_b", Drawn());
+        var other = Drawn();
+        other.Title = "Lone Tower";
+        levels.Save("tower", other);
+
+        var shown = PlayerLevelEntry.ReadAll(levels).ToDictionary(e => e.Name, e => e.Shown);
+
+        Assert.Equal("Two Floors (pit_a)", shown["pit_a"]);
+        Assert.Equal("Two Floors (pit_b)", shown["pit_b"]);
+        Assert.Equal("Lone Tower", shown["tower"]);
     }
 
     [Fact]

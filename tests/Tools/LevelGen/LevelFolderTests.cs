@@ -18,8 +18,8 @@ public class LevelFolderTests
     }
 
     [Theory]
-    [InlineData(200, "level 201, row 0, column 0: the titles hold 200 lines")]
-    [InlineData(202, "level 202, row 0, column 0: the titles hold 202 lines")]
+    [InlineData(200, "level 201, row 1, column 1: the titles hold 200 lines")]
+    [InlineData(202, "level 202, row 1, column 1: the titles hold 202 lines")]
     public void The_titles_hold_one_line_for_each_level(int lines, string says)
     {
         string text = string.Concat(Enumerable.Range(1, lines).Select(n => n % 7 == 0 ? "\n" : $"Title {n}\r\n"));
