@@ -141,11 +141,45 @@ public static class LevelSolver
     // eight whatever the machine, so the search and its answer do not depend on it.
     private const int BatchSize = 8;
 
+    /// <summary>Moves a search with digging first spends on a search without, at most: a level that needs no dig is won in a fraction of them.</summary>
+    public const int NoDigFirstMoves = 1500;
+
     public static SolveResult Solve(string level, SolverOptions options)
     {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(options);
         var clock = Stopwatch.StartNew();
+        if (!options.AllowDigging || options.EveryDig)
+        {
+            return SolveOnce(level, options, clock);
+        }
+
+        // Holes multiply the states: where the level can be won without a dig, a search that makes none finds it
+        // far sooner. It gets a small share of the moves (a count, so the answer stays the same on any machine).
+        var share = Math.Min(NoDigFirstMoves, (options.MoveLimit ?? int.MaxValue) / 10);
+        var first = SolveOnce(level, options with { AllowDigging = false, MoveLimit = share }, clock);
+        if (first.Found || first.Cancelled || first.StartEnded || clock.Elapsed > options.TimeLimit)
+        {
+            return first;
+        }
+
+        var report = options.Progress;
+        var then = SolveOnce(level, options with
+        {
+            MoveLimit = options.MoveLimit - first.Moves,
+            Progress = report is null ? null : p => report(p with { Moves = p.Moves + first.Moves, StepsPlayed = p.StepsPlayed + first.StepsPlayed }),
+        }, clock);
+        return then with
+        {
+            Moves = then.Moves + first.Moves,
+            Repeats = then.Repeats + first.Repeats,
+            Replays = then.Replays + first.Replays,
+            StepsPlayed = then.StepsPlayed + first.StepsPlayed,
+        };
+    }
+
+    private static SolveResult SolveOnce(string level, SolverOptions options, Stopwatch clock)
+    {
         var runOptions = new LevelRunOptions
         {
             Level = LevelTable.CheckLevel(level, options.LevelNumber),

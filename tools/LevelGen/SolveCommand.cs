@@ -142,7 +142,8 @@ internal static class SolveCommand
         var result = LevelSolver.Solve(file.Level, options);
         var cost = string.Create(CultureInfo.InvariantCulture, $"{result.Elapsed.TotalSeconds:0.0} s, {result.Moves} moves tried, {result.Repeats} states reached before, {result.Replays} replays, {result.StepsPlayed} fixed steps played, "
             + $"digs kept {result.DigsKept} of {result.DigsPossible}, holes merged {result.HolesMerged}, "
-            + $"{GC.CollectionCount(0) - collections} garbage collections pausing the process {(GC.GetTotalPauseDuration() - paused).TotalSeconds:0.00} s");
+            + $"{GC.CollectionCount(0) - collections} garbage collections ({GC.CollectionCount(1)} of the middle generation, {GC.CollectionCount(2)} whole) pausing the process {(GC.GetTotalPauseDuration() - paused).TotalSeconds:0.00} s, "
+            + $"peak memory {Environment.WorkingSet / (1 << 20)} MiB now, {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1 << 20)} MiB at most");
         if (result is not { Script: { } script, Run: { } run })
         {
             output.WriteLine(result.Exhausted
