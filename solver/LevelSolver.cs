@@ -49,6 +49,9 @@ public sealed record SolverOptions
     /// <summary>For measuring what the rules for digs and holes save: every dig tried, no hole left out of the key.</summary>
     public bool EveryDig { get; init; }
 
+    /// <summary>The search without digging that comes first: the distance still to go is measured with digging still.</summary>
+    internal bool NoDigFirst { get; init; }
+
     /// <summary>Told of every move tried and how it ended, for following a search.</summary>
     public Action<string>? Trace { get; init; }
 
@@ -157,7 +160,7 @@ public static class LevelSolver
         // Holes multiply the states: where the level can be won without a dig, a search that makes none finds it
         // far sooner. It gets a small share of the moves (a count, so the answer stays the same on any machine).
         var share = Math.Min(NoDigFirstMoves, (options.MoveLimit ?? int.MaxValue) / 10);
-        var first = SolveOnce(level, options with { AllowDigging = false, MoveLimit = share }, clock);
+        var first = SolveOnce(level, options with { AllowDigging = false, NoDigFirst = true, MoveLimit = share }, clock);
         if (first.Found || first.Cancelled || first.StartEnded || clock.Elapsed > options.TimeLimit)
         {
             return first;
@@ -215,27 +218,6 @@ public static class LevelSolver
         }
     }
 
-    /// <summary>The steps of a script, one by one.</summary>
-    internal static HeldControls[] StepsOf(InputScript? script)
-    {
-        if (script is null)
-        {
-            return [];
-        }
-
-        var all = new HeldControls[script.TotalSteps];
-        var i = 0;
-        foreach (var (n, held) in script.Stretches)
-        {
-            for (var k = 0; k < n; k++)
-            {
-                all[i++] = held;
-            }
-        }
-
-        return all;
-    }
-
     /// <summary>A state reached in the game: the move that led there from its parent, and what the game said of it.</summary>
     private sealed class Node
     {
@@ -251,8 +233,8 @@ public static class LevelSolver
             Cell = reply.Cell;
             Cells = reply.Cells;
             Guard = reply.Guard;
-            MoveSteps = reply.Steps.Length;
-            stretches = Compress(reply.Steps);
+            MoveSteps = reply.MoveSteps;
+            stretches = reply.Steps;
         }
 
         public long Id { get; }
@@ -273,26 +255,25 @@ public static class LevelSolver
 
         public int MoveSteps { get; }
 
-        public HeldControls[] AllSteps(HeldControls[] start)
+        /// <summary>Every step from the level's start to this state, the start's first.</summary>
+        public IReadOnlyList<(int Count, HeldControls Held)> AllSteps(IReadOnlyList<(int Count, HeldControls Held)> start)
         {
-            var all = new HeldControls[StepsFromStart];
-            for (var n = this; n is not null; n = n.Parent)
+            var line = new List<Node>(Depth);
+            for (var n = this; n.Parent is not null; n = n.Parent)
             {
-                if (n.Parent is null)
-                {
-                    start.CopyTo(all, 0);
-                    break;
-                }
+                line.Add(n);
+            }
 
-                var at = n.StepsFromStart - n.MoveSteps;
-                foreach (var (count, held) in n.stretches)
+            var log = new StepLog(start);
+            for (var i = line.Count - 1; i >= 0; i--)
+            {
+                foreach (var (count, held) in line[i].stretches)
                 {
-                    Array.Fill(all, held, (int)at, count);
-                    at += count;
+                    log.Add(held, count);
                 }
             }
 
-            return all;
+            return log.Stretches;
         }
 
         public bool Descends(Node ancestor)
@@ -305,24 +286,6 @@ public static class LevelSolver
 
             return ReferenceEquals(n, ancestor);
         }
-
-        private static (int, HeldControls)[] Compress(HeldControls[] steps)
-        {
-            var list = new List<(int, HeldControls)>();
-            for (var i = 0; i < steps.Length;)
-            {
-                var j = i + 1;
-                while (j < steps.Length && steps[j] == steps[i])
-                {
-                    j++;
-                }
-
-                list.Add((j - i, steps[i]));
-                i = j;
-            }
-
-            return [.. list];
-        }
     }
 
     private sealed class Search : IDisposable
@@ -333,7 +296,8 @@ public static class LevelSolver
         private readonly Dictionary<UInt128, long> seen = [];
         private readonly Dictionary<long, Node> standing = [];
         private readonly Worker[] workers;
-        private HeldControls[] start = [];
+        private IReadOnlyList<(int Count, HeldControls Held)> start = [];
+        private int startSteps;
         private long order;
         private long nextId;
         private int moves;
@@ -354,13 +318,13 @@ public static class LevelSolver
             var rules = options.EveryDig ? DigRules.All : DigRules.Serving;
             for (var i = 0; i < workers.Length; i++)
             {
-                workers[i] = new Worker(runOptions, directory, options.AllowDigging, rules, i);
+                workers[i] = new Worker(runOptions, directory, options.AllowDigging, options.AllowDigging || options.NoDigFirst, rules, i);
             }
         }
 
         public SolveResult Run(Stopwatch clock)
         {
-            start = StepsOf(options.Start);
+            start = options.Start?.Stretches ?? [];
             var first = workers[0];
             var prefix = start;
             var rootReply = first.Post(() => first.Play(-1, 0, () => prefix, null, replay: false, catchUp: false)).GetAwaiter().GetResult();
@@ -372,7 +336,10 @@ public static class LevelSolver
 
             // The start's steps as the root's game played them (a frame may play a step or two past the prefix).
             var root = Settle(null, null, rootReply with { Steps = [] }, 0)!;
-            start = PaddedStart(rootReply.StepsFromStart);
+            var padded = new StepLog(start);
+            padded.Add(HeldControls.None, (int)rootReply.StepsFromStart - padded.Count);
+            start = padded.Stretches;
+            startSteps = padded.Count;
             first.At = root.Id;
             standing[root.Id] = root;
             Expand(root, rootReply);
@@ -424,7 +391,7 @@ public static class LevelSolver
                     if (reply.Outcome == MoveOutcome.Exit)
                     {
                         var last = new Node(to, from, move, reply);
-                        var script = InputScript.Create(last.AllSteps(start).Select(h => (1, h)));
+                        var script = InputScript.Create(last.AllSteps(start));
                         var run = LevelRun.Play(checkOptions with { Script = script });
                         if (run.Won)
                         {
@@ -479,14 +446,6 @@ public static class LevelSolver
             {
                 w.Dispose();
             }
-        }
-
-        // The start's steps with whatever the first frames played past them (nothing held).
-        private HeldControls[] PaddedStart(long count)
-        {
-            var all = new HeldControls[count];
-            Array.Copy(start, all, Math.Min(start.Length, count));
-            return all;
         }
 
         // Only the nodes some worker stands at are kept in the map of where games stand.
@@ -576,7 +535,7 @@ public static class LevelSolver
             Script = script,
             Run = run,
             Route = last is null ? [] : RouteOf(last),
-            StartSteps = start.Length,
+            StartSteps = startSteps,
             Exhausted = exhausted,
             Moves = moves,
             Repeats = repeats,

@@ -62,7 +62,7 @@ internal sealed class Probe : IDisposable
 
     private readonly LevelSession session;
     private readonly ScriptDriver driver;
-    private readonly List<HeldControls> steps;
+    private readonly StepLog steps;
     private readonly TraceEvents events;
     private readonly List<int> cells = [];
     private Move? move;
@@ -82,16 +82,16 @@ internal sealed class Probe : IDisposable
     private int stillSteps;
     private MoveOutcome outcome;
 
-    public Probe(LevelRunOptions options, IEnumerable<HeldControls> prefix)
+    public Probe(LevelRunOptions options, IEnumerable<(int Count, HeldControls Held)> prefix)
     {
         session = new LevelSession(options);
-        steps = [.. prefix];
+        steps = new StepLog(prefix);
         events = session.World.Service<TraceEvents>();
         driver = new ScriptDriver(Controls, session.World);
     }
 
     /// <summary>Every step's controls so far, from the first step.</summary>
-    public IReadOnlyList<HeldControls> Steps => steps;
+    public StepLog Steps => steps;
 
     public LevelData Level => LevelData.control ?? throw new InvalidOperationException("no level controller");
 
@@ -138,13 +138,7 @@ internal sealed class Probe : IDisposable
     }
 
     /// <summary>Adds steps to play before the next move: the way from where this game stands to a later state of the same line.</summary>
-    public void CatchUp(IReadOnlyList<HeldControls> all)
-    {
-        for (var i = steps.Count; i < all.Count; i++)
-        {
-            steps.Add(all[i]);
-        }
-    }
+    public void CatchUp(IReadOnlyList<(int Count, HeldControls Held)> all) => steps.CatchUp(all);
 
     /// <summary>Plays the recorded steps not yet played, then the move to its end; the steps it took are added to <see cref="Steps"/>.</summary>
     public MoveOutcome Play(Move kind)
@@ -198,14 +192,14 @@ internal sealed class Probe : IDisposable
 
     private HeldControls Controls(long index)
     {
-        while (steps.Count < index)
+        if (steps.Count < index)
         {
-            steps.Add(HeldControls.None);
+            steps.Add(HeldControls.None, (int)index - steps.Count);
         }
 
         if (index < steps.Count)
         {
-            return steps[(int)index];
+            return steps.At((int)index);
         }
 
         var held = move is null ? HeldControls.None : Next();

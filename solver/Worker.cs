@@ -12,8 +12,11 @@ internal sealed record MoveReply
 {
     public MoveOutcome Outcome { get; init; }
 
-    /// <summary>The controls of the steps the move took.</summary>
-    public HeldControls[] Steps { get; init; } = [];
+    /// <summary>The controls of the steps the move took, as stretches of the same controls.</summary>
+    public (int Count, HeldControls Held)[] Steps { get; init; } = [];
+
+    /// <summary>Fixed steps the move took.</summary>
+    public int MoveSteps { get; init; }
 
     public long StepsFromStart { get; init; }
 
@@ -54,18 +57,22 @@ internal sealed class Worker : IDisposable
     private readonly Thread thread;
     private readonly LevelRunOptions run;
     private readonly bool allowDigging;
+    private readonly bool measureDigging;
     private readonly DigRules rules;
     private readonly SeenKey keys = new();
     private Probe? probe;
     private long probeAt = -1;
 
     /// <summary>A worker whose games keep their progress in a directory of its own under <paramref name="directory"/>.</summary>
-    public Worker(LevelRunOptions run, string directory, bool allowDigging, DigRules rules, int index)
+    /// <param name="measureDigging">Whether the distance still to go counts ways dug through (a search without digging
+    /// that comes before one with says how near it came in the same measure).</param>
+    public Worker(LevelRunOptions run, string directory, bool allowDigging, bool measureDigging, DigRules rules, int index)
     {
         var own = Path.Combine(directory, "worker" + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Directory.CreateDirectory(own);
         this.run = run with { DataDirectory = own };
         this.allowDigging = allowDigging;
+        this.measureDigging = measureDigging;
         this.rules = rules;
         thread = new Thread(() =>
         {
@@ -112,7 +119,7 @@ internal sealed class Worker : IDisposable
     /// an earlier state of the same line (<paramref name="catchUp"/>: the steps between are played first), otherwise
     /// in a fresh game that first replays <paramref name="prefix"/>. Runs on the worker's thread.
     /// </summary>
-    public MoveReply Play(long from, long to, Func<IReadOnlyList<HeldControls>> prefix, Move? move, bool replay, bool catchUp)
+    public MoveReply Play(long from, long to, Func<IReadOnlyList<(int Count, HeldControls Held)>> prefix, Move? move, bool replay, bool catchUp)
     {
         var replayed = false;
         if (probe is null || (probeAt != from && !catchUp) || replay || move is null)
@@ -131,11 +138,12 @@ internal sealed class Worker : IDisposable
         var outcome = move is { } m ? probe.Play(m) : probe.Begin();
         var played = probe.StepsPlayed - stepsBefore;
         probeAt = outcome == MoveOutcome.Done ? to : -1;
-        var steps = move is null ? [] : probe.Steps.Skip(before).ToArray();
+        var steps = move is null ? [] : probe.Steps.Since(before);
         var reply = new MoveReply
         {
             Outcome = outcome,
             Steps = steps,
+            MoveSteps = move is null ? 0 : probe.Steps.Count - before,
             StepsFromStart = probe.Steps.Count,
             Replayed = replayed,
             StepsPlayed = played,
@@ -148,7 +156,7 @@ internal sealed class Worker : IDisposable
             return reply;
         }
 
-        var state = State.Read(probe.World, probe.Level, probe.RunnerCell, keys, allowDigging, rules);
+        var state = State.Read(probe.World, probe.Level, probe.RunnerCell, keys, measureDigging, rules);
         var cameFrom = move is { Kind: RouteMoveKind.GoTo } && !probe.TookGold ? probe.MoveStart : -1;
         var choices = Choices.Of(state, allowDigging, cameFrom, out var digs);
         return reply with

@@ -81,8 +81,11 @@ public sealed class OptionsKeeper : Component
 
         var before = last;
         last = now;
-        World.Service<OptionsFile>().Change(o => now.ChangedInto(o, before));
+        Write(now, before);
     }
+
+    // Apart from Update, so the closure is made only when an option changed, not in every frame.
+    private void Write(Snapshot now, Snapshot before) => World.Service<OptionsFile>().Change(o => now.ChangedInto(o, before));
 
     /// <summary>The settings that are options, as a value: compared once a frame without allocating.</summary>
     private readonly record struct Snapshot(bool SoundOn, int Volume, bool Joystick, bool KeepRunning, float Size, float Speed, OnScreenControlsMode OnScreen)

@@ -70,6 +70,20 @@ public abstract class KeyOverlay : Component
         closed?.Invoke();
     }
 
+    // A loop, not a lambda over the frame: a closure would be made in every frame.
+    private bool AboveOpenOrClosedIn(long frame)
+    {
+        foreach (var o in Above)
+        {
+            if (o.IsOpen || o.closedAt == frame)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     protected override void Update()
     {
         var frame = World.Time.FrameCount;
@@ -88,7 +102,7 @@ public abstract class KeyOverlay : Component
             return;
         }
 
-        if (openedAt == frame || Array.Exists(Above, o => o.IsOpen || o.closedAt == frame))
+        if (openedAt == frame || AboveOpenOrClosedIn(frame))
         {
             return;
         }
