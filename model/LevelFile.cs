@@ -178,7 +178,7 @@ public sealed record LevelFile
             int k = Array.IndexOf(HeaderKeys, key);
             if (colon < 0 || k < 0)
             {
-                throw Fault(source, i, $"\"{line}\" is not a header line; the keys are {string.Join(", ", HeaderKeys)}, then \"level:\"");
+                throw Fault(source, i, $"\"{Quote(line)}\" is not a header line; the keys are {string.Join(", ", HeaderKeys)}, then \"level:\"");
             }
 
             if (k < next)
@@ -281,19 +281,38 @@ public sealed record LevelFile
     /// <param name="source">What to call the text in messages.</param>
     /// <returns>The level file; the two bare forms have no title, note or solution.</returns>
     /// <exception cref="LevelFileException">when the text is none of the forms or the level breaks a rule.</exception>
-    public static LevelFile ParseAnyForm(string text, int number, string source)
+    public static LevelFile ParseAnyForm(string text, int number, string source) => ParseAnyForm(text, number, source, draft: false);
+
+    /// <summary>
+    /// As <see cref="ParseAnyForm(string, int, string)"/>, for the editor: the grid may break the table's rules (it
+    /// is a draft), only its size and its characters are checked.
+    /// </summary>
+    public static LevelFile ParseAnyDraft(string text, string source) => ParseAnyForm(text, 1, source, draft: true);
+
+    // A line quoted in a message is cut to what a person reads: a one-line level is 448 characters.
+    private static string Quote(string line) => line.Length <= 40 ? line : line[..40] + "...";
+
+    private static LevelFile ParseAnyForm(string text, int number, string source, bool draft)
     {
         ArgumentNullException.ThrowIfNull(text);
         string[] lines = SplitLines(text);
         if (Array.IndexOf(lines, "level:") >= 0)
         {
-            return Parse(text, number, source);
+            return Parse(text, number, source, draft);
         }
 
         int count = lines.Length;
         if (count > 0 && lines[count - 1].Length == 0)
         {
             count--;
+        }
+
+        // The editor takes the bare forms only when the text is one; anything else is read as the level file it
+        // would have to be, whose faults say more about a file that is neither.
+        if (draft && !(count == 1 && lines[0].Length == LevelTable.LevelLength)
+            && !(count == LevelTable.Rows && lines.Take(count).All(l => l.Length == LevelTable.Columns)))
+        {
+            return Parse(text, number, source, draft);
         }
 
         string grid;
@@ -320,13 +339,25 @@ public sealed record LevelFile
                 $"the text has {count} lines: give one line of {LevelTable.LevelLength} characters, {LevelTable.Rows} rows of {LevelTable.Columns}, or a level file");
         }
 
-        try
+        if (draft)
         {
-            LevelTable.CheckLevel(grid, number);
+            int bad = grid.AsSpan().IndexOfAnyExcept(LevelTable.Legend);
+            if (bad >= 0)
+            {
+                throw Fault(source, count == 1 ? 0 : bad / LevelTable.Columns,
+                    $"the character at row {(bad / LevelTable.Columns) + 1}, column {(bad % LevelTable.Columns) + 1} of the grid is not in the level legend \"{LevelTable.Legend}\"");
+            }
         }
-        catch (LevelTableException e)
+        else
         {
-            throw new LevelFileException(source, count == 1 ? 1 : e.Row + 1, e.Message, e);
+            try
+            {
+                LevelTable.CheckLevel(grid, number);
+            }
+            catch (LevelTableException e)
+            {
+                throw new LevelFileException(source, count == 1 ? 1 : e.Row + 1, e.Message, e);
+            }
         }
 
         return new LevelFile

@@ -43,7 +43,8 @@ public sealed class LevelDraft
     {
         ArgumentNullException.ThrowIfNull(file);
         file.Level.CopyTo(cells);
-        Title = file.Title;
+        // The bare rows, or the one line, come with no title: the draft takes the editor's first one.
+        Title = file.Title.Length > 0 ? file.Title : DefaultTitle;
         Note = file.Note;
         Seed = file.Seed;
         IsJoystick = file.IsJoystick;

@@ -116,7 +116,8 @@ public sealed class PlayerLevels
             throw new LevelFileException(Path.GetFileName(path), 0, e is FileNotFoundException ? "the file does not exist" : Plain(e.Message, path), e);
         }
 
-        return LevelFile.ParseDraft(text, Path.GetFileName(path));
+        // The editor opens whatever --level-text plays: a level file, its 16 rows alone, or the one 448-character line.
+        return LevelFile.ParseAnyDraft(text, Path.GetFileName(path));
     }
 
     // The reader's words name the file by its whole path; the level's message names it once, up front, so they drop

@@ -174,14 +174,14 @@ public sealed class PlayerLevelPanel : Component
         // A run that failed says why here, on the game's thread, rather than taking the game down with it.
         if (done.Exception is { } failed)
         {
-            message?.Value = "not kept: " + (failed.InnerException ?? failed).Message;
+            message?.Value = Editing.LevelPicker.Wrapped("not kept: " + (failed.InnerException ?? failed).Message, MessageWidth);
             return;
         }
 
         var (solution, why) = done.Result;
         if (solution is null || level?.KeepSolution is not { } take)
         {
-            message?.Value = "not kept: " + why;
+            message?.Value = Editing.LevelPicker.Wrapped("not kept: " + why, MessageWidth);
             return;
         }
 
@@ -212,6 +212,9 @@ public sealed class PlayerLevelPanel : Component
             rings[i].SetActive(i == focused);
         }
     }
+
+    // The message line's two rows hold this many of its letters each (the panel is 760 units wide).
+    private const int MessageWidth = 56;
 
     private static Text Line(World world, RectTransform parent, string name, float size, ColorF colour, float y, float height)
     {

@@ -56,6 +56,28 @@ public sealed class PlayerLevelsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_editor_opens_the_bare_rows_and_the_one_line_as_the_game_plays_them(bool oneLine)
+    {
+        var d = Drawn();
+        var rows = string.Join('\n', Enumerable.Range(0, 16).Select(r => d.Level.Substring(r * 28, 28))) + "\n";
+        var path = Path.Combine(dataDir, "bare.txt");
+        File.WriteAllText(path, oneLine ? d.Level + "\n" : rows);
+
+        var file = PlayerLevels.Read(path);
+
+        Assert.Equal(d.Level, file.Level);
+        Assert.Equal(LevelDraft.DefaultTitle, new LevelDraft(file).Title);
+
+        // A one-line level with a character of no legend: the fault names the cell, and a long line is not quoted whole.
+        File.WriteAllText(path, d.Level[..100] + "x" + d.Level[101..] + "\n");
+        Assert.Contains("row 4, column 17 of the grid is not in the level legend", Assert.Throws<LevelFileException>(() => PlayerLevels.Read(path)).Message, StringComparison.Ordinal);
+        File.WriteAllText(path, new string('a', 300) + "\n");
+        Assert.Contains("\"" + new string('a', 40) + "...\" is not a header line", Assert.Throws<LevelFileException>(() => PlayerLevels.Read(path)).Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("", "has no \"level:\" line", "line 1: the file has no \"level")]
     [InlineData("title: x\nnote: y\nlevel:\n#\nsolution:\n", "row 1 has 1 characters", "line 4: row 1 has 1 characters")]
     [InlineData("\u0000\u0001PNG", "\"\0\u0001PNG\" is not a header line", "line 1: \"\0\u0001PNG\" is not a header line")]
