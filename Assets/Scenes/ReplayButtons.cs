@@ -79,6 +79,7 @@ public static class ReplayButtons
         if (world.Service<Replays>().Store?.Best(level) is { } best)
         {
             Settings.control?.IsFromGame = true;
+            world.Service<LevelPanelReturn>().Level = level;
             ReplayWatch.Start(world, new ReplayWatch(best, Scenes.StartScene.Name, "BEST"));
         }
     }

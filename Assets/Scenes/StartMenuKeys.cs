@@ -11,8 +11,9 @@ namespace Quarnix.Game.Scenes;
 /// <summary>
 /// The start scene from the keyboard or a gamepad. On the start screen E opens the editor; on the level
 /// panel the arrows move a highlight over the level buttons (held, they repeat) and scroll it into
-/// view, Enter plays the highlighted level and Escape goes back to the start screen. The highlight
-/// opens on the next level to play, where the list opens too.
+/// view, Enter plays the highlighted level, W (or the gamepad's X) watches its best attempt, and Escape goes back
+/// to the start screen. The highlight opens on the next level to play, where the list opens too; back from
+/// watching a best attempt, on the level watched.
 /// </summary>
 public sealed class StartMenuKeys : Component
 {
@@ -73,6 +74,11 @@ public sealed class StartMenuKeys : Component
             starting = false;
             StartControl.CountCompleted(Settings.control?.levelGotGuard ?? [], out var biggest);
             Highlighted = Math.Clamp(biggest + 1, 1, Math.Max(1, Buttons.Length));
+            if (World.Service<LevelPanelReturn>() is { Level: { } watched } back)
+            {
+                back.Level = null;
+                MoveTo(watched);
+            }
         }
 
         panelShown = onPanel;
@@ -104,6 +110,12 @@ public sealed class StartMenuKeys : Component
         if (Pressed(input, Key.Enter, GamepadButton.Start) || Pressed(input, Key.Space, GamepadButton.FaceDown))
         {
             Buttons[Highlighted - 1].GoToLevel();
+            return;
+        }
+
+        if (Pressed(input, Key.W, GamepadButton.FaceLeft))
+        {
+            ReplayButtons.WatchBest(World, Highlighted);
             return;
         }
 

@@ -96,6 +96,46 @@ public sealed class StartScreenTests : IDisposable
     }
 
     [Fact]
+    public void W_watches_the_highlighted_level_s_best_attempt_and_the_panel_comes_back_to_that_level()
+    {
+        Complete((3, 1));
+        Quarnix.Game.Playback.Replays.OpenStore(World);
+        var best = Quarnix.Game.Playback.Replay.Parse(new Quarnix.Game.Playback.Replay
+        {
+            Level = 3,
+            LevelHash = new string('a', 64),
+            Seed = 1,
+            Random = (1u, 2u, 3u, 4u),
+            Speed = 12,
+            Paces = [],
+            Frames = 10,
+            ExitStep = 8,
+            Checks = [],
+            FinalHash = 1,
+            Stretches = [(10, new Quarnix.Game.Playback.ReplayStep(HeldControls.None with { Right = true }, false))],
+        }.ToText());
+        World.Service<Quarnix.Game.Playback.Replays>().Store!.Add(best);
+        Settings.IsFromGame = true;
+        host.RunFrame();
+        Assert.Equal(4, Keys.Highlighted);
+
+        // Level 4 has no best attempt: W does nothing there.
+        host.Press(Key.W);
+        Assert.Null(World.Service<Quarnix.Game.Playback.Replays>().Watching);
+
+        Keys.MoveTo(3);
+        host.Press(Key.W);
+        Assert.Equal(3, World.Service<Quarnix.Game.Playback.Replays>().Watching?.Replay.Level);
+
+        // Back from watching, the panel opens on the level watched, not on the next one to play.
+        World.Service<Quarnix.Game.Playback.Replays>().Watching = null;
+        Settings.IsFromGame = true;
+        World.Scenes.LoadNow(StartScene.Name);
+        host.RunFrames(2);
+        Assert.Equal(3, Keys.Highlighted);
+    }
+
+    [Fact]
     public void Coming_back_from_a_game_opens_the_panel_at_once_without_the_blink_or_the_sound()
     {
         Settings.IsFromGame = true;
