@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Quarnix.Game;
 using Quarnix.Game.Play;
 using Quarnix.Game.Running;
-using Quarnix.Game.Scenes;
 using Quarnix.Game.Scripts;
 using Quarnix.Model;
 
@@ -134,147 +132,122 @@ internal static class RoutePlay
 
     public static RouteResult Run(LevelFile file, int number, Route route, TextWriter? trace)
     {
-        var dataDir = Directory.CreateTempSubdirectory("levelgen-plan-");
-        try
+        // The world the game's level runner plays in: the level in every place of the table, fresh progress, the pad.
+        using var session = new LevelSession(LevelFilePlay.Options(file with { Solution = "" }, number) with { IsJoystick = false });
+        var host = session.Host;
+        var world = session.World;
+        var events = world.Service<TraceEvents>();
+        var firstStep = world.Time.FixedStepCount + 1;
+        var held = new List<HeldControls>();
+        var pressed = HeldControls.None;
+        LevelData? level = null;
+        var done = false;
+        var closest = double.MaxValue;
+        var message = "";
+        var tail = -1;
+
+        void Apply()
         {
-            // The world the game's level runner makes: the level in every place of the table, fresh progress.
-            var table = Enumerable.Repeat(file.Level, LevelTable.LevelCount).ToArray();
-            using var host = GameWorld.CreateHeadless(new GameWorldOptions
+            var current = LevelData.control;
+            if (current is null || !current.IsAlive || done)
             {
-                Seed = file.Seed,
-                DataDirectory = dataDir.FullName,
-                Content = new GameContent(table),
-                Level = number,
-                IsJoystick = false,
-                IsKeepRunning = file.IsKeepRunning,
-                LevelSpeed = file.Speed,
-            });
-            var world = host.World;
-            world.Scenes.LoadNow(GameScene.Name);
-            var events = world.Service<TraceEvents>();
-            var firstStep = world.Time.FixedStepCount + 1;
-            var held = new List<HeldControls>();
-            var pressed = HeldControls.None;
-            LevelData? level = null;
-            var done = false;
-            var closest = double.MaxValue;
-            var message = "";
-            var tail = -1;
-
-            void Apply()
-            {
-                var current = LevelData.control;
-                if (current is null || !current.IsAlive || done)
-                {
-                    return;
-                }
-
-                if (!ReferenceEquals(current, level))
-                {
-                    if (level is not null)
-                    {
-                        done = true;
-                        message = "level left or restarted";
-                        return;
-                    }
-
-                    level = current;
-                    pressed = HeldControls.None;
-                }
-
-                var runner = current.Runner!.GetComponent<Runner>()!;
-                var probe = new RouteProbe { Level = current, Runner = runner, Events = events };
-                foreach (var g in current.guardobjects)
-                {
-                    if (g.IsAlive)
-                    {
-                        var dx = (g.Transform.Position.X - runner.Transform.Position.X) / TileMath.TileWidth;
-                        var dy = (g.Transform.Position.Y - runner.Transform.Position.Y) / TileMath.TileHeight;
-                        closest = Math.Min(closest, Math.Sqrt((dx * dx) + (dy * dy)));
-                    }
-                }
-
-                if (events.Any("deathSequence"))
-                {
-                    done = true;
-                    message = "died at " + route.Where;
-                    return;
-                }
-
-                if (events.Any("exitSequence"))
-                {
-                    done = true;
-                    return;
-                }
-
-                var want = HeldControls.None;
-                if (tail < 0)
-                {
-                    if (route.Next(probe) is { } next)
-                    {
-                        want = next;
-                        held.Add(want);
-                    }
-                    else
-                    {
-                        tail = 0;
-                    }
-                }
-
-                if (tail >= 0 && ++tail > TailSteps)
-                {
-                    done = true;
-                    message = "route ended without the exit";
-                    return;
-                }
-
-                trace?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{held.Count} gold={current.goldCount} {want} r=({probe.X},{probe.Y} {probe.Xo},{probe.Yo}) {runner.RunnerAction} ") +
-                    string.Join(" ", current.guardobjects.Select((g, i) => { var v = g.GetComponent<GuardValues>()!; return string.Create(CultureInfo.InvariantCulture, $"g{i}=({v.posX},{v.posY} {v.action})"); })));
-
-                Button(pressed.Up, want.Up, current.UpButtonDown, current.UpButtonUp);
-                Button(pressed.Down, want.Down, current.DownButtonDown, current.DownButtonUp);
-                Button(pressed.Left, want.Left, current.LeftButtonDown, current.LeftButtonUp);
-                Button(pressed.Right, want.Right, current.RightButtonDown, current.RightButtonUp);
-                Button(pressed.DigLeft, want.DigLeft, current.DigLeftDown, current.DigLeftUp);
-                Button(pressed.DigRight, want.DigRight, current.DigRightDown, current.DigRightUp);
-                pressed = want;
+                return;
             }
 
-            world.FixedStepStarting += Apply;
-            while (!done && world.Time.FixedStepCount - firstStep < StepLimit)
+            if (!ReferenceEquals(current, level))
             {
-                try
-                {
-                    host.RunFrame();
-                }
-                catch (RouteException e)
+                if (level is not null)
                 {
                     done = true;
-                    message = e.Message;
+                    message = "level left or restarted";
+                    return;
+                }
+
+                level = current;
+                pressed = HeldControls.None;
+            }
+
+            var runner = current.Runner!.GetComponent<Runner>()!;
+            var probe = new RouteProbe { Level = current, Runner = runner, Events = events };
+            foreach (var g in current.guardobjects)
+            {
+                if (g.IsAlive)
+                {
+                    var dx = (g.Transform.Position.X - runner.Transform.Position.X) / TileMath.TileWidth;
+                    var dy = (g.Transform.Position.Y - runner.Transform.Position.Y) / TileMath.TileHeight;
+                    closest = Math.Min(closest, Math.Sqrt((dx * dx) + (dy * dy)));
                 }
             }
 
-            world.FixedStepStarting -= Apply;
-            var won = events.Any("exitSequence") && !events.Any("deathSequence");
-            while (held.Count > 0 && held[^1] == HeldControls.None)
+            if (events.Any("deathSequence"))
             {
-                held.RemoveAt(held.Count - 1);
+                done = true;
+                message = "died at " + route.Where;
+                return;
             }
 
-            return new RouteResult(won, InputScript.Create(held.Select(h => (1, h))), events.Count("digStarted"), events.Count("trap"),
-                events.Count("guardKilled"), closest == double.MaxValue ? 99 : closest, message);
+            if (events.Any("exitSequence"))
+            {
+                done = true;
+                return;
+            }
+
+            var want = HeldControls.None;
+            if (tail < 0)
+            {
+                if (route.Next(probe) is { } next)
+                {
+                    want = next;
+                    held.Add(want);
+                }
+                else
+                {
+                    tail = 0;
+                }
+            }
+
+            if (tail >= 0 && ++tail > TailSteps)
+            {
+                done = true;
+                message = "route ended without the exit";
+                return;
+            }
+
+            trace?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{held.Count} gold={current.goldCount} {want} r=({probe.X},{probe.Y} {probe.Xo},{probe.Yo}) {runner.RunnerAction} ") +
+                string.Join(" ", current.guardobjects.Select((g, i) => { var v = g.GetComponent<GuardValues>()!; return string.Create(CultureInfo.InvariantCulture, $"g{i}=({v.posX},{v.posY} {v.action})"); })));
+
+            Button(pressed.Up, want.Up, current.UpButtonDown, current.UpButtonUp);
+            Button(pressed.Down, want.Down, current.DownButtonDown, current.DownButtonUp);
+            Button(pressed.Left, want.Left, current.LeftButtonDown, current.LeftButtonUp);
+            Button(pressed.Right, want.Right, current.RightButtonDown, current.RightButtonUp);
+            Button(pressed.DigLeft, want.DigLeft, current.DigLeftDown, current.DigLeftUp);
+            Button(pressed.DigRight, want.DigRight, current.DigRightDown, current.DigRightUp);
+            pressed = want;
         }
-        finally
+
+        world.FixedStepStarting += Apply;
+        while (!done && world.Time.FixedStepCount - firstStep < StepLimit)
         {
             try
             {
-                dataDir.Delete(true);
+                host.RunFrame();
             }
-            catch (IOException)
+            catch (RouteException e)
             {
-                // A folder left in the temporary folder harms nothing.
+                done = true;
+                message = e.Message;
             }
         }
+
+        world.FixedStepStarting -= Apply;
+        var won = events.Any("exitSequence") && !events.Any("deathSequence");
+        while (held.Count > 0 && held[^1] == HeldControls.None)
+        {
+            held.RemoveAt(held.Count - 1);
+        }
+
+        return new RouteResult(won, InputScript.Create(held.Select(h => (1, h))), events.Count("digStarted"), events.Count("trap"),
+            events.Count("guardKilled"), closest == double.MaxValue ? 99 : closest, message);
     }
 
     private static void Button(bool was, bool now, Action down, Action up)
