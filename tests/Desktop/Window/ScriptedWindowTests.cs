@@ -143,11 +143,11 @@ public sealed class ScriptedWindowTests : IDisposable
         var scenes = log.Split('\n').Where(l => l.Contains(SceneLine, StringComparison.Ordinal)).Select(l => l[(l.IndexOf(SceneLine, StringComparison.Ordinal) + SceneLine.Length)..]);
         Assert.Equal([StartScene.Name, GameScene.Name, StartScene.Name, EditorScene.Name, StartScene.Name], scenes);
 
-        // QUIT by the keys ended the game before the frames ran out; level 1 was the one played (its attempt kept);
-        // the options changed on the way are kept for the next launch.
+        // QUIT by the keys ended the game before the frames ran out; level 1 was opened but the runner never moved,
+        // so no attempt of it is kept; the options changed on the way are kept for the next launch.
         var frames = int.Parse(System.Text.RegularExpressions.Regex.Match(log, @"window: (\d+) frames").Groups[1].Value, CultureInfo.InvariantCulture);
         Assert.True(frames < limit, $"the game ran all {frames} frames: QUIT was not reached\n{run.Describe()}");
-        Assert.True(Directory.Exists(Path.Combine(Data, ReplayStore.FolderName, "001")), "no attempt at level 1 was kept");
+        Assert.False(Directory.Exists(Path.Combine(Data, ReplayStore.FolderName, "001")), "an attempt at level 1 in which nothing moved was kept");
         var options = Path.Combine(Data, Quarnix.Game.Options.OptionsFile.FileName);
         Assert.True(File.Exists(options), "no options file was written");
         using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(options));
