@@ -18,13 +18,16 @@ public sealed class EditorSolver : ILevelSolver
         ArgumentNullException.ThrowIfNull(progress);
         var result = LevelSolver.Solve(request.Level, new SolverOptions
         {
-            IsPlayerLevel = true,
+            LevelNumber = request.LevelNumber ?? 1,
+            IsPlayerLevel = request.LevelNumber is null,
+            From = request.From,
+            AllowDigging = request.AllowDigging,
             Seed = request.Seed,
             IsJoystick = request.IsJoystick,
             IsKeepRunning = request.IsKeepRunning,
             Speed = request.Speed,
-            MoveLimit = request.MoveLimit,
-            TimeLimit = TimeSpan.MaxValue,
+            MoveLimit = request.MoveLimit == int.MaxValue ? null : request.MoveLimit,
+            TimeLimit = request.TimeLimit,
             Workers = Workers,
             Cancel = cancel,
             Progress = p => progress(new LevelSolveProgress(p.Moves, p.LeastToGo, p.Elapsed)),

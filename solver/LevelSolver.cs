@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Quarnix.Game.Playback;
 using Quarnix.Game.Running;
 using Quarnix.Model;
 
@@ -66,6 +67,9 @@ public sealed record SolverOptions
 
     /// <summary>Told after every round of moves how far the search has got, on the thread the search runs on.</summary>
     public Action<SolverProgress>? Progress { get; init; }
+
+    /// <summary>An attempt so far to search on from (a hint): every game of the search first stands where it stood.</summary>
+    public Replay? From { get; init; }
 }
 
 /// <summary>How far a search has got: the moves it has played, and how near the nearest state it reached is to the end.</summary>
@@ -192,6 +196,7 @@ public static class LevelSolver
             IsJoystick = options.IsJoystick,
             IsKeepRunning = options.IsKeepRunning,
             Speed = options.Speed,
+            From = options.From,
         };
 
         // The games of one worker keep their progress in one directory: a fresh one for each game would cost

@@ -328,7 +328,7 @@ public sealed class DesktopControls : Component
         return false;
     }
 
-    /// <summary>A key or button went down this frame that is not the pause, the restart, the mute or the window host's.</summary>
+    /// <summary>A key or button went down this frame that is not the pause, the restart, the hint, the mute or the window host's.</summary>
     private static bool AnyPlayPress(InputState input)
     {
         var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
@@ -338,6 +338,7 @@ public sealed class DesktopControls : Component
             {
                 case InputEventKind.KeyDown when e.Key is not (Key.M or Key.F11 or Key.LeftAlt or Key.RightAlt)
                                                  && !Bindings.Is(PlayAction.Pause, e.Key) && !Bindings.Is(PlayAction.Restart, e.Key)
+                                                 && !Bindings.Is(PlayAction.Hint, e.Key)
                                                  && !(alt && e.Key == Key.Enter):
                 case InputEventKind.GamepadButtonDown when e.Button is not GamepadButton.None
                                                            && Bindings.ActionOf(e.Button) is not (PlayAction.Pause or PlayAction.Restart):

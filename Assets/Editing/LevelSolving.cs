@@ -16,13 +16,25 @@ public interface ILevelSolver
 }
 
 /// <summary>
-/// The level to solve and the options it is played with, as a level not from the table (no per-level rules, as the
-/// editor's PLAY plays it). The search stops after <see cref="MoveLimit"/> moves, a
-/// count and not a time, so the same level and limit give the same answer on any machine.
+/// The level to solve and the options it is played with: by default a level not from the table (no per-level rules,
+/// as the editor's PLAY plays it), or the table's level <see cref="LevelNumber"/>. The search stops after
+/// <see cref="MoveLimit"/> moves, a count and not a time, so the same level and limit give the same answer on any
+/// machine; a hint also stops at <see cref="TimeLimit"/>, since the player is waiting for it.
 /// </summary>
 public sealed record LevelSolveRequest
 {
     public required string Level { get; init; }
+
+    /// <summary>The table's level of this number, with its per-level rules; null for a player's level.</summary>
+    public int? LevelNumber { get; init; }
+
+    /// <summary>The attempt so far: the search starts where it stands (a hint), and its script goes on from there.</summary>
+    public Replay? From { get; init; }
+
+    /// <summary>False searches without digging.</summary>
+    public bool AllowDigging { get; init; } = true;
+
+    public TimeSpan TimeLimit { get; init; } = TimeSpan.MaxValue;
 
     public ulong Seed { get; init; } = 1;
 
@@ -35,7 +47,7 @@ public sealed record LevelSolveRequest
     public int MoveLimit { get; init; } = LevelSolving.DefaultMoveLimit;
 
     /// <summary>The draft as it is now, played with its own seed and options.</summary>
-    public static LevelSolveRequest Of(LevelDraft draft, int moveLimit)
+    public static LevelSolveRequest Of(LevelDraft draft, int moveLimit, bool allowDigging = true)
     {
         ArgumentNullException.ThrowIfNull(draft);
         return new LevelSolveRequest
@@ -46,19 +58,40 @@ public sealed record LevelSolveRequest
             IsKeepRunning = draft.IsKeepRunning,
             Speed = draft.Speed,
             MoveLimit = moveLimit,
+            AllowDigging = allowDigging,
         };
     }
 
-    /// <summary>What playing a script on this level takes.</summary>
+    /// <summary>From where the attempt <paramref name="from"/> stands, on the level it was played on, with its seed and options.</summary>
+    public static LevelSolveRequest Onward(Replay from, string level, bool isPlayerLevel, int moveLimit, TimeSpan timeLimit)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        return new LevelSolveRequest
+        {
+            Level = level,
+            LevelNumber = isPlayerLevel ? null : from.Level,
+            From = from,
+            Seed = from.Seed,
+            IsJoystick = from.IsJoystick,
+            IsKeepRunning = from.IsKeepRunning,
+            Speed = from.Speed,
+            MoveLimit = moveLimit,
+            TimeLimit = timeLimit,
+        };
+    }
+
+    /// <summary>What playing a script on this level takes (from the attempt so far, when there is one).</summary>
     public LevelRunOptions RunOptions(InputScript script) => new()
     {
         Level = Level,
-        IsPlayerLevel = true,
+        LevelNumber = LevelNumber ?? 1,
+        IsPlayerLevel = LevelNumber is null,
         Seed = Seed,
         IsJoystick = IsJoystick,
         IsKeepRunning = IsKeepRunning,
         Speed = Speed,
         Script = script,
+        From = From,
     };
 }
 
@@ -112,8 +145,11 @@ public sealed record LevelSolveResult
     /// <summary>The script played again from the start in a headless game of its own.</summary>
     public LevelRunResult? Run { get; init; }
 
-    /// <summary>The winning attempt as a replay, for watching it in the game scene.</summary>
+    /// <summary>The winning attempt as a replay, for watching it in the game scene (a solve from the level's start only).</summary>
     public Replay? Replay { get; init; }
+
+    /// <summary>What the winning script does, step by step, as the game played it.</summary>
+    public SolveRoute? Route { get; init; }
 
     public int Moves { get; init; }
 
@@ -127,6 +163,8 @@ public sealed record LevelSolveResult
     {
         LevelSolveOutcome.Found => string.Create(CultureInfo.InvariantCulture,
             $"found in {Run!.ExitStep ?? Run.Steps} steps with {Run.Digs} {Plural(Run.Digs, "dig")} and {Run.Traps} {Plural(Run.Traps, "trap")}"),
+        LevelSolveOutcome.NotFound when Request.MoveLimit == int.MaxValue => string.Create(CultureInfo.InvariantCulture,
+            $"not found within {Request.TimeLimit.TotalSeconds:0.#} s ({Moves} moves tried)"),
         LevelSolveOutcome.NotFound => string.Create(CultureInfo.InvariantCulture,
             $"not found within the limit of {Request.MoveLimit} moves tried"),
         LevelSolveOutcome.Exhausted => string.Create(CultureInfo.InvariantCulture,
@@ -251,7 +289,13 @@ public sealed class LevelSolveJob
             return plain with { Outcome = LevelSolveOutcome.Failed, Fault = $"its script did not win when played again ({run.Why})" };
         }
 
-        return plain with { Script = answer.Script, Run = run, Replay = ReplayRun.Record(options) };
+        return plain with
+        {
+            Script = answer.Script,
+            Run = run,
+            Replay = Request.From is null ? ReplayRun.Record(options) : null,
+            Route = SolveRoute.Trace(options),
+        };
     }
 }
 

@@ -14,6 +14,9 @@ public enum PlayAction
     DigRight,
     Pause,
     Restart,
+
+    /// <summary>Pauses and asks the solver for a way on from where the runner stands.</summary>
+    Hint,
 }
 
 /// <summary>
@@ -21,7 +24,7 @@ public enum PlayAction
 /// reads them, so a key or a button reaches the level as the action it is bound to and play itself never sees one.
 /// A pad's defaults: the d-pad steers, LB, LT or X digs left, RB, RT or B digs right, Start pauses; a button given
 /// to an action replaces its buttons as a key does, and Start always pauses. The defaults are the game's own keys:
-/// arrows and WASD, Z or Q to dig left, X or E to dig right, Esc or P to pause, R to restart. A new key given to an
+/// arrows and WASD, Z or Q to dig left, X or E to dig right, Esc or P to pause, R to restart, G for a hint. A new key given to an
 /// action replaces its keys, and a key that already does something else is refused. Esc always pauses (it is
 /// the way back on every screen), and the keys the game keeps for itself (M mutes, F11 and Alt+Enter switch full
 /// screen) are never bound.
@@ -40,6 +43,7 @@ public sealed class KeyBindings
         [Key.X, Key.E],
         [Key.Escape, Key.P],
         [Key.R],
+        [Key.G],
     ];
 
     private static readonly GamepadButton[][] DefaultButtons =
@@ -51,6 +55,7 @@ public sealed class KeyBindings
         [GamepadButton.LeftShoulder, GamepadButton.LeftTrigger, GamepadButton.FaceLeft],
         [GamepadButton.RightShoulder, GamepadButton.RightTrigger, GamepadButton.FaceRight],
         [GamepadButton.Start],
+        [],
         [],
     ];
 

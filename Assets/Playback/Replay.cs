@@ -30,6 +30,7 @@ public readonly record struct ReplayStep(HeldControls Held, bool Waiting);
 /// frames: 1240
 /// steps: 1234
 /// exit: 1100
+/// hints: 1
 /// check: 250 0123456789abcdef
 /// hash: 0123456789abcdef
 /// input:
@@ -41,7 +42,9 @@ public readonly record struct ReplayStep(HeldControls Held, bool Waiting);
 /// A pace line is a change of the clock's rate (the time scale: the speed option's tenth) from that frame and step
 /// on; frames are the frames of the headless host's length that the attempt ran, the player's pauses left out.
 /// The input lines are those of an input script, with "wait" joined to the controls for the steps in which the
-/// level waited for the first input, and the dig buttons written after a joystick's deflection.
+/// level waited for the first input, and the dig buttons written after a joystick's deflection. The hints line
+/// is there only for an attempt that asked for a hint; a reader that does not know it passes it over as it passes
+/// over every key it does not know.
 /// </summary>
 public sealed record Replay
 {
@@ -77,6 +80,9 @@ public sealed record Replay
 
     /// <summary>The step (1 is the first) in which the exit sequence started, or null when the attempt did not get there.</summary>
     public long? ExitStep { get; init; }
+
+    /// <summary>The hints the player asked for during the attempt (a hint changes nothing in play, but the attempt had help).</summary>
+    public int Hints { get; init; }
 
     /// <summary>The play hash after every <see cref="CheckEvery"/>-th step.</summary>
     public IReadOnlyList<(long Step, ulong Hash)> Checks { get; init; } = [];
@@ -154,6 +160,11 @@ public sealed record Replay
         b.Append(c, $"frames: {Frames}\n");
         b.Append(c, $"steps: {TotalSteps}\n");
         b.Append(c, $"exit: {(ExitStep is { } e ? e.ToString(c) : "-")}\n");
+        if (Hints > 0)
+        {
+            b.Append(c, $"hints: {Hints}\n");
+        }
+
         foreach (var (step, hash) in Checks)
         {
             b.Append(c, $"check: {step} {hash:x16}\n");
@@ -291,6 +302,7 @@ public sealed record Replay
             Paces = paces,
             Frames = Long(Get("frames"), -1),
             ExitStep = Get("exit") == "-" ? null : Long(Get("exit"), -1),
+            Hints = header.TryGetValue("hints", out var hints) ? Int(hints, -1) : 0,
             Checks = checks,
             FinalHash = Hex(Get("hash"), -1),
             Stretches = stretches,

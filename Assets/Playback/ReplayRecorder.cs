@@ -33,6 +33,7 @@ public sealed class ReplayRecorder : Component
     private long? exitStep;
     private bool finished;
     private string? playerLevel;
+    private int hints;
 
     protected override void Awake()
     {
@@ -57,9 +58,9 @@ public sealed class ReplayRecorder : Component
             return;
         }
 
-        if (count == 0 && (playerLevel ?? (data.levelData1.Length >= level ? data.levelData1[level - 1] : null)) is { } played)
+        if (count == 0)
         {
-            levelHash = Thumbnails.ThumbnailManifest.HashOf(played);
+            levelHash = LevelHash(data);
         }
 
         Replay.Append(stretches, Read(data, Settings.control is { IsJoystick: true }));
@@ -114,7 +115,39 @@ public sealed class ReplayRecorder : Component
             return;
         }
 
-        var replay = new Replay
+        var replay = Build();
+        // A player's level is not the table's level of that number: its attempts stay out of the table's store.
+        World.Service<Replays>().Recorded(World, replay, keep: playerLevel is null);
+    }
+
+    /// <summary>
+    /// The attempt so far as a replay, while the recording goes on: watched (or reached headless), it ends in the
+    /// state play stands in now. Null once the attempt has ended, or when there is no level to hash.
+    /// </summary>
+    public Replay? Snapshot()
+    {
+        if (finished || LevelData.control is not { IsAlive: true } data)
+        {
+            return null;
+        }
+
+        if (levelHash.Length == 0)
+        {
+            levelHash = LevelHash(data);
+        }
+
+        return levelHash.Length == 0 ? null : Build() with { Paces = [.. paces], Checks = [.. checks], Stretches = [.. stretches] };
+    }
+
+    /// <summary>The player asked for a hint during this attempt: its replay says so.</summary>
+    public void HintUsed() => hints++;
+
+    private string LevelHash(LevelData data) =>
+        (playerLevel ?? (data.levelData1.Length >= level ? data.levelData1[level - 1] : null)) is { } played
+            ? Thumbnails.ThumbnailManifest.HashOf(played) : "";
+
+    private Replay Build() =>
+        new()
         {
             Level = level,
             LevelHash = levelHash,
@@ -128,12 +161,10 @@ public sealed class ReplayRecorder : Component
             Frames = frames,
             ExitStep = exitStep,
             Checks = checks,
+            Hints = hints,
             FinalHash = PlayHash.Of(World),
             Stretches = stretches,
         };
-        // A player's level is not the table's level of that number: its attempts stay out of the table's store.
-        World.Service<Replays>().Recorded(World, replay, keep: playerLevel is null);
-    }
 
     private void OnUnloading(string scene) => Finish();
 

@@ -1,8 +1,10 @@
 using System.Globalization;
 using Quarnix.Game.Play;
+using Quarnix.Game.Playback;
 using Quarnix.Game.Scenes;
 using Quarnix.Game.Scripting;
 using Quarnix.Game.Scripts;
+using Quarnix.Game.State;
 using Quarnix.Model;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Hosting;
@@ -44,6 +46,13 @@ public sealed record LevelRunOptions
 
     /// <summary>Where the progress file goes; null is a fresh directory of its own, removed afterwards.</summary>
     public string? DataDirectory { get; init; }
+
+    /// <summary>
+    /// An attempt so far (a hint's starting point): played first as the game played it, with its random generator,
+    /// clock, pace and waits, so the session stands where that attempt stood; the script then goes on from there.
+    /// Its level number, seed and options are the replay's own. Null starts from the level's start.
+    /// </summary>
+    public Replay? From { get; init; }
 }
 
 /// <summary>What happened when a level was played with a script, and whether that was a win.</summary>
@@ -118,7 +127,7 @@ public static class LevelRun
         var tracker = new RunTracker(session.World);
         var world = session.World;
         var events = world.Service<TraceEvents>();
-        var limit = (long)script.TotalSteps + options.TailSteps;
+        var limit = world.Time.FixedStepCount + script.TotalSteps + options.TailSteps;
         var seen = 0;
         long? exitStep = null;
         while (world.Time.FixedStepCount < limit || (exitStep is not null && !events.Any("nextLevel")))
@@ -294,12 +303,88 @@ public sealed class LevelSession : IDisposable
             PlayerLevelPlay.Set(Host.World, new PlayerLevel { Level = options.Level, Seed = options.Seed, ReturnScene = GameScene.Name });
         }
 
-        Host.World.Scenes.LoadNow(GameScene.Name);
+        if (options.From is { } from)
+        {
+            Reach(from);
+        }
+        else
+        {
+            Host.World.Scenes.LoadNow(GameScene.Name);
+        }
     }
 
     public HeadlessHost Host { get; }
 
     public World World => Host.World;
+
+    /// <summary>
+    /// Pauses the level as a player pauses it (the controls let go, a frame of the pause run) and gives the attempt so
+    /// far as the game's hint takes it: a start for a search, or null when no attempt is being recorded.
+    /// </summary>
+    public Replay? PauseAndTakeAttempt()
+    {
+        if (LevelData.control is not { IsAlive: true } level)
+        {
+            return null;
+        }
+
+        level.pauseGame();
+        ReplayPlayer.Hold(level, new ReplayStep(HeldControls.None, level.isPause), Settings.control is { IsJoystick: true });
+        Host.RunFrame();
+        Host.RunFrame();
+        return World.Service<Replays>().Recording?.Snapshot();
+    }
+
+    /// <summary>
+    /// Watches the attempt to its end, as the window would, then takes the replay's hands off the level: the world
+    /// stands where the attempt stood in its pause, with nothing held, and goes on as a resume leaves it (waiting for
+    /// a press) at the pace it last ran at. Throws when the game does not give the hashes the attempt was recorded
+    /// with (the level or the game changed since).
+    /// </summary>
+    private void Reach(Replay from)
+    {
+        var world = World;
+        var replays = world.Service<Replays>();
+        replays.Watching = new ReplayWatch(from, GameScene.Name, "HINT");
+        world.Scenes.LoadNow(GameScene.Name);
+        var player = world.FindFirst<ReplayPlayer>() ?? throw new InvalidOperationException("the game scene made no replay player");
+
+        // A generous bound, as watching has: the replay plays its frames and stops.
+        for (var bound = from.Frames + 1000; bound > 0 && player.State == ReplayState.Playing; bound--)
+        {
+            Host.RunFrame();
+        }
+
+        // The last hash is the one of the pause the attempt was taken in, when the player's controls had let go: it is
+        // checked once the replay's are let go too.
+        if (player.State != ReplayState.Ended || player.Parted is { } parted && parted.Step < from.TotalSteps)
+        {
+            throw new InvalidOperationException(player.State == ReplayState.Ended
+                ? string.Create(CultureInfo.InvariantCulture, $"the attempt cannot be reached again: it parted from the game by step {player.Parted!.Value.Step}")
+                : "the attempt cannot be reached again: " + player.Message);
+        }
+
+        // The controls let go as the player's do when he pauses, and a paused frame runs with them let go, as the
+        // window's frames of the pause did. The replay's player goes at the end of that frame and holds the clock
+        // still until then.
+        if (LevelData.control is not { } level)
+        {
+            throw new InvalidOperationException("the attempt cannot be reached again: it has no level");
+        }
+
+        replays.Watching = null;
+        ReplayPlayer.Hold(level, new ReplayStep(HeldControls.None, level.isPause), from.IsJoystick);
+        world.Destroy(player.GameObject);
+        Host.RunFrame();
+        world.Time.TimeScale = from.Paces.Count > 0 ? from.Paces[^1].Scale : from.Speed / 10f;
+        if (PlayHash.Of(world) != from.FinalHash)
+        {
+            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"the attempt cannot be reached again: it parted from the game at its end, step {from.TotalSteps}"));
+        }
+
+        // Play goes on as after the player's resume: the level waits for the next press, which acts too.
+        level.isPause = true;
+    }
 
     public void Dispose()
     {

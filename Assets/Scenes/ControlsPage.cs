@@ -46,7 +46,7 @@ public sealed class ControlsPage : KeyOverlay
         var buttons = new List<Button>();
         for (var i = 0; i < actions.Length; i++)
         {
-            var y = 232f - (50f * i);
+            var y = 236f - (44f * i);
             var name = KeyBindings.NameOf(actions[i]);
             Line(world, panel, "Action" + i, char.ToUpperInvariant(name[0]) + name[1..], 24f, UiTheme.CounterValue, new Vector2(-300f, y), 260f, TextAlign.Left);
             var (button, label) = LabelledButton(world, panel, actions[i] + "Keys", "", UiTheme.ToggleBox, new Vector2(110f, y), new Vector2(300f, 40f), 22f);

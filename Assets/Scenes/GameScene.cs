@@ -388,8 +388,27 @@ public static class GameScene
         helpButton.OnClick.AddListener(help.Show);
         var keysButton = PanelButton(world, panel, "ControlsButton", "CONTROLS", UiTheme.MenuButton);
         keysButton.OnClick.AddListener(() => keysPage.Open());
-        List<Button> pages = [helpButton, keysButton];
-        keysButton.GameObject.GetComponentInChildren<Text>()!.FontSize = helpButton.GameObject.GetComponentInChildren<Text>()!.FontSize = 22f;
+
+        // HINT after them: what the solver would do from here, shown over the level. While it looks, the button says
+        // for how long, with a bar along its foot that is full when the search must end.
+        var hint = world.CreateObject(HintControl.ObjectName).AddComponent<HintControl>();
+        var hintButton = PanelButton(world, panel, "HintButton", HintControl.Word, UiTheme.ResumeButton);
+        hintButton.OnClick.AddListener(hint.Ask);
+        List<Button> pages = [helpButton, keysButton, hintButton];
+        foreach (var b in pages)
+        {
+            b.GameObject.GetComponentInChildren<Text>()!.FontSize = 22f;
+        }
+
+        hint.Status = hintButton.GameObject.GetComponentInChildren<Text>();
+        var track = world.CreateImage("HintBar", hintButton.Transform, UiTheme.SliderTrack);
+        track.RaycastTarget = false;
+        track.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 3f), new Vector2(hint.BarWidth, 5f));
+        hint.BarFill = SceneParts.AddBarFill(world, track.Transform, UiTheme.SliderFill);
+        hint.Bar = track.GameObject;
+        track.GameObject.SetActive(false);
+        hint.Show = HintShow.Build(world, canvas.GameObject, sortOrder: 150);
+        hint.Show.Banners = world.Find("Banners");
 
         PanelText(world, panel, "Keys", KeyHints.PauseKeys(KeyHints.Current), 15f, UiTheme.Caption, new Vector2(0f, -286f), new Vector2(PanelWidth - 40f, 24f))
             .GameObject.AddComponent<KeyHintText>(k => k.Line = (keys, _) => KeyHints.PauseKeys(keys));

@@ -36,8 +36,8 @@ public static class KeyHints
     {
         ArgumentNullException.ThrowIfNull(keys);
         var moves = keys.DescribeMoves().Replace("Arrow keys", "Arrows", StringComparison.Ordinal).Replace(" or ", " / ", StringComparison.Ordinal);
-        return $"{moves} move   {keys.Describe(PlayAction.DigLeft, " ")} dig left   {keys.Describe(PlayAction.DigRight, " ")} dig right   "
-            + $"{keys.Describe(PlayAction.Pause, " ")} pause   {keys.Describe(PlayAction.Restart, " ")} restart";
+        return $"{moves} move  {keys.Describe(PlayAction.DigLeft, " ")} dig left  {keys.Describe(PlayAction.DigRight, " ")} dig right  "
+            + $"{keys.Describe(PlayAction.Pause, " ")} pause  {keys.Describe(PlayAction.Restart, " ")} restart  {keys.Describe(PlayAction.Hint, " ")} hint";
     }
 
     /// <summary>The help screen's keys, a line each.</summary>
@@ -48,7 +48,7 @@ public static class KeyHints
         [
             $"{keys.Describe(PlayAction.Up)}  up     {keys.Describe(PlayAction.Down)}  down     {keys.Describe(PlayAction.Left)}  left     {keys.Describe(PlayAction.Right)}  right",
             $"{keys.Describe(PlayAction.DigLeft)}  dig left     {keys.Describe(PlayAction.DigRight)}  dig right",
-            $"{keys.Describe(PlayAction.Pause)}  pause     {keys.Describe(PlayAction.Restart)}  restart     M  sound     F11  full screen",
+            $"{keys.Describe(PlayAction.Pause)}  pause     {keys.Describe(PlayAction.Restart)}  restart     {keys.Describe(PlayAction.Hint)}  hint     M  sound     F11  full screen",
             "Gamepad: d-pad or stick, LB / RB dig, Start pauses",
             "Mouse or touch: the on-screen pad or joystick and the dig buttons",
         ];

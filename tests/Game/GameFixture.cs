@@ -12,11 +12,11 @@ namespace Quarnix.Tests.Game;
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
-    private GameFixture(string level, ulong seed, int levelNumber, Action<Settings>? configure, string? title = null)
+    private GameFixture(string level, ulong seed, int levelNumber, Action<Settings>? configure, string? title = null, Quarnix.Game.Editing.ILevelSolver? solver = null)
     {
         DataDirectory = Path.Combine(Path.GetTempPath(), "quarnix-test-" + Guid.NewGuid().ToString("N"));
         var table = Enumerable.Repeat(level, Settings.LevelCount).ToArray();
-        Host = GameWorld.CreateHeadless(new GameWorldOptions { Seed = seed, DataDirectory = DataDirectory, Content = new GameContent(table, title is null ? null : Enumerable.Repeat(title, Settings.LevelCount).ToArray()) });
+        Host = GameWorld.CreateHeadless(new GameWorldOptions { Seed = seed, DataDirectory = DataDirectory, Content = new GameContent(table, title is null ? null : Enumerable.Repeat(title, Settings.LevelCount).ToArray()), Solver = solver });
 
         // The settings come first so the test can set the level and options before the level starts.
         Host.World.Scenes.Register("FixtureBoot", w => Quarnix.Game.Scenes.SceneParts.AddSettings(w));
@@ -45,8 +45,8 @@ public sealed class GameFixture : IDisposable
 
     public static GameFixture Start(params string[] rows) => new(LevelString(rows), 1, 1, null);
 
-    public static GameFixture Start(string[] rows, ulong seed = 1, int levelNumber = 1, Action<Settings>? configure = null, string? levelString = null, string? title = null) =>
-        new(levelString ?? LevelString(rows), seed, levelNumber, configure, title);
+    public static GameFixture Start(string[] rows, ulong seed = 1, int levelNumber = 1, Action<Settings>? configure = null, string? levelString = null, string? title = null, Quarnix.Game.Editing.ILevelSolver? solver = null) =>
+        new(levelString ?? LevelString(rows), seed, levelNumber, configure, title, solver);
 
     /// <summary>A 448-character level from rows, padded as the fixture describes.</summary>
     public static string LevelString(params string[] rows)

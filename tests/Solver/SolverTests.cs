@@ -50,6 +50,9 @@ public sealed class SolverTests
             "@@@@@@@@@@@@@@@@@@@@@@@@@@@@"),
     };
 
+    /// <summary>One of the small levels above, by its name.</summary>
+    internal static string Fixture(string name) => Levels[name];
+
     [Theory]
     [InlineData("dig through the floor", true, 1, 0)]
     [InlineData("two digs in a row", true, 2, 0)]

@@ -8,6 +8,7 @@ using Quarnix.Tools.LevelGen;
 //   dotnet run -c Release --project tools/LevelGen -- solve FILE [--time-limit S] [--move-limit N] [--workers N] [--no-dig] [--seed S] [--out SCRIPT | --write] [--explain]
 //   dotnet run -c Release --project tools/LevelGen -- bypass [FROM-TO] [--time-limit S] [--workers N]
 //                                                            solve each level from scratch; flag ways round its idea
+//   dotnet run -c Release --project tools/LevelGen -- hints [N,N,...] [--at F] [--time-limit S]  the hint from mid-level
 //   dotnet run --project tools/LevelGen -- plan FILE [--check]  play the file's "# plan:" route, write the script it won with
 //   dotnet run -c Release --project tools/LevelGen -- figures [FROM-TO] [--no-search]
 //                                                            per level, chapter, range and table; a whole run goes into levels/README.md
@@ -24,6 +25,7 @@ try
         "verify" => VerifyCommand.Run(args[1..], Console.Out),
         "solve" => SolveCommand.Run(args[1..], Console.Out),
         "bypass" => BypassCommand.Run(args[1..], Console.Out),
+        "hints" => HintsCommand.Run(args[1..], Console.Out),
         "plan" => PlanCommand.Run(args[1..], Console.Out),
         "figures" => FiguresCommand.Run(args[1..], Console.Out),
         _ => Usage(),
@@ -57,6 +59,10 @@ static int Usage()
           bypass [FROM-TO] [--time-limit S] [--no-dig-limit S] [--workers N]
                             solve each table level from scratch and flag fewer traps than the committed solution, a win
                             without digging where it digs, or under 60 % of its steps (exit 1 when any is flagged)
+                            find a script that wins the level in FILE by playing the game (exit 0 solved, 1 not found)
+          hints [N,N,...] [--at FRACTION] [--time-limit SECONDS] [--workers N]
+                            play each level's solution to FRACTION of its steps (0.5), pause, and ask the game's hint
+                            for a way on within its limit (3 s); exit 1 when fewer than four in five are found
           plan FILE [--check] [--trace]
                             play the route of the file's "# plan:" lines and, when it wins, write the script it played
                             as the file's solution; then play the solution (--check: only that); exit 1 if it does not win

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarnix.Desktop.Window;
 using Quarnix.Game;
+using Quarnix.Game.Editing;
 using Quarnix.Game.Scenes;
 using Quarnix.Platform.Graphics;
 using Quarnix.Platform.Input;
@@ -19,8 +20,28 @@ public sealed class TextFitTests
 {
     private const float Slack = 1f;
 
-    /// <summary>A screen reached by keys from the start screen (or a level, or the editor), and a line it shows.</summary>
-    private sealed record Screen(string Name, string Scene, string Keys, string Shows);
+    /// <summary>
+    /// A screen reached by keys from the start screen (or a level, or the editor), and a line it shows; a hint's
+    /// screens have a solver that answers (the hint on show), or one that is still looking.
+    /// </summary>
+    private sealed record Screen(string Name, string Scene, string Keys, string Shows, ILevelSolver? Solver = null);
+
+    /// <summary>Looks until it is cancelled: the pause panel while a hint is looked for.</summary>
+    private sealed class StillLooking : ILevelSolver
+    {
+        public LevelSolverAnswer Solve(LevelSolveRequest request, Action<LevelSolveProgress> progress, CancellationToken cancel)
+        {
+            cancel.WaitHandle.WaitOne();
+            return new LevelSolverAnswer { Cancelled = true };
+        }
+    }
+
+    /// <summary>From the first level's start, its committed solution: the hint on show.</summary>
+    private sealed class FirstLevelsWay : ILevelSolver
+    {
+        public LevelSolverAnswer Solve(LevelSolveRequest request, Action<LevelSolveProgress> progress, CancellationToken cancel) =>
+            new() { Script = Game.Playback.ReplayDeterminismTests.Solution(1).Script, Moves = 1 };
+    }
 
     private static readonly Screen[] Screens =
     [
@@ -36,6 +57,8 @@ public sealed class TextFitTests
         new("controls page", GameScene.Name, "Escape H Left Enter", ControlsPage.Footer),
         new("editor", EditorScene.Name, "", Quarnix.Game.Editing.LevelDraft.DefaultTitle + "   (not saved yet)"),
         new("editor's levels", EditorScene.Name, "LeftControl+O", "MY LEVELS"),
+        new("pause panel looking for a hint", GameScene.Name, "G", "LOOKING", new StillLooking()),
+        new("hint on show", GameScene.Name, "G", HintShow.Words, new FirstLevelsWay()),
     ];
 
     private static readonly (int W, int H)[] Sizes = [(480, 270), (800, 450), (1280, 720), (2560, 1440)];
@@ -86,6 +109,7 @@ public sealed class TextFitTests
                 ScreenWidth = w,
                 ScreenHeight = h,
                 Level = screen.Scene == GameScene.Name ? 1 : null,
+                Solver = screen.Solver,
             });
             // The window's text measures, as the window host gives them: the bands break their lines by them.
             host.World.Service<TextMetrics>().Measure = renderer.MeasureText;
@@ -113,6 +137,18 @@ public sealed class TextFitTests
                 }
 
                 host.RunFrames(60);
+            }
+
+            // A hint that answers is waited for (it is looked for on a thread of its own), and then shown a while.
+            if (screen.Solver is FirstLevelsWay && host.World.FindFirst<HintControl>() is { } hint)
+            {
+                for (var i = 0; i < 3000 && hint.IsLooking; i++)
+                {
+                    host.RunFrame();
+                    Thread.Sleep(2);
+                }
+
+                host.RunFrames(30);
             }
 
             var frame = new DrawList();

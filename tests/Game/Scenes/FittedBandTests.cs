@@ -50,7 +50,7 @@ public sealed class FittedBandWindowTests
                     g.World.Screen.Resize(w, h);
                     g.Host.RunFrames(2);
                     var bands = g.World.FindAll<FittedBand>();
-                    Assert.Equal(["LevelStart", "GoOn", "ClimbToTheTop"], bands.Select(b => b.Band!.GameObject.Name));
+                    Assert.Equal(["LevelStart", "GoOn", "ClimbToTheTop", "HintBand"], bands.Select(b => b.Band!.GameObject.Name));
                     foreach (var fitted in bands)
                     {
                         var name = fitted.Band!.GameObject.Name;

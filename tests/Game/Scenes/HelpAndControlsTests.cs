@@ -254,7 +254,7 @@ public sealed class HelpAndControlsTests
         g.Host.RunFrame();
         Assert.Equal("IJKL to start   U / X to dig   Esc to pause", TextOf(g, "Banners/LevelStart/Prompt"));
         Assert.StartsWith("U digs the brick down to your left", TextOf(g, "Banners/LevelStart/Hint"));
-        Assert.Equal("IJKL move   U dig left   X E dig right   Esc P pause   R restart", TextOf(g, "PausePanel/Frame/Panel/Keys"));
+        Assert.Equal("IJKL move  U dig left  X E dig right  Esc P pause  R restart  G hint", TextOf(g, "PausePanel/Frame/Panel/Keys"));
     }
 
     [Fact]
