@@ -123,10 +123,9 @@ public sealed class ScriptedWindowTests : IDisposable
         // From HELP down round to PLAY; in the level panel the MY LEVELS tab and back, along and back, level 1.
         s.Wait(2).Tap(Key.Down, Key.Enter).Wait(28).Tap(Key.Tab, Key.Tab, Key.Right, Key.Left, Key.Enter);
 
-        // The level, a step taken (an attempt in which the runner never moved is not kept), paused: the sound switched
-        // off, the volume down three steps of 5 %, up round to the last row's HELP and back, then down round to the top
-        // row and along it to MENU.
-        s.Wait(10).Tap(Key.Right).Wait(6).Tap(Key.Escape).Wait(2).Tap(Key.Down, Key.Enter, Key.Down, Key.Left, Key.Left, Key.Left);
+        // The level, paused: the sound switched off, the volume down three steps of 5 %, up round to the last row's
+        // HELP and back, then down round to the top row and along it to MENU.
+        s.Wait(10).Tap(Key.Escape).Wait(2).Tap(Key.Down, Key.Enter, Key.Down, Key.Left, Key.Left, Key.Left);
         s.Tap(Key.Up, Key.Up, Key.Up, Key.Enter).Wait(2).Tap(Key.Escape).Wait(2).Tap(Key.Down, Key.Right, Key.Right, Key.Enter);
 
         // MENU comes back to the level panel, Escape from there to the start screen: down to FIGURES and left to EDIT, into the editor
