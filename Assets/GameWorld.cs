@@ -200,7 +200,7 @@ public static class GameWorld
                     throw new IOException($"the thumbnail tool writes into the data directory, and {world.StorageProblem}");
                 }
 
-                Thumbnails.ThumbnailTool.Install(world, range.From, range.To, content);
+                Scenes.ThumbnailTool.Install(world, range.From, range.To, content);
             }
         }
         catch

@@ -63,12 +63,12 @@ internal static class GameSetup
         if (options.Editor && options.Scene is null)
         {
             world.Service<Quarnix.Game.Editing.EditorSession>().OpenPath = options.EditorPath;
-            return Quarnix.Game.Scenes.EditorScene.Name;
+            return Quarnix.Game.Editing.EditorScene.Name;
         }
 
         // --level opens straight into play; the thumbnail tool has a scene of its own.
         var scene = options.Scene
-            ?? (options.CaptureThumbnails is not null ? Quarnix.Game.Thumbnails.ThumbnailTool.SceneName
+            ?? (options.CaptureThumbnails is not null ? Quarnix.Game.Scenes.ThumbnailTool.SceneName
             : options.Level is not null || options.LevelTextPath is not null || options.ReplayPath is not null ? Quarnix.Game.Scenes.GameScene.Name
             : QuarnixGame.FirstScene);
         return world.Scenes.IsRegistered(scene) ? scene : null;

@@ -66,7 +66,7 @@ public sealed class OnScreenControls : Component
         var input = World.Input;
         var level = LevelData.control;
         var playing = level is { IsAlive: true, isGamePaused: false } && !input.Captured;
-        var stripTop = World.Screen.Height * (1f - (Scenes.GameScene.StripHeight / PlayFieldLayout.ReferenceHeight));
+        var stripTop = World.Screen.Height * (1f - (PlayFieldLayout.StripHeight / PlayFieldLayout.ReferenceHeight));
         foreach (var e in input.Events)
         {
             switch (e.Kind)
@@ -101,7 +101,7 @@ public sealed class OnScreenControls : Component
             bandRoom = band.SizeDelta.Y;
         }
 
-        var layout = PlayFieldLayout.Fit(screen.Width, screen.Height, settings?.JoystickSize ?? 10f, !bar && mode != OnScreenControlsMode.Off, bar ? ReplayPlayer.BarRoom : 0f, bandRoom);
+        var layout = PlayFieldLayout.Fit(screen.Width, screen.Height, settings?.JoystickSize ?? 10f, !bar && mode != OnScreenControlsMode.Off, bar ? PlayFieldLayout.ReplayBarRoom : 0f, bandRoom);
         Layout = layout;
         if (Camera is { } camera)
         {

@@ -22,6 +22,14 @@ public readonly record struct PlayFieldLayout(float ArtPixel, int Left, int Bott
     public const float WorldBottom = WorldTop - (PictureHeight / GameArt.TilePixelsPerUnit);
 
     // The screen is laid out at 720 units high (the UI's reference height) and scaled with its height.
+    /// <summary>The counters' strip along the top of the game scene, in UI units: the level is laid out below it.</summary>
+    public const float StripHeight = 52f;
+
+    /// <summary>The room a watched replay's bar keeps free along the bottom, its margin above it too, in UI units.</summary>
+    public const float ReplayBarRoom = ReplayBarMargin + ReplayBarHeight + ReplayBarMargin;
+    public const float ReplayBarMargin = 8f;
+    public const float ReplayBarHeight = 96f;
+
     public const float ReferenceHeight = 720f;
     private const float Gap = 10f;
 
@@ -74,7 +82,7 @@ public readonly record struct PlayFieldLayout(float ArtPixel, int Left, int Bott
         var h = Math.Max(screenHeight, 1);
         var unit = h / ReferenceHeight;
         var floor = Math.Min((int)MathF.Ceiling(roomBelow * unit), h / 2);
-        var below = Math.Max(h - (int)MathF.Ceiling((Scenes.GameScene.StripHeight + roomAbove) * unit) - floor, 1);
+        var below = Math.Max(h - (int)MathF.Ceiling((StripHeight + roomAbove) * unit) - floor, 1);
         var low = 0;
         var high = w;
         if (roomForControls)

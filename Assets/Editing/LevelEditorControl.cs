@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Quarnix.Game.Art;
+using Quarnix.Game.Play;
 using Quarnix.Game.Running;
 using Quarnix.Game.Scenes;
 using Quarnix.Model;
@@ -274,7 +275,7 @@ public sealed class LevelEditorControl : Component
                 Note = draft.Note,
                 Label = "TEST PLAY",
                 Seed = draft.Seed,
-                ReturnScene = EditorScene.Name,
+                ReturnScene = SceneNames.Editor,
                 ReturnCaption = "EDITOR",
                 Ended = o => session.Message = o.Won ? "test play: won" : "test play: lost",
                 KeepSolution = s => session.Message = Keep(draft, s),
@@ -300,7 +301,7 @@ public sealed class LevelEditorControl : Component
         session.Name = null;
         session.Cursor = (0, 0);
         session.Selected = 1;
-        World.Scenes.LoadScene(StartScene.Name);
+        World.Scenes.LoadScene(SceneNames.Start);
     }
 
     private void Open(string path, EditorSession session)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quarnix.Game.Art;
+using Quarnix.Game.Play;
 using Quarnix.Game.Playback;
 using Quarnix.Game.Scenes;
 using Quarnix.Platform.Core;
@@ -125,10 +126,10 @@ public sealed class SolveDialog : Component
                 Title = editor.Draft.Title,
                 Label = "SOLUTION",
                 Seed = request.Seed,
-                ReturnScene = EditorScene.Name,
+                ReturnScene = SceneNames.Editor,
                 ReturnCaption = "EDITOR",
             });
-            ReplayWatch.Start(World, new ReplayWatch(replay, EditorScene.Name, "SOLUTION"));
+            ReplayWatch.Start(World, new ReplayWatch(replay, SceneNames.Editor, "SOLUTION"));
         }
     }
 

@@ -300,7 +300,7 @@ public sealed class LevelSession : IDisposable
         });
         if (options.IsPlayerLevel)
         {
-            PlayerLevelPlay.Set(Host.World, new PlayerLevel { Level = options.Level, Seed = options.Seed, ReturnScene = GameScene.Name });
+            PlayerLevelPlay.Set(Host.World, new PlayerLevel { Level = options.Level, Seed = options.Seed, ReturnScene = SceneNames.Game });
         }
 
         if (options.From is { } from)
@@ -309,7 +309,7 @@ public sealed class LevelSession : IDisposable
         }
         else
         {
-            Host.World.Scenes.LoadNow(GameScene.Name);
+            Host.World.Scenes.LoadNow(SceneNames.Game);
         }
     }
 

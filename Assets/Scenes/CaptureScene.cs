@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quarnix.Game.Art;
+using Quarnix.Game.Play;
+using Quarnix.Game.Running;
+using Quarnix.Game.Scenes;
 using Quarnix.Game.Scripts;
-using Quarnix.Game.Thumbnails;
 using Quarnix.Model;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
@@ -16,7 +18,7 @@ namespace Quarnix.Game.Scenes;
 /// </summary>
 public static class CaptureScene
 {
-    public const string Name = "Capture";
+    public const string Name = SceneNames.Capture;
 
     /// <summary>The level as the camera sees it, in world units: cell edges and the ground row's lower edge.</summary>
     public const float LevelLeft = -5.8f;

@@ -20,10 +20,10 @@ namespace Quarnix.Game.Scenes;
 /// </summary>
 public static class GameScene
 {
-    public const string Name = "Game";
+    public const string Name = SceneNames.Game;
 
     // The counters' strip fits between the top of the screen and the top row of the grid.
-    public const float StripHeight = 52f;
+    public const float StripHeight = PlayFieldLayout.StripHeight;
 
 
     public static void Register(World world, GameContent content)

@@ -1,3 +1,4 @@
+using Quarnix.Game.Play;
 using Quarnix.Game.Scripts;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Input;
@@ -15,7 +16,7 @@ public sealed class MuteKey : Component
     public static void Toggle(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (world.Scenes.ActiveSceneName != EditorScene.Name && Settings.control is { } settings)
+        if (world.Scenes.ActiveSceneName != SceneNames.Editor && Settings.control is { } settings)
         {
             settings.IsSoundOn = !settings.IsSoundOn;
         }

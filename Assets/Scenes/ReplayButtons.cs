@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarnix.Game.Art;
 using Quarnix.Game.Playback;
+using Quarnix.Game.Running;
 using Quarnix.Game.Scripts;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.UI;

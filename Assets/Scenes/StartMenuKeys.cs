@@ -1,4 +1,5 @@
 using Quarnix.Game.Art;
+using Quarnix.Game.Play;
 using Quarnix.Game.Scripts;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
@@ -88,7 +89,7 @@ public sealed class StartMenuKeys : Component
             if (startScreen.ActiveInHierarchy && !starting && input.GetKeyDown(Key.E))
             {
                 starting = true;
-                World.Scenes.LoadScene(EditorScene.Name);
+                World.Scenes.LoadScene(SceneNames.Editor);
             }
 
             return;

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Quarnix.Game.Art;
+using Quarnix.Game.Play;
+using Quarnix.Game.Running;
+using Quarnix.Game.Scenes;
 using Quarnix.Game.Scripts;
 using Quarnix.Model;
 using Quarnix.Platform.Core;
@@ -18,7 +21,7 @@ namespace Quarnix.Game.Scenes;
 /// </summary>
 public static class StartScene
 {
-    public const string Name = "Start";
+    public const string Name = SceneNames.Start;
 
     /// <summary>A level button's thumbnail area, the shipped thumbnails' own size.</summary>
     public static readonly Vector2 ThumbnailSize = new(280f, 183f);
@@ -90,7 +93,7 @@ public static class StartScene
 
         start.StartButton.OnClick.AddListener(control.ClickStart);
         start.QuitButton.OnClick.AddListener(control.Quit);
-        start.EditButton.OnClick.AddListener(() => world.Scenes.LoadScene(EditorScene.Name));
+        start.EditButton.OnClick.AddListener(() => world.Scenes.LoadScene(SceneNames.Editor));
         var (help, _) = HelpScreen.AddTo(world, startCanvas.GameObject, hideWhileOpen: startCanvas.GameObject, sortOrder: 50);
         start.HelpButton.OnClick.AddListener(help.Show);
         var totals = Records.TotalsPage.Build(world, sortOrder: 50);

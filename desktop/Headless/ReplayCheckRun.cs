@@ -1,4 +1,4 @@
-using Quarnix.Game.Playback;
+using Quarnix.Game.Running;
 
 namespace Quarnix.Desktop.Headless;
 

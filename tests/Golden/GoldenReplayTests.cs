@@ -1,4 +1,5 @@
 using Quarnix.Game.Playback;
+using Quarnix.Game.Running;
 using Quarnix.Tests.Game.Playback;
 
 namespace Quarnix.Tests.Golden;

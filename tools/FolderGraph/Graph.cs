@@ -30,9 +30,11 @@ public sealed class Graph
 
     /// <summary>
     /// Compiles every .cs file under <paramref name="compiled"/> (relative to <paramref name="repository"/>, bin/ and
-    /// obj/ left out) against the running .NET's own assemblies and measures the folders under <paramref name="measured"/>.
+    /// obj/ left out) against the running .NET's own assemblies and the packages' assemblies in
+    /// <paramref name="packages"/> (a build's output folder holds them), and measures the folders under
+    /// <paramref name="measured"/>.
     /// </summary>
-    public static Graph Measure(string repository, IEnumerable<string> compiled, IEnumerable<string> measured)
+    public static Graph Measure(string repository, IEnumerable<string> compiled, IEnumerable<string> measured, string? packages = null)
     {
         var root = Path.GetFullPath(repository);
         var measuredRoots = measured.Select(m => Normalise(m).TrimEnd('/') + "/").ToList();
@@ -53,6 +55,10 @@ public sealed class Graph
             .Split(Path.PathSeparator)
             .Where(p => Path.GetFileName(p).StartsWith("System", StringComparison.Ordinal)
                         || Path.GetFileName(p) is "mscorlib.dll" or "netstandard.dll")
+            .Concat(packages is not null && Directory.Exists(packages)
+                ? Directory.EnumerateFiles(packages, "*.dll").Where(p => !Path.GetFileName(p).StartsWith("Quarnix", StringComparison.Ordinal))
+                : [])
+            .DistinctBy(Path.GetFileName)
             .Select(p => MetadataReference.CreateFromFile(p));
         var compilation = CSharpCompilation.Create(
             "measured", trees, references,

@@ -1,11 +1,12 @@
 using Quarnix.Tools.FolderGraph;
 
-// FolderGraph [--repo DIR] [--compile DIR]... [--measure DIR]... [--edges]
+// FolderGraph [--repo DIR] [--compile DIR]... [--measure DIR]... [--packages DIR] [--edges] [--names]
 // Prints the folder-to-folder graph's figures: folders, edges, cycles and pairs of folders that name each other.
 var repository = ".";
 var compiled = new List<string>();
 var measured = new List<string>();
 var listEdges = false;
+string? packages = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -19,6 +20,9 @@ for (var i = 0; i < args.Length; i++)
         case "--measure" when i + 1 < args.Length:
             measured.Add(args[++i]);
             break;
+        case "--packages" when i + 1 < args.Length:
+            packages = args[++i];
+            break;
         case "--names":
             Graph.Detail = (file, line, to, symbol) => Console.WriteLine($"name {file}:{line} -> {to} {symbol}");
             break;
@@ -27,7 +31,7 @@ for (var i = 0; i < args.Length; i++)
             break;
         default:
             Console.Error.WriteLine($"FolderGraph: unknown option '{args[i]}'");
-            Console.Error.WriteLine("usage: FolderGraph [--repo DIR] [--compile DIR]... [--measure DIR]... [--edges]");
+            Console.Error.WriteLine("usage: FolderGraph [--repo DIR] [--compile DIR]... [--measure DIR]... [--packages DIR] [--edges] [--names]");
             return 2;
     }
 }
@@ -38,7 +42,12 @@ if (measured.Count == 0)
 compiled.RemoveAll(c => !Directory.Exists(Path.Combine(repository, c)));
 measured.RemoveAll(m => !Directory.Exists(Path.Combine(repository, m)));
 
-var graph = Graph.Measure(repository, compiled, measured);
+// The packages the game uses come from the game's executable's build output, when it has been built.
+var desktopOutput = Path.Combine(repository, "desktop", "bin");
+packages ??= Directory.Exists(desktopOutput)
+    ? Directory.GetDirectories(desktopOutput, "net*", SearchOption.AllDirectories).FirstOrDefault()
+    : null;
+var graph = Graph.Measure(repository, compiled, measured, packages);
 var cycles = graph.Cycles();
 var bothWays = graph.BothWays();
 Console.WriteLine($"compiled {string.Join(", ", compiled)}; measured {string.Join(", ", measured)}; compiler errors {graph.CompileErrors.Count}");

@@ -1,6 +1,5 @@
 using Quarnix.Game;
 using Quarnix.Game.Editing;
-using Quarnix.Game.Playback;
 using Quarnix.Game.Running;
 using Quarnix.Game.Scripts;
 using Quarnix.Model;

@@ -1,5 +1,5 @@
 using Quarnix.Game;
-using Quarnix.Game.Scenes;
+using Quarnix.Game.Editing;
 using Quarnix.Game.Scripts;
 using Quarnix.Platform.Input;
 using Quarnix.Platform.UI;

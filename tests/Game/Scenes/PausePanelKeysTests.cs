@@ -1,6 +1,5 @@
 using Quarnix.Game.Scenes;
 using Quarnix.Game.Scripts;
-using Quarnix.Platform.Input;
 
 namespace Quarnix.Tests.Game.Scenes;
 

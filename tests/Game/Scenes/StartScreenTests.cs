@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarnix.Game;
+using Quarnix.Game.Editing;
 using Quarnix.Game.Scenes;
 using Quarnix.Game.Scripts;
 using Quarnix.Game.Thumbnails;

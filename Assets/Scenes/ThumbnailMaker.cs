@@ -1,8 +1,9 @@
 using System.Globalization;
 using Quarnix.Game.Scripts;
+using Quarnix.Game.Thumbnails;
 using Quarnix.Platform.Core;
 
-namespace Quarnix.Game.Thumbnails;
+namespace Quarnix.Game.Scenes;
 
 /// <summary>
 /// Waits for the tool to capture its range, then turns each capture into a thumbnail of the size

@@ -1,13 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using Quarnix.Game.Art;
-using Quarnix.Game.Editing;
+using Quarnix.Game.Play;
+using Quarnix.Game.Running;
+using Quarnix.Game.Scenes;
 using Quarnix.Model;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
 using Quarnix.Platform.UI;
 
-namespace Quarnix.Game.Scenes;
+namespace Quarnix.Game.Editing;
 
 /// <summary>
 /// The "Editor" scene: the 28 x 16 grid drawn with the game's tiles where play draws them, the palette of the ten
@@ -16,7 +18,7 @@ namespace Quarnix.Game.Scenes;
 /// </summary>
 public static class EditorScene
 {
-    public const string Name = "Editor";
+    public const string Name = SceneNames.Editor;
 
     /// <summary>How many problem cells are marked at once; a level has at most this many cells wrong by far.</summary>
     public const int MarkCount = 32;

@@ -1,6 +1,6 @@
-using Quarnix.Game.Running;
+using Quarnix.Game.Playback;
 
-namespace Quarnix.Game.Playback;
+namespace Quarnix.Game.Running;
 
 /// <summary>
 /// The levels' committed solutions (the level files embedded in the game) as replays, for "show me" and the start

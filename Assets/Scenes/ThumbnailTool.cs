@@ -1,8 +1,8 @@
-using Quarnix.Game.Scenes;
+using Quarnix.Game.Play;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;
 
-namespace Quarnix.Game.Thumbnails;
+namespace Quarnix.Game.Scenes;
 
 /// <summary>
 /// Making the level thumbnails that ship with the game. The desktop executable, in its window,
@@ -19,7 +19,7 @@ public static class ThumbnailTool
 
     public const string OutputFolder = "thumbnails";
 
-    public static string SceneName => CaptureScene.Name;
+    public static string SceneName => SceneNames.Capture;
 
     /// <summary>Registers the tool scene for levels <paramref name="firstLevel"/> to <paramref name="lastLevel"/> (numbers, both included).</summary>
     public static void Install(World world, int firstLevel, int lastLevel, GameContent? content = null)

@@ -1,10 +1,11 @@
-using Quarnix.Game.Running;
+using Quarnix.Game.Play;
+using Quarnix.Game.Playback;
 using Quarnix.Game.Scenes;
 using Quarnix.Game.Scripting;
 using Quarnix.Game.Scripts;
 using Quarnix.Platform.Hosting;
 
-namespace Quarnix.Game.Playback;
+namespace Quarnix.Game.Running;
 
 /// <summary>How a replay played back: whether it could, and whether the game gave the hashes it was recorded with.</summary>
 public sealed record ReplayCheck(ReplayState State, int Played, (long Step, ulong Hash)? Parted, string Message, string? Damage = null)
@@ -65,8 +66,8 @@ public static class ReplayRun
                 AdUnit = "",
             });
             var world = host.World;
-            world.Service<Replays>().Watching = new ReplayWatch(replay, GameScene.Name, "REPLAY");
-            world.Scenes.LoadNow(GameScene.Name);
+            world.Service<Replays>().Watching = new ReplayWatch(replay, SceneNames.Game, "REPLAY");
+            world.Scenes.LoadNow(SceneNames.Game);
             var player = world.FindFirst<ReplayPlayer>() ?? throw new InvalidOperationException("the game scene made no replay player");
             var frames = new FixedFrames(world);
 

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Quarnix.Game.Art;
+using Quarnix.Game.Controls;
 using Quarnix.Game.Play;
+using Quarnix.Game.Playback;
 using Quarnix.Game.Scenes;
 using Quarnix.Game.Scripts;
 using Quarnix.Game.State;
@@ -10,69 +12,7 @@ using Quarnix.Platform.Graphics;
 using Quarnix.Platform.Input;
 using Quarnix.Platform.UI;
 
-namespace Quarnix.Game.Playback;
-
-/// <summary>A replay to watch, and where to go when the player leaves it.</summary>
-public sealed class ReplayWatch
-{
-    public ReplayWatch(Replay replay, string returnScene, string title)
-    {
-        ArgumentNullException.ThrowIfNull(replay);
-        Replay = replay;
-        ReturnScene = returnScene;
-        Title = title;
-    }
-
-    public Replay Replay { get; }
-
-    /// <summary>The scene Esc goes back to: the start screen, or the level from its start.</summary>
-    public string ReturnScene { get; }
-
-    /// <summary>What the playback strip calls it: "REPLAY", "BEST", "SHOW ME".</summary>
-    public string Title { get; }
-
-    /// <summary>The level of the start screen's demo this is, or null for a replay the player chose.</summary>
-    public int? DemoLevel { get; init; }
-
-    /// <summary>The player's own options, given back when watching ends.</summary>
-    internal (int Level, bool Joystick, bool KeepRunning, float Speed)? Saved { get; set; }
-
-    /// <summary>Starts watching: the game scene loads with the replay in place of the player's controls.</summary>
-    public static void Start(World world, ReplayWatch watch)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        ArgumentNullException.ThrowIfNull(watch);
-        var replays = world.Service<Replays>();
-        replays.FinishRecording();
-        if (Settings.control is { } s)
-        {
-            watch.Saved = replays.Watching?.Saved ?? (s.Level, s.IsJoystick, s.IsKeepRunning, s.LevelSpeed);
-        }
-
-        replays.Watching = watch;
-        world.Scenes.LoadScene(Scenes.GameScene.Name);
-    }
-
-    /// <summary>Stops watching and goes back: the player's options as they were.</summary>
-    public static void Leave(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        var replays = world.Service<Replays>();
-        if (replays.Watching is not { } watch)
-        {
-            return;
-        }
-
-        replays.Watching = null;
-        if (watch.Saved is { } saved && Settings.control is { } s)
-        {
-            (s.Level, s.IsJoystick, s.IsKeepRunning, s.LevelSpeed) = saved;
-        }
-
-        world.Time.TimeScale = 1f;
-        world.Scenes.LoadScene(watch.ReturnScene);
-    }
-}
+namespace Quarnix.Game.Scenes;
 
 /// <summary>
 /// Plays a replay in the game scene in place of the player: each fixed step, before the runner moves, it holds the
@@ -294,7 +234,7 @@ public sealed class ReplayPlayer : Component
     {
         // The clock as a level's reload leaves it.
         World.Time.TimeScale = 1f;
-        World.Scenes.LoadScene(Scenes.GameScene.Name);
+        World.Scenes.LoadScene(SceneNames.Game);
     }
 
     private void Refuse(string why)
@@ -429,11 +369,8 @@ public sealed class ReplayPlayer : Component
     private const float TimelineWidth = 480f;
 
     // The bar along the bottom, in UI units; the level is laid out above it (see OnScreenControls).
-    private const float BarMargin = 8f;
-    private const float BarHeight = 96f;
-
-    /// <summary>The room the bar keeps free along the bottom of the screen, its margin above it too, in UI units.</summary>
-    public const float BarRoom = BarMargin + BarHeight + BarMargin;
+    private const float BarMargin = PlayFieldLayout.ReplayBarMargin;
+    private const float BarHeight = PlayFieldLayout.ReplayBarHeight;
 
     private void BuildStrip()
     {
@@ -483,13 +420,4 @@ public sealed class ReplayPlayer : Component
         ReplayButtons.Button(World, parent, name, label, new Vector2(0f, 1f), new Vector2(x, -8f), new Vector2(width, 44f), 18f, click);
         x += width + 8f;
     }
-}
-
-public enum ReplayState
-{
-    /// <summary>Nothing to play: the replay is of a level the table holds otherwise, or of none.</summary>
-    Refused,
-    Playing,
-
-    Ended,
 }
