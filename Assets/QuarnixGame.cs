@@ -1,6 +1,7 @@
 using Quarnix.Game.Editing;
 using Quarnix.Game.Play;
 using Quarnix.Game.Playback;
+using Quarnix.Game.Records;
 using Quarnix.Game.Scenes;
 using Quarnix.Game.Thumbnails;
 using Quarnix.Platform.Core;
@@ -50,7 +51,8 @@ public static class QuarnixGame
             watching: () => Replays.IsWatching(world),
             ownLevel: () => world.Service<PlayerLevelPlay>().Own,
             attemptEnded: won => PlayerLevelPlay.AttemptEnded(world, won),
-            leaveOwnLevel: () => PlayerLevelPlay.Leave(world));
+            leaveOwnLevel: () => PlayerLevelPlay.Leave(world),
+            summary: next => LevelSummary.Offer(world, next));
         var thumbnails = world.Service<ThumbnailSprites>();
         world.Service<LevelPictures>().Connect(n => thumbnails.Request(world, n), thumbnails.IsSettled, ThumbnailSprites.Placeholder);
         GameScene.Register(world, content);

@@ -1,4 +1,5 @@
 using Quarnix.Game;
+using Quarnix.Game.Play;
 using Quarnix.Game.Playback;
 using Quarnix.Model;
 using Quarnix.Platform.Core;

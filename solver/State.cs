@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text;
-using Quarnix.Game.Play;
 using Quarnix.Game.Scripts;
 using Quarnix.Model;
 using Quarnix.Platform.Core;

@@ -1,5 +1,4 @@
 using System.Reflection;
-using Quarnix.Tests.Levels;
 using Quarnix.Tools.FolderGraph;
 
 namespace Quarnix.Tests;
@@ -27,7 +26,7 @@ public sealed class LayerTests
         ["Assets/Playback"],
         ["Assets/Controls"],
         ["Assets/Options"],
-        ["Assets/Scenes", "Assets/Editing", "Assets/Running", "Assets"],
+        ["Assets/Scenes", "Assets/Editing", "Assets/Running", "Assets/Records", "Assets"],
     ];
 
     // Each assembly and the assemblies (of the solution, or packages) it may reference; .NET's own it may always.
@@ -36,7 +35,7 @@ public sealed class LayerTests
         { "Quarnix.Model", [] },
         { "Quarnix.Platform", [] },
         { "Quarnix.Game", ["Quarnix.Model", "Quarnix.Platform", "System.IO.Hashing"] },
-        { "Quarnix.Solver", ["Quarnix.Game", "Quarnix.Model", "Quarnix.Platform"] },
+        { "Quarnix.Solver", ["Quarnix.Game", "Quarnix.Model", "Quarnix.Platform", "System.IO.Hashing"] },
         { "Quarnix", ["Quarnix.Game", "Quarnix.Solver", "Quarnix.Model", "Quarnix.Platform", "Raylib-cs"] },
     };
 
@@ -55,7 +54,7 @@ public sealed class LayerTests
     [Fact]
     public void Every_folder_names_only_folders_beneath_it_on_the_layer_map()
     {
-        var repository = Path.GetDirectoryName(LevelFolderTests.LevelsDirectory())!;
+        var repository = Checkout.Root();
         var graph = Graph.Measure(repository, ["platform", "model", "Assets"], ["model", "Assets"], AppContext.BaseDirectory);
         Assert.Empty(graph.CompileErrors);
 

@@ -180,9 +180,10 @@ public sealed record LevelSolveResult
 /// One solve on a worker thread of its own. The worker never touches the world: what it learns goes into two slots
 /// under a lock, the progress as it goes and the result at the end, and the game's thread reads them each frame.
 /// When a script is found the worker also plays it again headless from the start (the proof that it wins) and
-/// records it as a replay, so nothing heavy is left for the game's thread.
+/// records it as a replay, so nothing heavy is left for the game's thread. Disposing it stops the worker and lets its
+/// cancellation go once the worker is done with it.
 /// </summary>
-public sealed class LevelSolveJob
+public sealed class LevelSolveJob : IDisposable
 {
     private readonly Lock gate = new();
     private readonly CancellationTokenSource cancel = new();
@@ -190,6 +191,8 @@ public sealed class LevelSolveJob
     private readonly ILevelSolver solver;
     private LevelSolveProgress progress = new(0, -1, TimeSpan.Zero);
     private LevelSolveResult? result;
+    private bool finished;
+    private bool disposed;
 
     private LevelSolveJob(ILevelSolver solver, LevelSolveRequest request)
     {
@@ -237,7 +240,38 @@ public sealed class LevelSolveJob
     }
 
     /// <summary>Asks the worker to stop; it ends at its next round of moves, with a cancelled result.</summary>
-    public void Cancel() => cancel.Cancel();
+    public void Cancel()
+    {
+        lock (gate)
+        {
+            if (!finished && !disposed)
+            {
+                cancel.Cancel();
+            }
+        }
+    }
+
+    /// <summary>Stops the worker, as <see cref="Cancel"/> does; its cancellation is let go as soon as it has ended.</summary>
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            if (disposed)
+            {
+                return;
+            }
+
+            disposed = true;
+            if (finished)
+            {
+                cancel.Dispose();
+            }
+            else
+            {
+                cancel.Cancel();
+            }
+        }
+    }
 
     /// <summary>Waits for the worker to end (tests and tools; the game never waits): false when it has not by then.</summary>
     public bool Wait(TimeSpan timeout) => thread.Join(timeout);
@@ -266,6 +300,11 @@ public sealed class LevelSolveJob
         lock (gate)
         {
             result = done;
+            finished = true;
+            if (disposed)
+            {
+                cancel.Dispose();
+            }
         }
     }
 
@@ -310,6 +349,23 @@ public sealed class LevelSolving
 
     public int MoveLimit { get; set; } = DefaultMoveLimit;
 
-    /// <summary>The solve shown in the editor's dialog, running or answered; null when the dialog is closed.</summary>
-    public LevelSolveJob? Job { get; set; }
+    /// <summary>
+    /// The solve shown in the editor's dialog, running or answered; null when the dialog is closed. The solve it
+    /// replaces is disposed: stopped if it still runs.
+    /// </summary>
+    public LevelSolveJob? Job
+    {
+        get => job;
+        set
+        {
+            if (!ReferenceEquals(job, value))
+            {
+                job?.Dispose();
+            }
+
+            job = value;
+        }
+    }
+
+    private LevelSolveJob? job;
 }

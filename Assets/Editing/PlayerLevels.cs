@@ -1,4 +1,5 @@
 using System.Text;
+using Quarnix.Game.Play;
 using Quarnix.Model;
 using Quarnix.Platform.Storage;
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quarnix.Game.Play;
 using Quarnix.Game.Scripts;
 using Quarnix.Game.Thumbnails;
 using Quarnix.Platform.Core;

@@ -1,4 +1,5 @@
 using Quarnix.Game.Art;
+using Quarnix.Game.Play;
 using Quarnix.Game.Scenes;
 using Quarnix.Game.Thumbnails;
 using Quarnix.Model;

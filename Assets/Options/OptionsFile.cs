@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Quarnix.Game.Play;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Storage;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Quarnix.Game.Play;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Storage;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quarnix.Game.Art;
 using Quarnix.Game.Playback;
+using Quarnix.Game.Running;
 using Quarnix.Game.Scenes;
 using Quarnix.Game.Scripts;
 using Quarnix.Platform.Core;

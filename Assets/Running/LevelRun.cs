@@ -345,8 +345,8 @@ public sealed class LevelSession : IDisposable
     {
         var world = World;
         var replays = world.Service<Replays>();
-        replays.Watching = new ReplayWatch(from, GameScene.Name, "HINT");
-        world.Scenes.LoadNow(GameScene.Name);
+        replays.Watching = new ReplayWatch(from, SceneNames.Game, "HINT");
+        world.Scenes.LoadNow(SceneNames.Game);
         var player = world.FindFirst<ReplayPlayer>() ?? throw new InvalidOperationException("the game scene made no replay player");
 
         // A generous bound, as watching has: the replay plays its frames and stops.

@@ -4,7 +4,6 @@ using Quarnix.Game.Art;
 using Quarnix.Game.Controls;
 using Quarnix.Game.Play;
 using Quarnix.Game.Playback;
-using Quarnix.Game.Scenes;
 using Quarnix.Game.Scripts;
 using Quarnix.Game.State;
 using Quarnix.Platform.Core;

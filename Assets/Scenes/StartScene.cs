@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Quarnix.Game.Art;
 using Quarnix.Game.Play;
-using Quarnix.Game.Running;
-using Quarnix.Game.Scenes;
 using Quarnix.Game.Scripts;
 using Quarnix.Model;
 using Quarnix.Platform.Core;

@@ -235,7 +235,7 @@ public sealed class Guard : Component
         var rx = r.getPosX();
         var ry = r.getPosY();
 
-        if (y <= 14 && y == ry + 1 && x == rx && map[x, y + 1].Act == TileKind.LADDR_T)
+        if (y < maxTileY && y == ry + 1 && x == rx && map[x, y + 1].Act == TileKind.LADDR_T)
         {
             return Codes.ACT_UP;
         }

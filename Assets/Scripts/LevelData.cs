@@ -291,7 +291,7 @@ public sealed class LevelData : Component
     public void NextLevel()
     {
         var context = World.Service<PlayContext>();
-        if (context.IsWatching || context.AttemptEnded(won: true) || Records.LevelSummary.Offer(World, GoToNextLevel))
+        if (context.IsWatching || context.AttemptEnded(won: true) || context.OfferSummary(GoToNextLevel))
         {
             return;
         }

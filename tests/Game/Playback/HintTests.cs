@@ -1,6 +1,4 @@
-using Quarnix.Game;
 using Quarnix.Game.Editing;
-using Quarnix.Game.Play;
 using Quarnix.Game.State;
 using Quarnix.Game.Playback;
 using Quarnix.Game.Running;
@@ -10,7 +8,6 @@ using Quarnix.Model;
 using Quarnix.Platform.Input;
 using Quarnix.Solver;
 using Quarnix.Tests.Game.Editing;
-using Quarnix.Tests.Game;
 using Quarnix.Tests.Solver;
 
 namespace Quarnix.Tests.Game.Playback;

@@ -1,4 +1,4 @@
-namespace Quarnix.Game;
+namespace Quarnix.Game.Play;
 
 /// <summary>
 /// The most bytes the game reads of each kind of file it is given, checked before anything is decoded: far above
