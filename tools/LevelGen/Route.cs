@@ -223,6 +223,3 @@ internal sealed class Route
         return held.Joystick is null ? held : throw new RouteException($"'{names}': a route plays the pad, not the joystick");
     }
 }
-
-/// <summary>A route that cannot be read or cannot go on.</summary>
-internal sealed class RouteException(string message) : Exception(message);
