@@ -148,6 +148,10 @@ public sealed class ControlsPage : KeyOverlay
                 Keep();
                 ShowKeys();
             }
+            else
+            {
+                StillChoosing(action, message);
+            }
 
             return;
         }
@@ -193,6 +197,11 @@ public sealed class ControlsPage : KeyOverlay
             }
 
             ShowKeys();
+            if (!bound)
+            {
+                StillChoosing(action, message);
+            }
+
             return;
         }
 
@@ -200,6 +209,14 @@ public sealed class ControlsPage : KeyOverlay
     }
 
     private void Say(string words) => Message?.Value = words;
+
+    // A key refused leaves the action waiting for another: the player only has to press the next one.
+    private void StillChoosing(PlayAction action, string refusal)
+    {
+        Choosing = action;
+        Say(refusal + ": press another   (Esc or B: keep them)");
+        KeyLabels[Array.IndexOf(KeyBindings.Actions, action)].Value = "press a key or button";
+    }
 
     // Into the options file at once: the keys are there at the next launch whatever happens after.
     private void Keep()

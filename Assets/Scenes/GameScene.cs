@@ -319,7 +319,7 @@ public static class GameScene
         options.Add([sound]);
 
         var volume = OptionSlider(world, panel, "VolumeSlider", 0f, 100f, new Vector2(WidgetX, Row("Volume", "Volume")), "%");
-        volume.SetValueWithoutNotify(Settings.control?.MasterVolume ?? 100);
+        volume.GameObject.AddComponent<VolumeSetting>();
         volume.OnValueChanged.AddListener(v => Settings.control?.MasterVolume = (int)v);
         options.Add([volume]);
 
@@ -418,12 +418,16 @@ public static class GameScene
         LayOutRow(more, y - 30f, 40f, LowerButtonWidth);
         LayOutRow(pages, y - 82f, 40f, LowerButtonWidth);
         List<Selectable[]> rows = [[.. waysOut], .. options, [.. more], [.. pages]];
-        world.CreateObject("PauseKeys").AddComponent<PausePanelFocus>(f =>
+        var focus = world.CreateObject("PauseKeys").AddComponent<PausePanelFocus>(f =>
         {
             f.Panel = canvas.GameObject;
             f.Rows = [.. rows.Where(r => r.Length > 0)];
             f.Rings = [.. f.Rows.Select(r => r.Select(c => FocusRing.Around(world, c, UiTheme.Gold)).ToArray())];
         });
+
+        // In the gap under the options, what the focused one does.
+        var explained = PanelText(world, panel, "Explanation", "", 16f, UiTheme.Paper, new Vector2(0f, y + 8f), new Vector2(PanelWidth - 40f, 30f));
+        panel.GameObject.AddComponent<OptionExplanation>(e => (e.Focus, e.Line) = (focus, explained));
 
         level.PausePanel = canvas.GameObject;
         canvas.GameObject.SetActive(false);

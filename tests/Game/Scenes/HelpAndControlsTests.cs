@@ -122,10 +122,10 @@ public sealed class HelpAndControlsTests
         // Dig left's row: Start is kept for pause, RB is dig right's, Y is free.
         page.Choose(4);
         Button(GamepadButton.Start);
-        Assert.Equal("Start is kept for pause", TextOf(g, "ControlsPage/Frame/Panel/Message"));
+        Assert.StartsWith("Start is kept for pause", TextOf(g, "ControlsPage/Frame/Panel/Message"), StringComparison.Ordinal);
         page.Choose(4);
         Button(GamepadButton.RightShoulder);
-        Assert.Equal("RB is already dig right", TextOf(g, "ControlsPage/Frame/Panel/Message"));
+        Assert.StartsWith("RB is already dig right", TextOf(g, "ControlsPage/Frame/Panel/Message"), StringComparison.Ordinal);
         page.Choose(4);
         Button(GamepadButton.FaceUp);
         Assert.Equal("dig left is now Y on the gamepad", TextOf(g, "ControlsPage/Frame/Panel/Message"));
@@ -168,7 +168,7 @@ public sealed class HelpAndControlsTests
 
         // Dig left's row waits for its key: M is refused as that key and the sound stays on.
         g.Host.Press("Down Down Down Down Enter M");
-        Assert.Equal("M is kept for mute", TextOf(g, "ControlsPage/Frame/Panel/Message"));
+        Assert.StartsWith("M is kept for mute", TextOf(g, "ControlsPage/Frame/Panel/Message"), StringComparison.Ordinal);
         Assert.True(g.Settings.IsSoundOn);
     }
 
@@ -200,7 +200,7 @@ public sealed class HelpAndControlsTests
     }
 
     [Fact]
-    public void A_taken_key_is_refused_in_words_and_esc_while_choosing_keeps_the_keys()
+    public void A_taken_key_is_refused_in_words_the_page_waits_on_for_another_and_esc_while_choosing_keeps_the_keys()
     {
         using var g = GameFixture.Start(Floor);
         g.Level.pauseGame();
@@ -210,13 +210,21 @@ public sealed class HelpAndControlsTests
         g.Host.RunFrame();
 
         g.Host.Press("Enter Z");
-        Assert.Equal("Z is already dig left", TextOf(g, "ControlsPage/Frame/Panel/Message"));
-        Assert.Equal("Up / W  |  Pad Up", TextOf(g, "ControlsPage/Frame/Panel/UpKeys/Label"));
+        Assert.Equal("Z is already dig left: press another   (Esc or B: keep them)", TextOf(g, "ControlsPage/Frame/Panel/Message"));
+        Assert.Equal(PlayAction.Up, page.Choosing);
+        Assert.Equal("press a key or button", TextOf(g, "ControlsPage/Frame/Panel/UpKeys/Label"));
 
-        g.Host.Press("Enter Escape");
+        // Still waiting after the refusal: Esc keeps the keys.
+        g.Host.Press("Escape");
         Assert.Equal("Up keeps Up / W", TextOf(g, "ControlsPage/Frame/Panel/Message"));
         Assert.True(page.IsOpen);
         Assert.True(g.Settings.Keys.AreDefaults);
+
+        // A refused key, then a free one: the free one is the new key.
+        g.Host.Press("Enter Z K");
+        Assert.Null(page.Choosing);
+        Assert.Equal([Key.K], g.Settings.Keys.KeysOf(PlayAction.Up).ToArray());
+        g.Settings.Keys.ResetToDefaults();
 
         // DEFAULTS after a change, by the mouse's way (its button's click).
         g.Settings.Keys.TryBind(PlayAction.Restart, Key.T, out _);
