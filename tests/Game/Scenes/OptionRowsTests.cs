@@ -5,7 +5,7 @@ using Quarnix.Game.Scenes;
 using Quarnix.Platform.Input;
 using Quarnix.Platform.UI;
 
-namespace Quarnix.Tests.Game;
+namespace Quarnix.Tests.Game.Scenes;
 
 /// <summary>The pause panel's options as the options file keeps them, and the line that says what each does.</summary>
 public sealed class OptionRowsTests
