@@ -87,7 +87,11 @@ internal static class GameSetup
         if (options.LevelTextPath is { } path)
         {
             int number = options.Level ?? 1;
-            var level = LevelFile.ParseAnyForm(ReadOptionFile("--level-text", path, FileLimits.LevelFile), number, path);
+
+            // A level code can be given in place of a file that holds one.
+            var level = !File.Exists(path) && LevelCode.LooksLikeOne(path)
+                ? LevelFile.ParseAnyForm(path, number, "the level code")
+                : LevelFile.ParseAnyForm(ReadOptionFile("--level-text", path, FileLimits.LevelFile), number, path);
             content = content.WithLevel(number, level.Level, level.Title, level.Note);
         }
 

@@ -289,12 +289,45 @@ public sealed record LevelFile
     /// </summary>
     public static LevelFile ParseAnyDraft(string text, string source) => ParseAnyForm(text, 1, source, draft: true);
 
+    // A level code: its faults are the code's, on its one line; played, it keeps the table's rules as any level.
+    private static LevelFile FromCode(string text, int number, string source, bool draft)
+    {
+        LevelFile level;
+        try
+        {
+            level = LevelCode.Decode(text);
+        }
+        catch (FormatException e)
+        {
+            throw new LevelFileException(source, 1, e.Message, e);
+        }
+
+        if (!draft)
+        {
+            try
+            {
+                LevelTable.CheckLevel(level.Level, number);
+            }
+            catch (LevelTableException e)
+            {
+                throw new LevelFileException(source, 1, e.Message, e);
+            }
+        }
+
+        return level;
+    }
+
     // A line quoted in a message is cut to what a person reads: a one-line level is 448 characters.
     private static string Quote(string line) => line.Length <= 40 ? line : line[..40] + "...";
 
     private static LevelFile ParseAnyForm(string text, int number, string source, bool draft)
     {
         ArgumentNullException.ThrowIfNull(text);
+        if (LevelCode.LooksLikeOne(text))
+        {
+            return FromCode(text, number, source, draft);
+        }
+
         string[] lines = SplitLines(text);
         if (Array.IndexOf(lines, "level:") >= 0)
         {

@@ -79,7 +79,7 @@ public static class EditorScene
             "0-9 kind   arrows+Space paint   Backspace erase   Shift+drag box   F fill   T title",
             15f, UiTheme.Muted).RectTransform.Place(BottomCentre, BottomCentre, new Vector2(0f, 34f), new Vector2(1260f, 22f));
         world.CreateText("MoreKeys", canvas,
-            "Ctrl+Z/Y undo/redo   M mirror   N clear   Ctrl+S save   Ctrl+O my levels   Esc back",
+            "Ctrl+Z/Y undo   M mirror   N clear   Ctrl+S save   Ctrl+O my levels   Ctrl+C/V code   Esc back",
             15f, UiTheme.Muted).RectTransform.Place(BottomCentre, BottomCentre, new Vector2(0f, 10f), new Vector2(1260f, 22f));
 
         var swatches = new Image[Grid.Legend.Count];

@@ -304,8 +304,47 @@ public sealed class LevelEditorControl : Component
         World.Scenes.LoadScene(SceneNames.Start);
     }
 
+    /// <summary>Puts the level's code on the clipboard: one line to pass on, which the game's paste and --editor take.</summary>
+    public void CopyCode()
+    {
+        var code = LevelCode.Encode(Draft.ToFile());
+        World.Service<Clipboard>().Write(code);
+        Message = $"the level's code is on the clipboard ({code.Length} characters): paste it into Quarnix to play or edit it";
+    }
+
+    /// <summary>Opens the level code on the clipboard in place of the draft; says why not when it holds none.</summary>
+    public void PasteCode()
+    {
+        var text = World.Service<Clipboard>().Read()?.Trim() ?? "";
+        if (!LevelCode.LooksLikeOne(text))
+        {
+            Message = "the clipboard holds no level code (a code starts with QX1-)";
+            return;
+        }
+
+        Open(text, Session);
+        Draft = Session.Draft!;
+        Refresh();
+    }
+
     private void Open(string path, EditorSession session)
     {
+        if (!File.Exists(path) && LevelCode.LooksLikeOne(path))
+        {
+            try
+            {
+                session.Draft = new LevelDraft(PlayerLevels.Read(path));
+                session.Name = null;
+                Message = "opened the level code, not saved yet (Ctrl+S keeps it among your levels)";
+            }
+            catch (LevelFileException e)
+            {
+                Message = $"not opened: the level code: {e.Fault}";
+            }
+
+            return;
+        }
+
         try
         {
             var file = PlayerLevels.Read(path);
@@ -504,6 +543,21 @@ public sealed class LevelEditorControl : Component
         else if (ctrl && input.GetKeyDown(Key.S))
         {
             Save();
+        }
+        else if (ctrl && input.GetKeyDown(Key.C))
+        {
+            CopyCode();
+        }
+        else if (ctrl && input.GetKeyDown(Key.V))
+        {
+            if (Draft.IsDirty)
+            {
+                Ask("Paste a level code over this level without saving it? Y: paste   S: save first   other keys: stay", PasteCode, null);
+            }
+            else
+            {
+                PasteCode();
+            }
         }
         else if (ctrl && input.GetKeyDown(Key.O) && Picker is not null)
         {

@@ -107,6 +107,12 @@ public sealed class PlayerLevels
     /// <exception cref="LevelFileException">when it cannot be read or is not a level file; the message names the file.</exception>
     public static LevelFile Read(string path)
     {
+        // A level code can stand where a file's path does.
+        if (!File.Exists(path) && LevelCode.LooksLikeOne(path))
+        {
+            return LevelFile.ParseAnyDraft(path, "the level code");
+        }
+
         string text;
         try
         {

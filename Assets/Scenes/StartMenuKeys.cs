@@ -13,7 +13,7 @@ namespace Quarnix.Game.Scenes;
 /// The start scene from the keyboard or a gamepad. On the start screen E opens the editor; on the level
 /// panel the arrows move a highlight over the level buttons (held, they repeat) and scroll it into
 /// view, Enter plays the highlighted level, W (or the gamepad's X) watches its best attempt, and Escape goes back
-/// to the start screen. The highlight opens on the next level to play, where the list opens too; back from
+/// to the start screen. On either, Ctrl+V opens a level code from the clipboard in the editor. The highlight opens on the next level to play, where the list opens too; back from
 /// watching a best attempt, on the level watched.
 /// </summary>
 public sealed class StartMenuKeys : Component
@@ -83,6 +83,17 @@ public sealed class StartMenuKeys : Component
         }
 
         panelShown = onPanel;
+
+        // Ctrl+V with a level code on the clipboard opens it in the editor, to look at, play or keep.
+        if (!starting && (input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl)) && input.GetKeyDown(Key.V)
+            && World.Service<Clipboard>().Read()?.Trim() is { } pasted && Quarnix.Model.LevelCode.LooksLikeOne(pasted))
+        {
+            starting = true;
+            World.Service<Editing.EditorSession>().OpenPath = pasted;
+            World.Scenes.LoadScene(EditorScene.Name);
+            return;
+        }
+
         if (!onPanel)
         {
             // Enter on the start screen presses the focused button (StartScreenFocus).

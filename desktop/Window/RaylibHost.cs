@@ -188,6 +188,9 @@ internal sealed class RaylibHost : IDisposable
             $"window: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}{(Raylib.IsWindowFullscreen() ? ", full screen" : "")}, monitor {Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor())} x {Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())} at {Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())} Hz"));
 
         GamepadMappings.Load(world.Folders, world.Log);
+        var clipboard = world.Service<Quarnix.Platform.UI.Clipboard>();
+        clipboard.Read = Raylib.GetClipboardText_;
+        clipboard.Write = Raylib.SetClipboardText;
 
         // Every sprite image the game drew at start, packed and uploaded once.
         renderer.UseAtlas(TextureAtlas.Build(world.Sprites));

@@ -12,6 +12,7 @@ using Quarnix.Tools.LevelGen;
 //   dotnet run --project tools/LevelGen -- plan FILE [--check]  play the file's "# plan:" route, write the script it won with
 //   dotnet run -c Release --project tools/LevelGen -- figures [FROM-TO] [--no-search]
 //                                                            per level, chapter, range and table; a whole run goes into levels/README.md
+//   dotnet run --project tools/LevelGen -- code FILE            print the level's code (one line to paste into the game)
 if (args.Length == 0)
 {
     return Usage();
@@ -28,6 +29,7 @@ try
         "hints" => HintsCommand.Run(args[1..], Console.Out),
         "plan" => PlanCommand.Run(args[1..], Console.Out),
         "figures" => FiguresCommand.Run(args[1..], Console.Out),
+        "code" => CodeCommand.Run(args[1..], Console.Out),
         _ => Usage(),
     };
 }
@@ -72,6 +74,7 @@ static int Usage()
                             (moved and mirrored), titles that copy another, notes the grid does not bear out;
                             a whole run with the search is written into levels/README.md, else printed only
                             (--no-search: leave out the slow search for a way through without digging)
+          code FILE         print the level's code: one line of text that --level-text, --editor and the game's paste take
         """);
     return 2;
 }

@@ -111,6 +111,20 @@ public sealed class HeadlessModeTests : IDisposable
     }
 
     [Fact]
+    public void A_level_code_plays_in_place_of_a_file_and_a_damaged_one_is_refused_with_its_fault()
+    {
+        var level = LevelTable.LoadEmbedded()[4];
+        var code = LevelCode.Encode(new LevelFile { Title = "Coded", Note = "passed on as a line", Level = level });
+
+        var content = GameSetup.Content(CommandLine.Parse(["--level", "2", "--level-text", code]).Options!);
+        Assert.Equal((level, "Coded"), (content.Levels[1], content.TitleOf(2)));
+
+        var damaged = code[..^2] + (code[^2] == 'A' ? 'B' : 'A') + code[^1];
+        var e = Assert.Throws<LevelFileException>(() => GameSetup.Content(CommandLine.Parse(["--level-text", damaged]).Options!));
+        Assert.Contains("the level code, line 1: the code is damaged", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_bad_level_file_is_refused_with_its_fault_and_nothing_runs()
     {
         var levelFile = Path.Combine(dir, "bad.txt");

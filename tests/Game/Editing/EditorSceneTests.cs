@@ -47,6 +47,39 @@ public sealed class EditorSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_level_s_code_goes_to_the_clipboard_and_comes_back_in_the_editor_and_from_the_start_screen()
+    {
+        var clipboard = World.Service<Quarnix.Platform.UI.Clipboard>();
+        OpenEditor();
+        Editor.Draft.FillRectangle(0, 15, 27, 15, '#');
+        Editor.Draft.Paint(3, 14, '&');
+        Editor.Draft.Paint(20, 14, '$');
+        Editor.Draft.Title = "Short Walk";
+        var drawn = Editor.Draft.Level;
+
+        host.Press(Key.LeftControl, Key.C);
+        var code = clipboard.Read()!;
+        Assert.StartsWith(LevelCode.Prefix, code, StringComparison.Ordinal);
+        Assert.Equal((drawn, "Short Walk"), (LevelCode.Decode(code).Level, LevelCode.Decode(code).Title));
+
+        // Something else on the clipboard: said, and the draft stays.
+        clipboard.Write("hello");
+        Editor.Draft.MarkSaved();
+        host.Press(Key.LeftControl, Key.V);
+        Assert.Equal("the clipboard holds no level code (a code starts with QX1-)", Editor.Message);
+        Assert.Equal(drawn, Editor.Draft.Level);
+
+        // The code pasted on the start screen opens in the editor, unsaved, as it was drawn.
+        clipboard.Write(code);
+        World.Scenes.LoadNow(StartScene.Name);
+        host.RunFrames(2);
+        host.Press(Key.LeftControl, Key.V);
+        Assert.True(host.RunUntil(() => World.FindFirst<LevelEditorControl>() is not null, 60) >= 0);
+        host.RunFrame();
+        Assert.Equal((drawn, "Short Walk", (string?)null), (Editor.Draft.Level, Editor.Draft.Title, World.Service<EditorSession>().Name));
+    }
+
+    [Fact]
     public void From_the_start_screen_a_level_is_drawn_by_mouse_and_keys_saved_and_played()
     {
         OpenEditor();
