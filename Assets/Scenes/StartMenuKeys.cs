@@ -90,7 +90,7 @@ public sealed class StartMenuKeys : Component
         {
             starting = true;
             World.Service<Editing.EditorSession>().OpenPath = pasted;
-            World.Scenes.LoadScene(EditorScene.Name);
+            World.Scenes.LoadScene(SceneNames.Editor);
             return;
         }
 
