@@ -67,7 +67,7 @@ public static class Grid
     {
         for (var i = 0; i < Legend.Count; i++)
         {
-            if (Legend[i].Char == c)
+            if (Legend[i].Symbol == c)
             {
                 return i;
             }
@@ -83,7 +83,7 @@ public static class Grid
         {
             if (e.Base == terrain)
             {
-                return e.Char;
+                return e.Symbol;
             }
         }
 
@@ -91,11 +91,11 @@ public static class Grid
     }
 
     /// <summary>All the legend's characters, for messages.</summary>
-    public static string LegendChars => string.Concat(Legend.Select(e => e.Char));
+    public static string LegendChars => string.Concat(Legend.Select(e => e.Symbol));
 }
 
 /// <summary>
 /// One character of the level legend: its name in words and the tile kinds its cell starts with
 /// (terrain and what stands in it).
 /// </summary>
-public sealed record LegendEntry(char Char, string Name, TileKind Base, TileKind Act);
+public sealed record LegendEntry(char Symbol, string Name, TileKind Base, TileKind Act);

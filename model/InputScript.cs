@@ -6,7 +6,7 @@ namespace Quarnix.Model;
 /// <summary>What the player holds during one fixed step.</summary>
 public readonly record struct HeldControls(bool Up, bool Down, bool Left, bool Right, bool DigLeft, bool DigRight, Vector2? Joystick)
 {
-    public static readonly HeldControls None = default;
+    public static readonly HeldControls None;
 
     /// <summary>The controls as a script line writes them after the step count: "none", "up+left", "joy 0.5 0.49".</summary>
     public override string ToString()

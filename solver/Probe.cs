@@ -93,6 +93,8 @@ internal sealed class Probe : IDisposable
     /// <summary>Every step's controls so far, from the first step.</summary>
     public StepLog Steps => steps;
 
+    // The level controller is the probe's thread's (each worker plays on a thread of its own): asked of the probe.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "the probe's level, whose controller is the probe's thread's")]
     public LevelData Level => LevelData.control ?? throw new InvalidOperationException("no level controller");
 
     public Runner Runner => Level.Runner?.GetComponent<Runner>() ?? throw new InvalidOperationException("no runner");

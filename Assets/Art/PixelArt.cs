@@ -87,23 +87,6 @@ public static class PixelArt
         return image;
     }
 
-    /// <summary>A copy flipped top to bottom.</summary>
-    public static PixelImage MirrorY(PixelImage source, string name)
-    {
-        ArgumentNullException.ThrowIfNull(source);
-        var image = new PixelImage(source.Width, source.Height, name);
-        var h = source.Height;
-        for (var y = 0; y < h; y++)
-        {
-            for (var x = 0; x < source.Width; x++)
-            {
-                CopyPixel(source, x, y, image, x, h - 1 - y);
-            }
-        }
-
-        return image;
-    }
-
     /// <summary>A copy turned a quarter clockwise: one arrow drawn pointing up gives all four.</summary>
     public static PixelImage RotateClockwise(PixelImage source, string name)
     {

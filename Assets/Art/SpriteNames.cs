@@ -77,5 +77,5 @@ public static class SpriteNames
     public static string LeftFrame(string set, int index) => $"{set}_left_{index}";
 
     /// <summary>The mirrored, left-facing copy of a single frame such as <see cref="RunnerStand"/>.</summary>
-    public static string Left(string single) => $"{single}_left";
+    public static string Left(string frame) => $"{frame}_left";
 }

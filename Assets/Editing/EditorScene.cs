@@ -86,9 +86,9 @@ public static class EditorScene
         for (int k = 0; k < Grid.Legend.Count; k++)
         {
             var entry = Grid.Legend[k];
-            var button = world.CreateButton("Kind " + entry.Char, canvas, UiTheme.SteelBlue);
+            var button = world.CreateButton("Kind " + entry.Symbol, canvas, UiTheme.SteelBlue);
             button.RectTransform.Place(TopLeft, TopLeft, new Vector2(14f, -84f - (k * 52f)), new Vector2(176f, 46f));
-            var icon = world.CreateImage("Icon", button.Transform, TintOf(entry.Char), world.Sprites.Load(SpriteOf(entry.Char) ?? SpriteNames.Empty));
+            var icon = world.CreateImage("Icon", button.Transform, TintOf(entry.Symbol), world.Sprites.Load(SpriteOf(entry.Symbol) ?? SpriteNames.Empty));
             icon.RaycastTarget = false;
             icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(32f, 35f));
             // The name's first word ("solid", "hidden"): in a small window two lines do not fit the button, and

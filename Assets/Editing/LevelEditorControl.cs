@@ -19,18 +19,18 @@ namespace Quarnix.Game.Editing;
 /// </summary>
 public sealed class LevelEditorControl : Component
 {
-    public Camera? Camera;
-    public SpriteRenderer[] Cells = [];
-    public Text? Header;
-    public Text? Status;
-    public Text? Problems;
-    public Image[] Swatches = [];
-    public Image? Cursor;
-    public Image[] GridLines = [];
-    public Image[] Marks = [];
-    public Text? Question;
-    public LevelPicker? Picker;
-    public SolveDialog? Solve;
+    public Camera? Camera { get; set; }
+    public SpriteRenderer[] Cells { get; set; } = [];
+    public Text? Header { get; set; }
+    public Text? Status { get; set; }
+    public Text? Problems { get; set; }
+    public Image[] Swatches { get; set; } = [];
+    public Image? Cursor { get; set; }
+    public Image[] GridLines { get; set; } = [];
+    public Image[] Marks { get; set; } = [];
+    public Text? Question { get; set; }
+    public LevelPicker? Picker { get; set; }
+    public SolveDialog? Solve { get; set; }
 
     private string shown = "";
     private (int Width, int Height) linedFor;
@@ -77,7 +77,7 @@ public sealed class LevelEditorControl : Component
     /// <summary>The player's file the draft saves to, null before its first save.</summary>
     public string? SessionName => Session.Name;
 
-    private char Kind => Grid.Legend[Selected].Char;
+    private char Kind => Grid.Legend[Selected].Symbol;
 
     public void Select(int kind)
     {
@@ -223,7 +223,7 @@ public sealed class LevelEditorControl : Component
     }
 
     /// <summary>Starts on an empty grid, saved under a new name.</summary>
-    public void StartNew()
+    public void StartEmpty()
     {
         Draft = Session.Draft = new LevelDraft();
         Session.Name = null;

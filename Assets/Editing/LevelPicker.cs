@@ -25,11 +25,11 @@ public sealed class LevelPicker : Component
     private static readonly Vector2 MiddleLeft = new(0f, 0.5f);
     private static readonly Vector2 BottomLeft = Vector2.Zero;
 
-    public LevelEditorControl? Editor;
-    public GameObject? Panel;
+    public LevelEditorControl? Editor { get; set; }
+    public GameObject? Panel { get; set; }
 
     /// <summary>The heading over the rows.</summary>
-    public Text? List;
+    public Text? List { get; set; }
 
     private IReadOnlyList<string> names = [];
     private IReadOnlyList<PlayerLevelEntry> entries = [];
@@ -105,7 +105,7 @@ public sealed class LevelPicker : Component
         }
         else if (input.GetKeyDown(Key.N))
         {
-            Editor.StartNew();
+            Editor.StartEmpty();
             Panel!.SetActive(false);
             return;
         }

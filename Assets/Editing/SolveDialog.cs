@@ -19,7 +19,7 @@ namespace Quarnix.Game.Editing;
 /// </summary>
 public sealed class SolveDialog : Component
 {
-    public LevelEditorControl? Editor;
+    public LevelEditorControl? Editor { get; set; }
 
     private const float BarWidth = 680f;
 

@@ -60,11 +60,11 @@ public static class LevelBuilder
                 var entry = Grid.Entry(levelMap[(y * Columns) + x]);
                 var p = new Vector3(origin.X + (Grid.TileWidth * x), origin.Y - (Grid.TileHeight * y), 0f);
                 cell(x, y, entry);
-                var name = IsNamed(entry.Char) ? x.ToString(CultureInfo.InvariantCulture) + "_" + y.ToString(CultureInfo.InvariantCulture)
-                    : entry.Char == Grid.GuardChar ? "guide" + built.GuardCount.ToString(CultureInfo.InvariantCulture)
+                var name = IsNamed(entry.Symbol) ? x.ToString(CultureInfo.InvariantCulture) + "_" + y.ToString(CultureInfo.InvariantCulture)
+                    : entry.Symbol == Grid.GuardChar ? "guide" + built.GuardCount.ToString(CultureInfo.InvariantCulture)
                     : null;
-                var placed = Place(owner, TemplateOf(entry.Char, templates), p, IsInFront(entry.Char) ? front : 0f, name);
-                switch (entry.Char)
+                var placed = Place(owner, TemplateOf(entry.Symbol, templates), p, IsInFront(entry.Symbol) ? front : 0f, name);
+                switch (entry.Symbol)
                 {
                     case Grid.HiddenLadderChar:
                         // Present but invisible until the last gold reveals it.

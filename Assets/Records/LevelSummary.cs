@@ -49,11 +49,11 @@ public sealed class LevelSummary : KeyOverlay
     public const string ObjectName = "LevelSummary";
     public const string GoOnKeys = "Enter, Space or A goes on";
 
-    public Text? Heading;
-    public Text? Figures;
-    public Text? Bests;
-    public Text? Par;
-    public Text? DeathCount;
+    public Text? Heading { get; set; }
+    public Text? Figures { get; set; }
+    public Text? Bests { get; set; }
+    public Text? Par { get; set; }
+    public Text? DeathCount { get; set; }
 
     private long time;
     private long steps;

@@ -19,8 +19,8 @@ public sealed class TotalsPage : KeyOverlay
     public const string ObjectName = "TotalsPage";
     public const string Footer = "Enter or Esc back";
 
-    public Text[] Values = [];
-    public GameObject? Ring;
+    public Text[] Values { get; set; } = [];
+    public GameObject? Ring { get; set; }
 
     /// <summary>The page, closed, at <paramref name="sortOrder"/>.</summary>
     public static TotalsPage Build(World world, int sortOrder)

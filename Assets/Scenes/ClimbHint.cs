@@ -12,7 +12,7 @@ public sealed class ClimbHint : Component
     /// <summary>How long the banner stays, in seconds of game time.</summary>
     public const double ShownFor = 2.5;
 
-    public GameObject? Banner;
+    public GameObject? Banner { get; set; }
 
     private double? shownAt;
 

@@ -22,10 +22,10 @@ public sealed class ControlsPage : KeyOverlay
 
     public const string Footer = "Arrows choose   Enter change   Esc back";
 
-    public Text[] KeyLabels = [];
-    public Button[] Buttons = [];
-    public GameObject[] Rings = [];
-    public Text? Message;
+    public Text[] KeyLabels { get; set; } = [];
+    public Button[] Buttons { get; set; } = [];
+    public GameObject[] Rings { get; set; } = [];
+    public Text? Message { get; set; }
 
     private ShownKeys keysShown;
 

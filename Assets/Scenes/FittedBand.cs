@@ -12,16 +12,16 @@ namespace Quarnix.Game.Scenes;
 /// </summary>
 public sealed class FittedBand : Component
 {
-    public Image? Band;
+    public Image? Band { get; set; }
 
     /// <summary>The band's texts, top to bottom.</summary>
-    public Text[] Lines = [];
+    public Text[] Lines { get; set; } = [];
 
     /// <summary>Each text's height in a 1280 x 720 view, the least it takes.</summary>
-    public float[] Heights = [];
+    public float[] Heights { get; set; } = [];
 
-    public float Top = 6f;
-    public float Bottom = 4f;
+    public float Top { get; set; } = 6f;
+    public float Bottom { get; set; } = 4f;
 
     /// <summary>The room kept clear at either side of the band, in the view's pixels.</summary>
     public const float SideRoom = 6f;

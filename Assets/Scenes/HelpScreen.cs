@@ -34,16 +34,16 @@ public sealed class HelpScreen : KeyOverlay
     private const float MeaningWidth = 380f;
 
     /// <summary>The screen F1 and H open the help over, while it is shown (the start screen, the pause panel).</summary>
-    public GameObject? OpensOver;
+    public GameObject? OpensOver { get; set; }
 
     /// <summary>Hidden while the help is open: a screen that reads the keys for itself (the start screen).</summary>
-    public GameObject? HideWhileOpen;
+    public GameObject? HideWhileOpen { get; set; }
 
-    public ControlsPage? Controls;
+    public ControlsPage? Controls { get; set; }
 
-    public Text[] KeyLines = [];
-    public Button[] Buttons = [];
-    public GameObject[] Rings = [];
+    public Text[] KeyLines { get; set; } = [];
+    public Button[] Buttons { get; set; } = [];
+    public GameObject[] Rings { get; set; } = [];
 
     private ShownKeys keysShown;
 

@@ -21,7 +21,7 @@ public sealed class HintControl : Component
     public const string ObjectName = "HintControl";
 
     /// <summary>The longest a player waits for a hint.</summary>
-    public TimeSpan TimeLimit = TimeSpan.FromSeconds(3);
+    public TimeSpan TimeLimit { get; set; } = TimeSpan.FromSeconds(3);
 
     /// <summary>Fixed steps of the way found that the faint runner plays: about five seconds at the normal speed.</summary>
     public const int ShowSteps = 300;
@@ -31,15 +31,15 @@ public sealed class HintControl : Component
     /// <summary>The button's own word, when it has nothing else to say.</summary>
     public const string Word = "HINT";
 
-    public Text? Status;
+    public Text? Status { get; set; }
 
-    public GameObject? Bar;
+    public GameObject? Bar { get; set; }
 
-    public RectTransform? BarFill;
+    public RectTransform? BarFill { get; set; }
 
-    public HintShow? Show;
+    public HintShow? Show { get; set; }
 
-    public float BarWidth = 300f;
+    public float BarWidth { get; set; } = 300f;
 
     private LevelSolveJob? job;
     private bool asked;

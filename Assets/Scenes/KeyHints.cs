@@ -125,8 +125,8 @@ internal struct ShownKeys
 /// </summary>
 public sealed class KeyHintText : Component
 {
-    public Text? Target;
-    public Func<KeyBindings, ControlScheme, string>? Line;
+    public Text? Target { get; set; }
+    public Func<KeyBindings, ControlScheme, string>? Line { get; set; }
 
     private ShownKeys shown;
 

@@ -15,10 +15,10 @@ namespace Quarnix.Game.Scenes;
 /// </summary>
 public abstract class KeyOverlay : Component
 {
-    public GameObject? Page;
+    public GameObject? Page { get; set; }
 
     /// <summary>The pages that open over this one: while one of them is open (or closed this frame) this one waits.</summary>
-    public KeyOverlay[] Above = [];
+    public KeyOverlay[] Above { get; set; } = [];
 
     private Action? whenClosed;
     private GameObject? hidden;

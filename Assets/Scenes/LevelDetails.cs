@@ -9,15 +9,15 @@ namespace Quarnix.Game.Scenes;
 /// </summary>
 public sealed class LevelDetails : Component
 {
-    public StartMenuKeys? Keys;
-    public GameContent? Content;
-    public GameObject? Box;
-    public GameObject? List;
-    public Text? Title;
-    public Text? Note;
+    public StartMenuKeys? Keys { get; set; }
+    public GameContent? Content { get; set; }
+    public GameObject? Box { get; set; }
+    public GameObject? List { get; set; }
+    public Text? Title { get; set; }
+    public Text? Note { get; set; }
 
     /// <summary>What the player has done in a level, for the line under its note; null writes none.</summary>
-    public Func<int, string>? Record;
+    public Func<int, string>? Record { get; set; }
 
     private int shown;
     private string shownRecord = "";

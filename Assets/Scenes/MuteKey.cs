@@ -34,7 +34,7 @@ public sealed class MuteKey : Component
 /// <summary>The HUD's muted mark: shown while the sound is off, whoever turned it off.</summary>
 public sealed class MutedMark : Component
 {
-    public Image? Mark;
+    public Image? Mark { get; set; }
 
     protected override void Update() => Mark?.Enabled = Settings.control is { IsSoundOn: false };
 }

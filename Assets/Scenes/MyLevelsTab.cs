@@ -45,16 +45,16 @@ public sealed class MyLevelsTab : Component
     private static readonly Vector2 BottomLeft = Vector2.Zero;
     private static readonly Vector2 MiddleLeft = new(0f, 0.5f);
 
-    public StartControl? Control;
-    public ScrollRect? TableList;
-    public ScrollRect? MineList;
-    public Button? TableTab;
-    public Button? MineTab;
-    public Text? CompletedCount;
-    public Text? CompletedOf;
+    public StartControl? Control { get; set; }
+    public ScrollRect? TableList { get; set; }
+    public ScrollRect? MineList { get; set; }
+    public Button? TableTab { get; set; }
+    public Button? MineTab { get; set; }
+    public Text? CompletedCount { get; set; }
+    public Text? CompletedOf { get; set; }
 
     /// <summary>The header's line of keys: it names the other tab's key, and says why a level cannot be played.</summary>
-    public Text? Keys;
+    public Text? Keys { get; set; }
 
     private readonly List<Cell> cells = [];
     private GameObject? empty;
@@ -75,7 +75,7 @@ public sealed class MyLevelsTab : Component
 
     private MyLevelsChoice Choice => World.Service<MyLevelsChoice>();
 
-    private int TableCount => StartControl.CountCompleted(Settings.control?.levelGotGuard ?? [], out _);
+    private static int TableCount => StartControl.CountCompleted(Settings.control?.levelGotGuard ?? [], out _);
 
     /// <summary>Shows the game's levels.</summary>
     public void ShowTable()

@@ -21,8 +21,8 @@ public sealed class OptionExplanation : Component
         ["SpeedSlider"] = "Game speed: 12 is normal, 20 is fastest, 5 slowest",
     };
 
-    public PausePanelFocus? Focus;
-    public Text? Line;
+    public PausePanelFocus? Focus { get; set; }
+    public Text? Line { get; set; }
 
     private Selectable? shownFor;
 

@@ -19,13 +19,13 @@ public sealed class PausePanelFocus : Component
     public static string Keys(string wayBack) =>
         $"Arrows choose and change   Enter press   Esc resume   Backspace {wayBack.ToLowerInvariant()}";
 
-    public GameObject? Panel;
+    public GameObject? Panel { get; set; }
 
     /// <summary>The panel's controls row by row, top to bottom.</summary>
-    public Selectable[][] Rows = [];
+    public Selectable[][] Rows { get; set; } = [];
 
     /// <summary>Each control's ring, in the shape of <see cref="Rows"/>.</summary>
-    public GameObject[][] Rings = [];
+    public GameObject[][] Rings { get; set; } = [];
 
     private bool shownBefore;
 

@@ -17,7 +17,7 @@ public sealed class SaveNotice : Component
     private static readonly ColorF Ink = UiTheme.NoticeInk;
     private static readonly ColorF Band = new(0.35f, 0.05f, 0.05f, 0.85f);
 
-    public Text? Line;
+    public Text? Line { get; set; }
 
     /// <summary>Shows <paramref name="message"/> in the current scene, in the notice already there or a new one.</summary>
     public static SaveNotice Show(World world, string message)

@@ -26,16 +26,16 @@ public sealed class StartMenuKeys : Component
     internal static readonly ColorF Completed = ColorF.FromHex("#6b5420");
     internal static readonly ColorF Lit = UiTheme.Gold;
 
-    public StartControl? Control;
+    public StartControl? Control { get; set; }
 
     /// <summary>The panel's tabs: while the player's levels are shown, their keys are the tab's.</summary>
-    public MyLevelsTab? Mine;
-    public ScrollRect? List;
-    public getLevelImage[] Buttons = [];
-    public Image[] Frames = [];
+    public MyLevelsTab? Mine { get; set; }
+    public ScrollRect? List { get; set; }
+    public getLevelImage[] Buttons { get; set; } = [];
+    public Image[] Frames { get; set; } = [];
 
     /// <summary>Each level's title band: only the highlighted level's is shown.</summary>
-    public GameObject[] Titles = [];
+    public GameObject[] Titles { get; set; } = [];
 
     private bool panelShown;
     private bool starting;

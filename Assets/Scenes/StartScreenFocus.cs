@@ -20,16 +20,16 @@ public sealed class StartScreenFocus : Component
     public const string Asking = "Quit Quarnix?     Enter: quit     Esc: stay";
 
     /// <summary>The buttons in the order Tab walks them; the first has the focus at first.</summary>
-    public Button[] Buttons = [];
+    public Button[] Buttons { get; set; } = [];
 
     /// <summary>The button that Escape offers.</summary>
-    public Button? Quit;
+    public Button? Quit { get; set; }
 
-    public GameObject? Screen;
-    public Text? Footer;
+    public GameObject? Screen { get; set; }
+    public Text? Footer { get; set; }
 
     /// <summary>Each button's ring (<see cref="FocusRing.Around"/>), in the order of <see cref="Buttons"/>.</summary>
-    public GameObject[] Rings = [];
+    public GameObject[] Rings { get; set; } = [];
 
     // The screen was up in the frame before: the key that brought it back (Escape on the level panel) is not for it.
     private bool shownBefore;

@@ -15,8 +15,8 @@ public sealed class ThumbnailMaker : Component
     /// <summary>Real seconds to wait for the window host to write the last capture before giving up on it.</summary>
     public const double WriteTimeout = 10.0;
 
-    public CaptureLevelImages? Tool;
-    public IReadOnlyList<string> Levels = [];
+    public CaptureLevelImages? Tool { get; set; }
+    public IReadOnlyList<string> Levels { get; set; } = [];
 
     private double waited;
     private bool finished;

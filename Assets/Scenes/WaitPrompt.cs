@@ -15,15 +15,15 @@ namespace Quarnix.Game.Scenes;
 public sealed class WaitPrompt : Component
 {
 
-    public Image? StartBand;
-    public Text? Prompt;
-    public Text? Hint;
-    public Text? Note;
+    public Image? StartBand { get; set; }
+    public Text? Prompt { get; set; }
+    public Text? Hint { get; set; }
+    public Text? Note { get; set; }
 
     /// <summary>A table level's note by its number.</summary>
-    public Func<int, string>? NoteOf;
-    public GameObject? ResumeBand;
-    public Text? ResumePrompt;
+    public Func<int, string>? NoteOf { get; set; }
+    public GameObject? ResumeBand { get; set; }
+    public Text? ResumePrompt { get; set; }
 
     private ShownKeys shown;
 

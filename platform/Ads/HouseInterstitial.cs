@@ -31,8 +31,6 @@ public sealed class HouseInterstitial : IInterstitialAd
 
     public bool IsDestroyed => Volatile.Read(ref destroyed) != 0;
 
-    public bool IsShowing => Volatile.Read(ref state) == Showing;
-
     /// <summary>The card on screen while the ad is shown.</summary>
     public HouseAdCard? Card { get; private set; }
 

@@ -64,16 +64,16 @@ public sealed class StandInAdvertising : IAdvertising
         }
     }
 
-    public void AttachTo(World w)
+    public void AttachTo(World world)
     {
-        ArgumentNullException.ThrowIfNull(w);
+        ArgumentNullException.ThrowIfNull(world);
         Volatile.Write(ref mainThreadId, Environment.CurrentManagedThreadId);
-        if (Interlocked.Exchange(ref world, w) is { } old)
+        if (Interlocked.Exchange(ref this.world, world) is { } old)
         {
             old.FrameStarting -= AnswerDue;
         }
 
-        w.FrameStarting += AnswerDue;
+        world.FrameStarting += AnswerDue;
     }
 
     /// <summary>Completes at the start of the next frame, as the SDK's initialisation reports.</summary>

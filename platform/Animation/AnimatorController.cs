@@ -69,8 +69,6 @@ public sealed class AnimatorController
 
     public AnimatorStateDef State(string name) =>
         states.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"no state '{name}' in controller '{Name}'");
-
-    public bool HasState(string name) => states.ContainsKey(name);
 }
 
 public sealed record AnimatorStateDef(string Name, AnimationClip Clip);

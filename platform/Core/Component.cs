@@ -44,10 +44,6 @@ public abstract class Component
 
     public Coroutine StartCoroutine(IEnumerator routine) => World.Coroutines.Start(this, routine);
 
-    public void StopCoroutine(Coroutine? coroutine) => World.Coroutines.Stop(coroutine);
-
-    public void StopAllCoroutines() => World.Coroutines.StopAll(this);
-
     public GameObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation) =>
         World.Instantiate(template, position, rotation);
 

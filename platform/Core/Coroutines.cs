@@ -91,25 +91,6 @@ public sealed class CoroutineScheduler
         return c;
     }
 
-    public void Stop(Coroutine? c)
-    {
-        if (c is not null)
-        {
-            c.Finished = true;
-        }
-    }
-
-    public void StopAll(Component owner)
-    {
-        foreach (var c in running)
-        {
-            if (ReferenceEquals(c.Owner, owner))
-            {
-                c.Finished = true;
-            }
-        }
-    }
-
     internal void RunDue()
     {
         var now = world.Time.Time;

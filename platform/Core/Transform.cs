@@ -97,17 +97,6 @@ public class Transform
         Parent.children.Add(this);
     }
 
-    public void SetSiblingIndex(int index)
-    {
-        if (Parent is null)
-        {
-            return;
-        }
-
-        Parent.children.Remove(this);
-        Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
-    }
-
     public Transform? Find(string childName)
     {
         foreach (var c in children)
@@ -120,8 +109,6 @@ public class Transform
 
         return null;
     }
-
-    internal void DetachChildrenForDestroy() => children.Clear();
 
     private static float NonZero(float v) => v == 0f ? 1f : v;
 }

@@ -428,7 +428,7 @@ public sealed class World : IDisposable
         DestroyMarked();
     }
 
-    private void RunList(List<Component> list, CallbackKinds kind)
+    private static void RunList(List<Component> list, CallbackKinds kind)
     {
         // Components created during the pass wait for the next one: they start first.
         var count = list.Count;
@@ -639,7 +639,7 @@ public sealed class World : IDisposable
         }
     }
 
-    internal void DispatchContact(GameObject a, GameObject b)
+    internal static void DispatchContact(GameObject a, GameObject b)
     {
         foreach (var c in a.Components)
         {

@@ -37,11 +37,11 @@ public readonly record struct InputEvent(
     GamepadButton Button = GamepadButton.None,
     int PointerId = 0)
 {
-    public static InputEvent Down(Vector2 p, int pointer = 0) => new(InputEventKind.PointerDown, p, PointerId: pointer);
+    public static InputEvent Down(Vector2 p, int pointerId = 0) => new(InputEventKind.PointerDown, p, PointerId: pointerId);
 
-    public static InputEvent Move(Vector2 p, Vector2 delta, int pointer = 0) => new(InputEventKind.PointerMove, p, delta, PointerId: pointer);
+    public static InputEvent Move(Vector2 p, Vector2 delta, int pointerId = 0) => new(InputEventKind.PointerMove, p, delta, PointerId: pointerId);
 
-    public static InputEvent Up(Vector2 p, int pointer = 0) => new(InputEventKind.PointerUp, p, PointerId: pointer);
+    public static InputEvent Up(Vector2 p, int pointerId = 0) => new(InputEventKind.PointerUp, p, PointerId: pointerId);
 
     public static InputEvent Pressed(Key k) => new(InputEventKind.KeyDown, Key: k);
 

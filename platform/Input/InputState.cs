@@ -46,13 +46,9 @@ public sealed class InputState
 
     public bool GetKeyDown(Key k) => !Captured && pressedThisFrame.Contains(k);
 
-    public bool GetKeyUp(Key k) => !Captured && releasedThisFrame.Contains(k);
-
     public bool GetButton(GamepadButton b) => !Captured && buttonsHeld.Contains(b);
 
     public bool GetButtonDown(GamepadButton b) => !Captured && buttonsPressed.Contains(b);
-
-    public bool GetButtonUp(GamepadButton b) => !Captured && buttonsReleased.Contains(b);
 
     /// <summary>Any key or gamepad button went down this frame.</summary>
     public bool AnyPressThisFrame => !Captured && (pressedThisFrame.Count > 0 || buttonsPressed.Count > 0);

@@ -10,11 +10,6 @@ public sealed class BoxCollider2D : Component
 
     public Vector2 Offset { get; set; }
 
-    /// <summary>A trigger reports contacts and never pushes anything; every collider here is one in effect.</summary>
-    public bool IsTrigger { get; set; } = true;
-
-    internal int Slot { get; set; } = -1;
-
     /// <summary>The box in world units.</summary>
     public (Vector2 Min, Vector2 Max) Bounds
     {

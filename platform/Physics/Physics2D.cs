@@ -52,25 +52,6 @@ public sealed class Physics2D
         return best;
     }
 
-    /// <summary>Every active collider that contains the point.</summary>
-    public void OverlapPoint(Vector2 p, List<BoxCollider2D> into)
-    {
-        ArgumentNullException.ThrowIfNull(into);
-        foreach (var c in colliders)
-        {
-            if (!c.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            var (min, max) = c.Bounds;
-            if (p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y)
-            {
-                into.Add(c);
-            }
-        }
-    }
-
     internal void Add(BoxCollider2D c) => colliders.Add(c);
 
     internal void RemoveDead() => colliders.RemoveAll(static c => !c.IsAlive);
@@ -149,7 +130,7 @@ public sealed class Physics2D
         {
             if (a.IsAlive && b.IsAlive)
             {
-                world.DispatchContact(a.GameObject, b.GameObject);
+                World.DispatchContact(a.GameObject, b.GameObject);
             }
         }
     }

@@ -19,8 +19,6 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 
     public Vector2 Size => new(Width, Height);
 
-    public Vector2 Center => new(X + (Width / 2f), Y + (Height / 2f));
-
     /// <summary>Half-open on the top and right edges, so two rectangles that share an edge never both hold a point.</summary>
     public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
 }

@@ -41,12 +41,4 @@ public static class RectTransformUtility
         _ = camera;
         return ScreenPointToLocalPointInRectangle(rect, screenPoint, out localPoint);
     }
-
-    /// <summary>Whether the screen point lies on the rectangle as drawn.</summary>
-    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint)
-    {
-        ArgumentNullException.ThrowIfNull(rect);
-        rect.RefreshCanvas();
-        return rect.ScreenRect().Contains(screenPoint);
-    }
 }

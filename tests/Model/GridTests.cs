@@ -11,15 +11,15 @@ public class GridTests
     {
         var sprites = new SpriteLibrary();
         GameArt.Register(sprites);
-        Assert.Equal(Grid.Legend.Count, Grid.Legend.Select(e => e.Char).Distinct().Count());
+        Assert.Equal(Grid.Legend.Count, Grid.Legend.Select(e => e.Symbol).Distinct().Count());
         foreach (var e in Grid.Legend)
         {
-            var sprite = TileLook.Of(e.Char).Sprite;
-            Assert.True(sprite is null || sprites.Contains(sprite), $"'{e.Char}' shows the missing sprite '{sprite}'");
-            Assert.Same(e, Grid.Entry(e.Char));
+            var sprite = TileLook.Of(e.Symbol).Sprite;
+            Assert.True(sprite is null || sprites.Contains(sprite), $"'{e.Symbol}' shows the missing sprite '{sprite}'");
+            Assert.Same(e, Grid.Entry(e.Symbol));
             if (e.Base != TileKind.EMPTY_T)
             {
-                Assert.Equal(e.Char, Grid.CharOf(e.Base));
+                Assert.Equal(e.Symbol, Grid.CharOf(e.Base));
             }
         }
 

@@ -166,7 +166,7 @@ public sealed class SolverTests
             var file = Path.Combine(dir, "level.txt");
             if (Levels.TryGetValue(level, out var grid))
             {
-                File.WriteAllText(file, string.Concat(Enumerable.Range(0, 16).Select(r => grid.Substring(r * 28, 28) + "\n")));
+                File.WriteAllText(file, string.Concat(Enumerable.Range(0, 16).Select(r => string.Concat(grid.AsSpan(r * 28, 28), "\n"))));
             }
 
             var script = Path.Combine(dir, how == "--out-nowhere" ? "missing/script.txt" : "script.txt");

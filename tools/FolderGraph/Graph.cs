@@ -185,13 +185,15 @@ public sealed class Graph
             onStack.Add(v);
             foreach (var w in next[v])
             {
-                if (!index.ContainsKey(w))
+                if (!index.TryGetValue(w, out var seen))
                 {
                     Visit(w);
                     low[v] = Math.Min(low[v], low[w]);
                 }
                 else if (onStack.Contains(w))
-                    low[v] = Math.Min(low[v], index[w]);
+                {
+                    low[v] = Math.Min(low[v], seen);
+                }
             }
             if (low[v] != index[v])
                 return;

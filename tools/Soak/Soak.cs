@@ -405,7 +405,7 @@ public static class Soak
             }
         }
 
-        private bool Built(LevelData data)
+        private static bool Built(LevelData data)
         {
             for (var y = 0; y < Rows; y++)
             {

@@ -499,7 +499,7 @@ public sealed class ProgressFileTests : IDisposable
     }
 
     // A stream that cannot seek or tell its length, as a pipe or a compressed entry would be.
-    private static Stream ForwardOnly(byte[] bytes)
+    private static System.IO.Compression.GZipStream ForwardOnly(byte[] bytes)
     {
         var packed = new MemoryStream();
         using (var gzip = new GZipStream(packed, CompressionLevel.Fastest, leaveOpen: true))

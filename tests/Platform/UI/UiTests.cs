@@ -147,9 +147,9 @@ public sealed class UiTests : IDisposable
         dig.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(800, 100), new Vector2(200, 100));
         dig.OnClick.AddListener(() => log.Add("dig"));
         log.Clear();
-        host.Send(InputEvent.Down(new Vector2(150, 150), pointer: 0));
-        host.Send(InputEvent.Down(new Vector2(850, 150), pointer: 1));
-        host.Send(InputEvent.Up(new Vector2(850, 150), pointer: 1));
+        host.Send(InputEvent.Down(new Vector2(150, 150), pointerId: 0));
+        host.Send(InputEvent.Down(new Vector2(850, 150), pointerId: 1));
+        host.Send(InputEvent.Up(new Vector2(850, 150), pointerId: 1));
         host.RunFrame();
         Assert.Equal(["down", "dig"], log);
         Assert.True(button.IsPressed);

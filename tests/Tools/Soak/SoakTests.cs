@@ -57,6 +57,6 @@ public sealed class SoakTests
 
         var report = Quarnix.Tools.Soak.Soak.Run(new SoakOptions { Runs = 1, StepsPerRun = 1, Levels = [level], Fault = plant, FaultAtStep = 1 });
 
-        Assert.Equal("run 0: level 1, seed 1, pad, random input only: " + expected, report.FirstBreaks.FirstOrDefault());
+        Assert.Equal("run 0: level 1, seed 1, pad, random input only: " + expected, report.FirstBreaks is [var first, ..] ? first : null);
     }
 }
