@@ -12,6 +12,10 @@ public sealed class EditorSolver : ILevelSolver
     /// <summary>Games played side by side; the answer is the same for any number.</summary>
     public int Workers { get; init; } = Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
 
+    // "wait until guard 1 is in the hole": what the wait is for, as a mark on the editor's grid says it.
+    private static string Until(RouteMove wait) =>
+        wait.Text.StartsWith("wait until ", StringComparison.Ordinal) ? wait.Text["wait until ".Length..] : wait.Text;
+
     public LevelSolverAnswer Solve(LevelSolveRequest request, Action<LevelSolveProgress> progress, CancellationToken cancel)
     {
         ArgumentNullException.ThrowIfNull(request);
@@ -39,6 +43,8 @@ public sealed class EditorSolver : ILevelSolver
             Cancelled = result.Cancelled,
             Moves = result.Moves,
             Elapsed = result.Elapsed,
+            Reached = result.Reached,
+            Waits = [.. result.Route.Where(m => m.Kind == RouteMoveKind.Wait).Select(m => (m.FirstStep - result.StartSteps, m.Steps, Until(m)))],
         };
     }
 }

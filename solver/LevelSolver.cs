@@ -90,6 +90,9 @@ public sealed record SolveResult
     /// <summary>The moves of the winning script after the start, as a player would make them; empty when none was found.</summary>
     public IReadOnlyList<RouteMove> Route { get; init; } = [];
 
+    /// <summary>The runner's cells (column + row * 28) in every state the search followed: what it could reach.</summary>
+    public IReadOnlyList<int> Reached { get; init; } = [];
+
     /// <summary>Fixed steps of the start played before the search began (the route's first move begins there).</summary>
     public int StartSteps { get; init; }
 
@@ -313,6 +316,7 @@ public static class LevelSolver
         private long digsKept;
         private long holesMerged;
         private int leastToGo = -1;
+        private readonly HashSet<int> reached = [];
 
         // The workers' games keep their progress under directory; the winning script is checked without it.
         public Search(LevelRunOptions runOptions, string directory, SolverOptions options)
@@ -549,6 +553,7 @@ public static class LevelSolver
             DigsPossible = digsPossible,
             DigsKept = digsKept,
             HolesMerged = holesMerged,
+            Reached = [.. reached.Order()],
             Elapsed = clock.Elapsed,
         };
 
@@ -578,6 +583,9 @@ public static class LevelSolver
         // The node for the state a move left, or null when that state was reached before as soon.
         private Node? Settle(Node? parent, Move? move, MoveReply reply, long id)
         {
+            // Every cell the runner passed through alive was within reach, whether or not the state was new.
+            reached.Add(reply.Cell);
+            reached.UnionWith(reply.Cells);
             if (seen.TryGetValue(reply.Key, out var best) && best <= reply.StepsFromStart)
             {
                 repeats++;

@@ -160,6 +160,7 @@ public static class EditorScene
         });
         picker.Editor = editor.GetComponent<LevelEditorControl>();
         var solve = picker.Editor!.Solve = editor.AddComponent<SolveDialog>(d => d.Editor = picker.Editor);
+        solve.Route = editor.AddComponent<SolveRouteView>(v => (v.Camera, v.Canvas) = (camera, canvas));
         HeaderButton(world, canvas, "SolveButton", "SOLVE  F6", 1, solve.Begin);
     }
 

@@ -113,6 +113,12 @@ public sealed record LevelSolverAnswer
     public int Moves { get; init; }
 
     public TimeSpan Elapsed { get; init; }
+
+    /// <summary>The runner's cells (column + row * 28) in the states the search followed: what it could reach.</summary>
+    public IReadOnlyList<int> Reached { get; init; } = [];
+
+    /// <summary>The solver's own words for the waits of the script it found: from which step, for how long, until what.</summary>
+    public IReadOnlyList<(int Step, int Steps, string Until)> Waits { get; init; } = [];
 }
 
 public enum LevelSolveOutcome
@@ -150,6 +156,9 @@ public sealed record LevelSolveResult
 
     /// <summary>What the winning script does, step by step, as the game played it.</summary>
     public SolveRoute? Route { get; init; }
+
+    /// <summary>The runner's cells the search reached (column + row * 28): shaded on the grid when nothing was found.</summary>
+    public IReadOnlyList<int> Reached { get; init; } = [];
 
     public int Moves { get; init; }
 
@@ -314,7 +323,7 @@ public sealed class LevelSolveJob : IDisposable
             : answer.Script is not null ? LevelSolveOutcome.Found
             : answer.Exhausted ? LevelSolveOutcome.Exhausted
             : LevelSolveOutcome.NotFound;
-        var plain = new LevelSolveResult { Outcome = outcome, Request = Request, Moves = answer.Moves, Elapsed = answer.Elapsed };
+        var plain = new LevelSolveResult { Outcome = outcome, Request = Request, Moves = answer.Moves, Elapsed = answer.Elapsed, Reached = answer.Reached };
         if (outcome != LevelSolveOutcome.Found)
         {
             return plain;
@@ -333,7 +342,7 @@ public sealed class LevelSolveJob : IDisposable
             Script = answer.Script,
             Run = run,
             Replay = Request.From is null ? ReplayRun.Record(options) : null,
-            Route = SolveRoute.Trace(options),
+            Route = SolveRoute.Trace(options).Naming(answer.Waits),
         };
     }
 }
@@ -341,13 +350,22 @@ public sealed class LevelSolveJob : IDisposable
 /// <summary>The editor's solving, kept with the world across scene loads: the host's solver, and the last solve.</summary>
 public sealed class LevelSolving
 {
-    /// <summary>Moves a solve from the editor may play: about a minute on a desktop machine.</summary>
-    public const int DefaultMoveLimit = 20_000;
+    /// <summary>Moves a quick solve from the editor may play: seconds on a desktop machine, enough for a small level.</summary>
+    public const int QuickMoveLimit = 5_000;
+
+    /// <summary>Moves a thorough solve may play: a minute or two.</summary>
+    public const int ThoroughMoveLimit = 50_000;
+
+    /// <summary>The first solve of a draft is a quick one.</summary>
+    public const int DefaultMoveLimit = QuickMoveLimit;
 
     /// <summary>The host's solver; null where the game runs without one (the editor then says so).</summary>
     public ILevelSolver? Solver { get; set; }
 
     public int MoveLimit { get; set; } = DefaultMoveLimit;
+
+    /// <summary>Whether the editor's solves may dig (the panel's switch).</summary>
+    public bool AllowDigging { get; set; } = true;
 
     /// <summary>
     /// The solve shown in the editor's dialog, running or answered; null when the dialog is closed. The solve it

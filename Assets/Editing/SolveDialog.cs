@@ -15,7 +15,9 @@ namespace Quarnix.Game.Editing;
 /// The editor's SOLVE (the header's button, or F6): the host's solver runs on a worker thread while a panel over the
 /// editor shows the time, the moves tried against the limit and how near the nearest state came, with CANCEL (Esc).
 /// The answer is shown in words; a found solution can be watched as a replay (Esc there comes back here) and kept
-/// as the draft's solution. Only a level whose live check is clear is solved.
+/// as the draft's solution. From the answer the same draft is solved again quick or thorough (two move limits, T)
+/// or with digging switched (D), and its route is drawn over the grid (R): the way found, or the cells reached when
+/// none was. Only a level whose live check is clear is solved.
 /// </summary>
 public sealed class SolveDialog : Component
 {
@@ -34,6 +36,14 @@ public sealed class SolveDialog : Component
     private GameObject? watchButton;
     private GameObject? keepButton;
     private GameObject? closeButton;
+    private GameObject? limitButton;
+    private GameObject? digButton;
+    private GameObject? routeButton;
+    private Text? limitLabel;
+    private Text? digLabel;
+    private Text? routeLabel;
+    private GameObject? routeBand;
+    private Text? routeText;
     private Button[] buttons = [];
     private GameObject[] rings = [];
     private int focused = -1;
@@ -45,6 +55,12 @@ public sealed class SolveDialog : Component
 
     /// <summary>The running or answered solve, or null.</summary>
     public LevelSolveJob? Job => Solving.Job;
+
+    /// <summary>The answer's route (or the cells reached) over the grid, the panel put away.</summary>
+    public SolveRouteView? Route;
+
+    /// <summary>True while the route is drawn over the grid in place of the panel.</summary>
+    public bool ShowingRoute { get; private set; }
 
     protected override void Awake() => Build();
 
@@ -89,7 +105,7 @@ public sealed class SolveDialog : Component
             return;
         }
 
-        Solving.Job = LevelSolveJob.Start(solver, LevelSolveRequest.Of(editor.Draft, Solving.MoveLimit));
+        Solving.Job = LevelSolveJob.Start(solver, LevelSolveRequest.Of(editor.Draft, Solving.MoveLimit, Solving.AllowDigging));
         focused = -1;
         (gcAtStart, logged) = (GcFigures(), false);
         Show();
@@ -154,8 +170,55 @@ public sealed class SolveDialog : Component
             running.Cancel();
         }
 
+        HideRoute();
         Solving.Job = null;
         Show();
+    }
+
+    /// <summary>The same draft solved again with the other move limit (quick to thorough, thorough to quick).</summary>
+    public void OtherLimit() => Again(() => Solving.MoveLimit = Solving.MoveLimit == LevelSolving.QuickMoveLimit ? LevelSolving.ThoroughMoveLimit : LevelSolving.QuickMoveLimit);
+
+    /// <summary>The same draft solved again with digging switched on or off, at the same limit.</summary>
+    public void SwitchDigging() => Again(() => Solving.AllowDigging = !Solving.AllowDigging);
+
+    private void Again(Action change)
+    {
+        if (Job?.Result is null)
+        {
+            return;
+        }
+
+        change();
+        Close();
+        Begin();
+    }
+
+    /// <summary>The answer drawn over the grid (the route found, or the cells reached), the panel put away; again to come back.</summary>
+    public void ToggleRoute()
+    {
+        if (Job?.Result is not { } result || Route is null)
+        {
+            return;
+        }
+
+        if (ShowingRoute)
+        {
+            HideRoute();
+        }
+        else
+        {
+            ShowingRoute = true;
+            Route.Show(result);
+            routeText!.Value = (result.Outcome == LevelSolveOutcome.Found ? "ROUTE: " : "REACHED: ") + result.Text + "   R or Esc back";
+        }
+
+        Show();
+    }
+
+    private void HideRoute()
+    {
+        ShowingRoute = false;
+        Route?.Hide();
     }
 
     /// <summary>One frame of the open panel, on the game's thread: the keys, and what the worker has put in its slots.</summary>
@@ -178,6 +241,16 @@ public sealed class SolveDialog : Component
         {
             Editor?.Say("solve " + result.Text);
             Close();
+            return;
+        }
+
+        if (ShowingRoute)
+        {
+            if (input.GetKeyDown(Key.R) || input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Enter))
+            {
+                ToggleRoute();
+            }
+
             return;
         }
 
@@ -209,6 +282,18 @@ public sealed class SolveDialog : Component
         {
             Keep();
         }
+        else if (input.GetKeyDown(Key.T))
+        {
+            OtherLimit();
+        }
+        else if (input.GetKeyDown(Key.D))
+        {
+            SwitchDigging();
+        }
+        else if (input.GetKeyDown(Key.R))
+        {
+            ToggleRoute();
+        }
         else if (input.GetKeyDown(Key.Escape))
         {
             Close();
@@ -239,8 +324,9 @@ public sealed class SolveDialog : Component
     private void Show()
     {
         var job = Job;
-        panel?.SetActive(job is not null);
-        if (job is null)
+        panel?.SetActive(job is not null && !ShowingRoute);
+        routeBand?.SetActive(job is not null && ShowingRoute);
+        if (job is null || ShowingRoute)
         {
             return;
         }
@@ -249,7 +335,8 @@ public sealed class SolveDialog : Component
         var progress = job.Progress;
         int moves = result?.Moves ?? progress.Moves;
         var elapsed = result?.Elapsed ?? progress.Elapsed;
-        title!.Value = result is null ? (job.CancelRequested ? "SOLVE: stopping..." : "SOLVE: searching...") : "SOLVE: done";
+        var how = (job.Request.MoveLimit == LevelSolving.ThoroughMoveLimit ? "thorough" : "quick") + (job.Request.AllowDigging ? "" : ", no digging");
+        title!.Value = (result is null ? (job.CancelRequested ? "SOLVE: stopping..." : "SOLVE: searching...") : "SOLVE: done") + " (" + how + ")";
         answer!.Value = result?.Text ?? string.Create(CultureInfo.InvariantCulture,
             $"the game plays the level move by move ({(job.Request.IsJoystick ? "joystick" : "pad")}, speed {job.Request.Speed}, seed {job.Request.Seed})");
         answer.FontSize = result is null || answer.Value.Length > 58 ? 19f : 24f;
@@ -268,6 +355,12 @@ public sealed class SolveDialog : Component
         watchButton!.SetActive(found);
         keepButton!.SetActive(found);
         closeButton!.SetActive(result is not null);
+        limitButton!.SetActive(result is not null);
+        digButton!.SetActive(result is not null);
+        routeButton!.SetActive(result is not null && (found || result.Reached.Count > 0));
+        limitLabel!.Value = job.Request.MoveLimit == LevelSolving.ThoroughMoveLimit ? "QUICK  T" : "THOROUGH  T";
+        digLabel!.Value = job.Request.AllowDigging ? "NO DIGGING  D" : "WITH DIGGING  D";
+        routeLabel!.Value = found ? "SHOW ROUTE  R" : "SHOW REACHED  R";
 
         // The focus starts on the first button on show (CANCEL while searching, WATCH or CLOSE with the answer)
         // and moves to it when the button it was on goes away.
@@ -282,7 +375,7 @@ public sealed class SolveDialog : Component
         ((RectTransform)closeButton.Transform).AnchoredPosition = new Vector2(found ? 230f : 0f, 40f);
         keys!.Value = result is null ? "Enter or Esc cancel"
             : found ? "Arrows or Tab choose   Enter press   W watch   K keep   Esc close"
-            : "Enter or Esc close";
+            : "Arrows or Tab choose   Enter press   Esc close";
     }
 
     private void Build()
@@ -298,7 +391,7 @@ public sealed class SolveDialog : Component
         panel = shade.GameObject;
         var centre = new Vector2(0.5f, 0.5f);
         var back = w.CreateImage("SolvePanel", shade.Transform, UiTheme.PanelFill);
-        back.RectTransform.Place(centre, centre, Vector2.Zero, new Vector2(760f, 300f));
+        back.RectTransform.Place(centre, centre, Vector2.Zero, new Vector2(760f, 356f));
         var top = new Vector2(0.5f, 1f);
         title = w.CreateText("SolveTitle", back.Transform, "", 28f, UiTheme.Gold);
         title.RectTransform.Place(top, top, new Vector2(0f, -14f), new Vector2(720f, 36f));
@@ -318,17 +411,31 @@ public sealed class SolveDialog : Component
         watchButton = PanelButton(back.Transform, "SolveWatch", "WATCH", -230f, UiTheme.MenuButton, Watch);
         keepButton = PanelButton(back.Transform, "SolveKeep", "KEEP AS SOLUTION", 0f, UiTheme.ResumeButton, Keep);
         closeButton = PanelButton(back.Transform, "SolveClose", "CLOSE", 230f, UiTheme.MenuButton, Close);
-        buttons = [.. new[] { cancelButton, watchButton, keepButton, closeButton }.Select(b => b.GetComponent<Button>()!)];
+        limitButton = PanelButton(back.Transform, "SolveLimit", "", -230f, UiTheme.MenuButton, OtherLimit, 96f);
+        digButton = PanelButton(back.Transform, "SolveDigging", "", 0f, UiTheme.MenuButton, SwitchDigging, 96f);
+        routeButton = PanelButton(back.Transform, "SolveRoute", "", 230f, UiTheme.MenuButton, ToggleRoute, 96f);
+        (limitLabel, digLabel, routeLabel) = (Label(limitButton), Label(digButton), Label(routeButton));
+        buttons = [.. new[] { cancelButton, watchButton, keepButton, closeButton, limitButton, digButton, routeButton }.Select(b => b.GetComponent<Button>()!)];
         rings = [.. buttons.Select(b => FocusRing.Around(w, b, UiTheme.Gold))];
         keys = w.CreateText("SolveKeys", back.Transform, "", 16f, UiTheme.Muted);
         keys.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(720f, 22f));
         panel.SetActive(false);
+
+        // While the route is drawn, only a band along the foot of the screen, over the editor's lines of keys.
+        var band = w.CreateImage("SolveRouteBand", canvas, UiTheme.PanelFill);
+        band.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1280f, 62f));
+        routeText = w.CreateText("Text", band.Transform, "", 18f, UiTheme.Gold);
+        routeText.RectTransform.FillParent();
+        routeBand = band.GameObject;
+        routeBand.SetActive(false);
     }
 
-    private GameObject PanelButton(Transform parent, string name, string label, float x, ColorF colour, Action click)
+    private static Text Label(GameObject button) => button.GetComponentInChildren<Text>()!;
+
+    private GameObject PanelButton(Transform parent, string name, string label, float x, ColorF colour, Action click, float y = 40f)
     {
         var button = World.CreateButton(name, parent, colour);
-        button.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(x, 40f), new Vector2(210f, 48f));
+        button.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(x, y), new Vector2(210f, 48f));
         World.CreateText("Label", button.Transform, label, 19f, UiTheme.CounterValue).RectTransform.FillParent();
         button.OnClick.AddListener(click);
         return button.GameObject;

@@ -114,6 +114,22 @@ public sealed record SolveRoute
         return new SolveRoute { Cells = cells, Marks = marks, Frames = frames };
     }
 
+    /// <summary>The route with its waits named in the solver's words where the solver waited there (its steps overlap).</summary>
+    public SolveRoute Naming(IReadOnlyList<(int Step, int Steps, string Until)> waits)
+    {
+        ArgumentNullException.ThrowIfNull(waits);
+        if (waits.Count == 0)
+        {
+            return this;
+        }
+
+        return this with
+        {
+            Marks = [.. Marks.Select(m => m.Kind != RouteMarkKind.Wait ? m
+                : waits.Where(w => w.Step < m.Step + m.Steps && m.Step < w.Step + w.Steps).Select(w => w.Until).LastOrDefault() is { } until ? m with { Reason = until } : m)],
+        };
+    }
+
     private static void AddWait(List<RouteMark> marks, int from, int steps, int x, int y, string? reason)
     {
         if (steps >= WaitAtLeast)

@@ -89,8 +89,8 @@ public sealed class SolveDialogTests : IDisposable
         FramesUntil(() => solver.Held);
         host.RunFrames(30);
         Assert.Null(Dialog.Job!.Result);
-        Assert.Equal("SOLVE: searching...", Shown("SolveTitle"));
-        Assert.Matches(@"^\d+\.\d s   moves tried [1-9]\d* of 20000   nearest: \d+ cells to go$", Shown("SolveFigures"));
+        Assert.Equal("SOLVE: searching... (quick)", Shown("SolveTitle"));
+        Assert.Matches(@"^\d+\.\d s   moves tried [1-9]\d* of 5000   nearest: \d+ cells to go$", Shown("SolveFigures"));
         Assert.True(World.Find("SolveCancel")!.ActiveSelf);
         Assert.NotNull(World.Find("SolveBar"));
 
@@ -149,6 +149,50 @@ public sealed class SolveDialogTests : IDisposable
     }
 
     [Fact]
+    public void The_answer_is_drawn_over_the_grid_and_the_draft_solved_again_without_digging_or_thorough()
+    {
+        solver.Go.Set();
+        OpenEditorOn(LevelSolveJobTests.DigThrough);
+        var route = World.FindFirst<SolveRouteView>()!;
+        host.Press(Key.F6);
+        FramesUntil(() => Dialog.Job!.Result is not null);
+        host.RunFrame();
+        Assert.Equal(LevelSolveOutcome.Found, Dialog.Job!.Result!.Outcome);
+
+        // R puts the panel away and draws the way: a dot in every cell he goes through, the brick he digs marked.
+        host.Press(Key.R);
+        Assert.True(Dialog.ShowingRoute);
+        Assert.False(World.Find("SolveShade") is { ActiveSelf: true });
+        Assert.Equal(Dialog.Job.Result.Route!.Cells.Count, route.Dots);
+        Assert.True(route.Dots > 20);
+        Assert.Equal(1, route.Digs);
+        Assert.Equal(0, route.Shaded);
+        host.Press(Key.Escape);
+        Assert.False(Dialog.ShowingRoute);
+        Assert.False(route.IsShown);
+        Assert.True(World.Find("SolveShade")!.ActiveSelf);
+
+        // D: again without digging, which cannot reach the gold under the floor: the cells it reached are shaded, and
+        // the gold's cell is not one of them.
+        host.Press(Key.D);
+        FramesUntil(() => Dialog.Job!.Result is not null);
+        host.RunFrame();
+        var cut = Dialog.Job!.Result!;
+        Assert.False(cut.Request.AllowDigging);
+        Assert.Equal(LevelSolveOutcome.Exhausted, cut.Outcome);
+        host.Press(Key.R);
+        Assert.True(route.Shaded > 10);
+        Assert.DoesNotContain(3 + (14 * Grid.Columns), cut.Reached);
+        Assert.Contains(1 + (12 * Grid.Columns), cut.Reached);
+        host.Press(Key.R);
+
+        // T: thorough, still without digging.
+        host.Press(Key.T);
+        Assert.Equal((LevelSolving.ThoroughMoveLimit, false), (Dialog.Job!.Request.MoveLimit, Dialog.Job.Request.AllowDigging));
+        Assert.StartsWith("SOLVE: searching... (thorough, no digging)", Shown("SolveTitle"), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Esc_cancels_a_running_solve_and_the_editor_stays()
     {
         OpenEditorOn(LevelSolveJobTests.DigThrough);
@@ -169,7 +213,7 @@ public sealed class SolveDialogTests : IDisposable
     {
         string RingOn()
         {
-            var lit = new[] { "SolveCancel", "SolveWatch", "SolveKeep", "SolveClose" }
+            var lit = new[] { "SolveCancel", "SolveWatch", "SolveKeep", "SolveClose", "SolveLimit", "SolveDigging", "SolveRoute" }
                 .Where(n => World.Find(n) is { ActiveSelf: true } b && b.Transform.Find("FocusRing")!.GameObject.ActiveSelf).ToArray();
             Assert.Single(lit);
             Assert.Equal(lit[0], Dialog.FocusedButton!.Name);
@@ -192,10 +236,19 @@ public sealed class SolveDialogTests : IDisposable
         host.Press(Key.Tab);
         Assert.Equal("SolveClose", RingOn());
         host.Press(Key.Down);
+        Assert.Equal("SolveLimit", RingOn());
+        host.Press(Key.Right);
+        host.Press(Key.Right);
+        Assert.Equal("SolveRoute", RingOn());
+        host.Press(Key.Down);
         Assert.Equal("SolveWatch", RingOn());
         host.KeyDown(Key.LeftShift);
         host.Press(Key.Tab);
         host.KeyUp(Key.LeftShift);
+        Assert.Equal("SolveRoute", RingOn());
+        host.Press(Key.Up);
+        host.Press(Key.Up);
+        host.Press(Key.Up);
         Assert.Equal("SolveClose", RingOn());
         host.Press(Key.Left);
         Assert.Equal("SolveKeep", RingOn());
