@@ -57,7 +57,7 @@ public sealed class SolveDialog : Component
     public LevelSolveJob? Job => Solving.Job;
 
     /// <summary>The answer's route (or the cells reached) over the grid, the panel put away.</summary>
-    public SolveRouteView? Route;
+    public SolveRouteView? Route { get; set; }
 
     /// <summary>True while the route is drawn over the grid in place of the panel.</summary>
     public bool ShowingRoute { get; private set; }

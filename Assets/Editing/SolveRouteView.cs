@@ -25,10 +25,10 @@ public sealed class SolveRouteView : Component
     private readonly List<(int Kind, int X, int Y, int ToX, int ToY)> shapes = [];
     private readonly List<(int X, int Y, string Words)> words = [];
 
-    public Camera? Camera;
+    public Camera? Camera { get; set; }
 
     /// <summary>The canvas the marks go on (the editor's, over the grid).</summary>
-    public Transform? Canvas;
+    public Transform? Canvas { get; set; }
 
     public bool IsShown { get; private set; }
 
