@@ -23,14 +23,18 @@ public static class HouseAd
             "201 levels of gold, ladders and guards.",
             "Dig a hole, let a guard fall in - and be gone before it fills.",
         ],
-        Badge = "ALL 201 LEVELS FREE",
+        Badge = "a tip from Quarnix",
         Tag = "ADVERTISEMENT",
-        CloseHint = "Esc to close",
+        CloseHint = "Esc, Enter or a click closes",
         Colours = UiTheme.HouseAd,
     };
 
-    /// <summary>The stand-in service serving the house advertisement.</summary>
-    public static StandInAdvertising StandIn(TimeSpan? loadDelay = null) => new(Content, loadDelay);
+    /// <summary>The stand-in service serving the house advertisement, a useful card in turn each time (<see cref="HouseCards"/>).</summary>
+    public static StandInAdvertising StandIn(TimeSpan? loadDelay = null)
+    {
+        var cards = new HouseCards();
+        return new(Content, loadDelay, cards.ContentFor);
+    }
 
     /// <summary>The unit the environment names (even an empty one), or the house unit when it names none.</summary>
     public static string UnitFromEnvironment() => Environment.GetEnvironmentVariable(UnitVariable) ?? UnitId;

@@ -9,34 +9,30 @@ namespace Quarnix.Platform.Ads;
 
 /// <summary>
 /// The house advertisement on screen: a canvas above every other, a backdrop over the whole screen
-/// that takes every press, and a card with the content it was handed. The close button comes after two seconds
-/// of real time, counted from the host's frame times, because the game under the card may stand at
-/// time scale 0. While the card is up it also has the keyboard, so the level behind it cannot be
-/// started by a key. It survives scene loads: the game asks for an ad right before it loads the
-/// next scene.
+/// that takes every press, and a card with the content it was handed. It closes at once on Esc, Enter or Space,
+/// a click anywhere or any gamepad button, from the frame after the one it opened in (the key that went on to the
+/// next level must not close it unseen). While the card is up it also has the keyboard, so the level behind it
+/// cannot be started by a key. It survives scene loads: the game asks for an ad right before it loads the next
+/// scene.
 /// </summary>
 public sealed class HouseAdCard : Component
 {
     /// <summary>Above every canvas of the game, its own overlays included.</summary>
     public const int SortOrder = 1_000_000;
 
-    public const float CloseDelaySeconds = 2f;
-
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     private HouseInterstitial? ad;
     private GameObject? closeButton;
-    private GameObject? closeHint;
-    private Text? countdown;
-    private double shownFor;
+    private long openedAt = -1;
     private bool closing;
 
-    /// <summary>True once the close button is there.</summary>
-    public bool CanClose { get; private set; }
+    /// <summary>True from the frame after the card opened: a press closes it from then on.</summary>
+    public bool CanClose => openedAt >= 0 && World.Time.FrameCount > openedAt;
 
     public Button? CloseButton => closeButton?.GetComponent<Button>();
 
-    /// <summary>Closes the card as the player does; does nothing before the close button has appeared.</summary>
+    /// <summary>Closes the card as the player does; does nothing in the frame it opened in.</summary>
     public void Close()
     {
         if (!CanClose || closing)
@@ -105,13 +101,10 @@ public sealed class HouseAdCard : Component
         }
 
         var corner = new Vector2(1f, 1f);
-        var count = Label(world, inside, "Countdown", "", 24f, colours.Muted, TextAlign.Centre);
-        count.RectTransform.Place(corner, corner, new Vector2(-12f, -12f), new Vector2(44f, 44f));
 
         var close = world.CreateButton("Close", inside, colours.CloseButton);
         close.RectTransform.Place(corner, corner, new Vector2(-12f, -12f), new Vector2(44f, 44f));
         Label(world, close.Transform, "X", "X", 28f, colours.CloseCross, TextAlign.Centre).RectTransform.FillParent();
-        close.GameObject.SetActive(false);
 
         // The close button is the card's one control: it has the keyboard's focus from the moment it shows, and
         // says so the way every other screen does.
@@ -119,17 +112,14 @@ public sealed class HouseAdCard : Component
 
         var hint = Label(world, inside, "Hint", content.CloseHint, 16f, colours.Muted, TextAlign.Right);
         hint.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-18f, 10f), new Vector2(240f, 22f));
-        hint.GameObject.SetActive(false);
 
         var component = canvas.GameObject.AddComponent<HouseAdCard>(c =>
         {
             c.ad = ad;
             c.closeButton = close.GameObject;
-            c.closeHint = hint.GameObject;
-            c.countdown = count;
+            c.openedAt = world.Time.FrameCount;
         });
         close.OnClick.AddListener(component.Close);
-        component.ShowCountdown();
         world.Input.Captured = true;
         return component;
     }
@@ -149,26 +139,15 @@ public sealed class HouseAdCard : Component
             return;
         }
 
-        shownFor += World.Time.UnscaledDeltaTime;
         if (!CanClose)
         {
-            if (shownFor + 1e-6 < CloseDelaySeconds)
-            {
-                ShowCountdown();
-                return;
-            }
-
-            CanClose = true;
-            countdown?.GameObject.SetActive(false);
-            closeButton?.SetActive(true);
-            closeHint?.SetActive(true);
             return;
         }
 
         foreach (var e in World.Input.Events)
         {
             var closeKey = (e.Kind == InputEventKind.KeyDown && e.Key is Key.Escape or Key.Enter or Key.Space)
-                || (e.Kind == InputEventKind.GamepadButtonDown && e.Button is GamepadButton.FaceDown or GamepadButton.Start or GamepadButton.FaceRight);
+                || e.Kind is InputEventKind.GamepadButtonDown or InputEventKind.PointerDown;
             if (closeKey)
             {
                 Close();
@@ -181,15 +160,6 @@ public sealed class HouseAdCard : Component
     // a newer card, if one went up meanwhile, keeps it.
     protected override void OnDestroy() =>
         World.Input.Captured = World.FindAll<HouseAdCard>().Exists(c => !ReferenceEquals(c, this) && !c.closing);
-
-    private void ShowCountdown()
-    {
-        if (countdown is not null)
-        {
-            var left = (int)Math.Ceiling(CloseDelaySeconds - shownFor);
-            countdown.Value = Math.Max(1, left).ToString(CultureInfo.InvariantCulture);
-        }
-    }
 
     private static Text Label(World world, Transform parent, string name, string value, float size, ColorF color, TextAlign align) =>
         world.CreateText(name, parent, value, size, color, align);

@@ -69,7 +69,7 @@ public sealed class HouseInterstitial : IInterstitialAd
             return;
         }
 
-        Card = HouseAdCard.Open(world!, this, service.Content);
+        Card = HouseAdCard.Open(world!, this, service.Cards?.Invoke(world!) ?? service.Content);
     }
 
     /// <summary>

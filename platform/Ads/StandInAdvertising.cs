@@ -27,9 +27,11 @@ public sealed class StandInAdvertising : IAdvertising
     private int loadsStarted;
     private bool stopping;
 
-    public StandInAdvertising(HouseAdContent content, TimeSpan? loadDelay = null)
+    /// <param name="cards">What each card shows, asked as it is shown (a house advertisement may say something else each time); null shows <paramref name="content"/> every time.</param>
+    public StandInAdvertising(HouseAdContent content, TimeSpan? loadDelay = null, Func<World, HouseAdContent>? cards = null)
     {
         ArgumentNullException.ThrowIfNull(content);
+        Cards = cards;
         LoadDelay = loadDelay ?? DefaultLoadDelay;
         if (LoadDelay < TimeSpan.Zero)
         {
@@ -41,8 +43,11 @@ public sealed class StandInAdvertising : IAdvertising
 
     public TimeSpan LoadDelay { get; }
 
-    /// <summary>What the house card shows.</summary>
+    /// <summary>The house advertisement: its ad unit, and what the card shows when no <see cref="Cards"/> are given.</summary>
     public HouseAdContent Content { get; }
+
+    /// <summary>What the next card shows, asked on the game's thread as it is shown; null is <see cref="Content"/>.</summary>
+    public Func<World, HouseAdContent>? Cards { get; }
 
     /// <summary>How many loads were asked for, for tests and traces.</summary>
     public int LoadsStarted => Volatile.Read(ref loadsStarted);

@@ -158,7 +158,7 @@ public sealed class AdControlTests : IDisposable
     }
 
     [Fact]
-    public void The_stand_in_serves_the_house_card_which_takes_all_input_and_closes_after_two_seconds_of_frames()
+    public void The_stand_in_serves_the_house_card_which_takes_all_input_and_closes_at_once_on_a_press()
     {
         host.Dispose();
         var standIn = HouseAd.StandIn(TimeSpan.FromMilliseconds(20));
@@ -173,7 +173,6 @@ public sealed class AdControlTests : IDisposable
         Assert.True(standIn.Consent("gdpr.consent"));
         Assert.StartsWith("Interstitial ad loaded with response : house advertisement", World.Log.Lines[^1].Message, StringComparison.Ordinal);
 
-        // The game may be paused under the ad: the close button counts real frames, not game time.
         World.Time.TimeScale = 0f;
         Control.showGoogleAd();
         var card = World.FindFirst<HouseAdCard>()!;
@@ -181,43 +180,69 @@ public sealed class AdControlTests : IDisposable
         Assert.True(World.Input.Captured);
         Assert.False(Control.interstitialAd!.CanShowAd());
 
-        // Nothing under the card takes a press, and a scene load (the next level) keeps the card.
-        host.Click(new Vector2(640f, 360f));
-        host.Click(new Vector2(20f, 20f));
-        Assert.Equal(0, clicks);
+        // A scene load (the next level) keeps the card; its close button is its one control, with the focus, at once.
         World.Scenes.LoadNow("Other");
         Assert.True(card.IsAlive);
-
-        host.RunFrames(115);
-        Assert.False(card.CanClose);
-        Assert.False(card.CloseButton!.GameObject.ActiveInHierarchy);
-        host.RunFrame();
-        Assert.True(card.CanClose);
-
-        // The close button is the card's one control, and it shows the keyboard's focus once it is there.
         var buttons = new List<Quarnix.Platform.UI.Button>();
         card.GameObject.GetComponentsInChildren(buttons);
-        Assert.Equal([card.CloseButton], buttons);
+        Assert.Equal([card.CloseButton!], buttons);
+        Assert.True(card.CloseButton!.GameObject.ActiveInHierarchy);
         Assert.Contains(card.CloseButton.GameObject.Transform.Children, c => c.GameObject.Name == "FocusRing" && c.GameObject.ActiveInHierarchy);
 
-        var corners = new Vector3[4];
-        card.CloseButton!.RectTransform.GetWorldCorners(corners);
-        host.Click(new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f));
+        // A click anywhere closes it, and nothing under it takes the press.
+        host.Click(new Vector2(20f, 20f));
         Assert.False(card.IsAlive);
+        Assert.Equal(0, clicks);
+        host.RunFrame();
         Assert.False(World.Input.Captured);
         Assert.Contains(Debug("Interstitial Ad full screen content closed."), World.Log.Lines);
         Assert.Equal(2, standIn.LoadsStarted);
         Assert.Null(World.FindFirst<HouseAdCard>());
     }
 
-    [Fact]
-    public void The_card_gives_the_keyboard_back_only_after_the_frame_that_closed_it()
+    [Theory]
+    [InlineData(Key.Escape, GamepadButton.None, true)]
+    [InlineData(Key.Enter, GamepadButton.None, true)]
+    [InlineData(Key.Space, GamepadButton.None, true)]
+    [InlineData(Key.None, GamepadButton.FaceDown, true)]
+    [InlineData(Key.None, GamepadButton.FaceUp, true)]
+    [InlineData(Key.None, GamepadButton.Start, true)]
+    [InlineData(Key.Left, GamepadButton.None, false)]
+    public void The_card_closes_at_once_on_esc_enter_space_or_any_gamepad_button(Key key, GamepadButton pad, bool closes)
     {
         host.Dispose();
         host = Boot(HouseAd.StandIn(TimeSpan.Zero), HouseAd.UnitId);
         Assert.True(host.RunUntil(() => Control.interstitialAd is not null, 60) >= 0);
         Control.showGoogleAd();
-        host.RunFrames(121);
+        host.RunFrame();
+        if (key != Key.None)
+        {
+            host.KeyDown(key);
+        }
+        else
+        {
+            host.Send(new InputEvent(InputEventKind.GamepadButtonDown, Button: pad));
+        }
+
+        host.RunFrame();
+        Assert.Equal(closes, World.FindFirst<HouseAdCard>() is null);
+    }
+
+    [Fact]
+    public void The_key_pressed_in_the_frame_the_card_opened_does_not_close_it_and_the_one_that_closes_it_goes_no_further()
+    {
+        host.Dispose();
+        host = Boot(HouseAd.StandIn(TimeSpan.Zero), HouseAd.UnitId);
+        Assert.True(host.RunUntil(() => Control.interstitialAd is not null, 60) >= 0);
+
+        // The Enter that went on from the level's summary opens the card in its own frame.
+        World.CreateObject("Opener").AddComponent<OpenOnEnter>();
+        host.KeyDown(Key.Enter);
+        host.RunFrame();
+        host.KeyUp(Key.Enter);
+        Assert.NotNull(World.FindFirst<HouseAdCard>());
+        host.RunFrames(3);
+        Assert.NotNull(World.FindFirst<HouseAdCard>());
 
         var keysSeen = new List<bool>();
         World.CreateObject("Reader").AddComponent<KeyReader>(r => r.Seen = keysSeen);
@@ -225,6 +250,26 @@ public sealed class AdControlTests : IDisposable
         host.RunFrame();
         Assert.Null(World.FindFirst<HouseAdCard>());
         Assert.Equal([false], keysSeen);
+    }
+
+    [Fact]
+    public void The_house_cards_take_turns_offer_nothing_and_pass_over_a_tip_the_player_no_longer_needs()
+    {
+        var cards = new HouseCards();
+        var beginner = new HouseCards.Played(0, 0, 0, 0, 0);
+        var seen = Enumerable.Range(0, HouseCards.All.Count * 2).Select(_ => cards.Next(beginner)).ToList();
+        Assert.Equal(seen.Select(c => c.Name).Distinct().Count(), HouseCards.All.Count(c => c.Useful(beginner)));
+        Assert.All(seen.Zip(seen.Skip(1)), p => Assert.NotEqual(p.First.Name, p.Second.Name));
+
+        // A player who has caught guards, made levels and completed some hears no more of trapping or the editor.
+        var seasoned = new HouseCards.Played(40, 25, 3, 60 * 60 * 90, 2);
+        var later = Enumerable.Range(0, 12).Select(_ => cards.Next(seasoned).Name).ToHashSet();
+        Assert.DoesNotContain("trap", later);
+        Assert.DoesNotContain("editor", later);
+        Assert.Contains("figures", later);
+        var words = HouseCards.All.Select(c => c.Words(seasoned)).SelectMany(w => new[] { w.Headline, w.Line1, w.Line2, w.Badge });
+        Assert.DoesNotContain(words, w => w.Contains("FREE", StringComparison.OrdinalIgnoreCase) || w.Contains("buy", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains("40 of 201 levels completed, 25 guards caught.", words);
     }
 
     [Theory]
@@ -264,6 +309,18 @@ public sealed class AdControlTests : IDisposable
         public List<bool> Seen = [];
 
         protected override void Update() => Seen.Add(World.Input.GetKeyDown(Key.Escape));
+    }
+
+    // Shows the advertisement in the frame Enter goes down in, as the level's summary does when Enter goes on.
+    private sealed class OpenOnEnter : Component
+    {
+        protected override void Update()
+        {
+            if (World.Input.GetKeyDown(Key.Enter))
+            {
+                AdControl.control!.showGoogleAd();
+            }
+        }
     }
 
     private sealed class FakeAds : IAdvertising
