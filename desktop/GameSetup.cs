@@ -32,7 +32,7 @@ internal static class GameSetup
             Level = options.Level,
             IsJoystick = options.Controls is { } controls ? controls == "joystick" : null,
             AdUnit = options.AdUnit,
-            Ads = Quarnix.Game.Ads.HouseAd.StandIn(),
+            Ads = Quarnix.Game.Records.HouseCards.StandIn(),
             CaptureRange = options.CaptureThumbnails,
             Solver = new Quarnix.Solver.EditorSolver(),
             LogFileName = LogFileName,

@@ -29,12 +29,8 @@ public static class HouseAd
         Colours = UiTheme.HouseAd,
     };
 
-    /// <summary>The stand-in service serving the house advertisement, a useful card in turn each time (<see cref="HouseCards"/>).</summary>
-    public static StandInAdvertising StandIn(TimeSpan? loadDelay = null)
-    {
-        var cards = new HouseCards();
-        return new(Content, loadDelay, cards.ContentFor);
-    }
+    /// <summary>The stand-in service serving the house advertisement as it is; the game's own shows a useful card in turn (Records.HouseCards).</summary>
+    public static StandInAdvertising StandIn(TimeSpan? loadDelay = null) => new(Content, loadDelay);
 
     /// <summary>The unit the environment names (even an empty one), or the house unit when it names none.</summary>
     public static string UnitFromEnvironment() => Environment.GetEnvironmentVariable(UnitVariable) ?? UnitId;

@@ -1,11 +1,11 @@
 using System.Globalization;
+using Quarnix.Game.Ads;
 using Quarnix.Game.Editing;
-using Quarnix.Game.Records;
 using Quarnix.Game.Scripts;
 using Quarnix.Platform.Ads;
 using Quarnix.Platform.Core;
 
-namespace Quarnix.Game.Ads;
+namespace Quarnix.Game.Records;
 
 /// <summary>
 /// What the house advertisement says each time it shows: the player already has the game, so never an offer of it,
@@ -52,6 +52,9 @@ public sealed class HouseCards
     private int next;
 
     public HouseCards(IReadOnlyList<Card>? cards = null) => this.cards = cards ?? All;
+
+    /// <summary>The stand-in service serving the house advertisement, a useful card in turn each time it shows.</summary>
+    public static StandInAdvertising StandIn(TimeSpan? loadDelay = null) => new(HouseAd.Content, loadDelay, new HouseCards().ContentFor);
 
     /// <summary>The next card that is of use to a player who has done <paramref name="played"/>, in turn after the last one shown.</summary>
     public Card Next(Played played)
