@@ -11,8 +11,12 @@ internal static partial class DisplayCheck
     /// <summary>Exit code when no display is reachable.</summary>
     public const int NoDisplayExitCode = 3;
 
-    /// <summary>Null when a window can be opened; otherwise the one line that tells the player why not.</summary>
-    public static string? Problem()
+    /// <summary>
+    /// Null when a window can be opened; otherwise the one line that tells the player why not, with its exit code:
+    /// <see cref="NoDisplayExitCode"/> with no display, <see cref="GlCheck.TooOldExitCode"/> when its GL driver
+    /// cannot draw the game (asked on the same connection).
+    /// </summary>
+    public static (string Line, int ExitCode)? Problem()
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -26,9 +30,9 @@ internal static partial class DisplayCheck
         {
             // The raylib build we ship draws through X11 only, so a Wayland desktop is usable through XWayland,
             // which is what sets DISPLAY there.
-            return string.IsNullOrEmpty(wayland)
+            return (string.IsNullOrEmpty(wayland)
                 ? "Quarnix needs a display: no X11 or Wayland display is reachable (DISPLAY is not set)."
-                : $"Quarnix needs a display: DISPLAY is not set, and on Wayland ('{wayland}') Quarnix draws through XWayland, which is not running.";
+                : $"Quarnix needs a display: DISPLAY is not set, and on Wayland ('{wayland}') Quarnix draws through XWayland, which is not running.", NoDisplayExitCode);
         }
 
         try
@@ -36,15 +40,21 @@ internal static partial class DisplayCheck
             var handle = XOpenDisplay(IntPtr.Zero);
             if (handle == IntPtr.Zero)
             {
-                return $"Quarnix needs a display: the X display '{display}' is not reachable.";
+                return ($"Quarnix needs a display: the X display '{display}' is not reachable.", NoDisplayExitCode);
             }
 
-            _ = XCloseDisplay(handle);
-            return null;
+            try
+            {
+                return GlCheck.Problem(handle) is { } gl ? (gl, GlCheck.TooOldExitCode) : null;
+            }
+            finally
+            {
+                _ = XCloseDisplay(handle);
+            }
         }
         catch (DllNotFoundException)
         {
-            return "Quarnix needs a display: libX11 is not installed, so no X display can be opened (install libx11-6).";
+            return ("Quarnix needs a display: libX11 is not installed, so no X display can be opened (install libx11-6).", NoDisplayExitCode);
         }
     }
 

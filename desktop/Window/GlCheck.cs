@@ -33,17 +33,21 @@ internal static unsafe partial class GlCheck
     private const int GlxRgbaType = 0x8014;
     private const uint GlVersion = 0x1F02;
 
-    /// <summary>Null when the driver gives OpenGL 3.3 (or the check cannot tell); otherwise the line that says why not.</summary>
-    public static string? Problem()
+    /// <summary>
+    /// Null when the driver gives OpenGL 3.3 (or the check cannot tell); otherwise the line that says why not. It
+    /// asks on the display connection the display check has open: a second connection made at once after the first
+    /// is closed is sometimes refused under load.
+    /// </summary>
+    public static string? Problem(IntPtr display)
     {
-        if (!OperatingSystem.IsLinux())
+        if (!OperatingSystem.IsLinux() || display == IntPtr.Zero)
         {
             return null;
         }
 
         try
         {
-            return Probe() is { } version && version < Needed
+            return Probe(display) is { } version && version < Needed
                 ? TooOld(version.Major == 0 ? null : version.ToString(2))
                 : null;
         }
@@ -60,15 +64,8 @@ internal static unsafe partial class GlCheck
             : $"Quarnix needs OpenGL {Needed.ToString(2)}, and the graphics driver gives only OpenGL {version}; update the graphics driver (or, in a virtual machine, turn on its 3D acceleration).";
 
     /// <summary>The version a 3.3 core context is made with: (0, 0) when none can be made; null when the check cannot tell.</summary>
-    private static Version? Probe()
+    private static Version? Probe(IntPtr display)
     {
-        var display = XOpenDisplay(IntPtr.Zero);
-        if (display == IntPtr.Zero)
-        {
-            // The display check speaks of this.
-            return null;
-        }
-
         // An X error (a refused context) would end the process by Xlib's default handler: ignore them here.
         var before = XSetErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&IgnoreError);
         try
@@ -130,7 +127,6 @@ internal static unsafe partial class GlCheck
         finally
         {
             _ = XSetErrorHandler(before);
-            _ = XCloseDisplay(display);
         }
     }
 
@@ -186,12 +182,6 @@ internal static unsafe partial class GlCheck
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int IgnoreError(IntPtr display, IntPtr error) => 0;
-
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XDefaultScreen(IntPtr display);

@@ -75,16 +75,11 @@ internal sealed class RaylibHost : IDisposable
             return StartFailure.Report(options, $"Quarnix could not start: {e.Message}", CommandLine.UsageExitCode);
         }
 
-        // raylib's window call ends the process when there is no display: ask first.
+        // raylib's window call ends the process when there is no display, and on a driver too old for its renderer
+        // it dies without a word: ask first.
         if (DisplayCheck.Problem() is { } problem)
         {
-            return StartFailure.Report(options, problem, DisplayCheck.NoDisplayExitCode);
-        }
-
-        // ... and on a driver too old for its renderer it dies without a word: ask that too.
-        if (GlCheck.Problem() is { } glProblem)
-        {
-            return StartFailure.Report(options, glProblem, GlCheck.TooOldExitCode);
+            return StartFailure.Report(options, problem.Line, problem.ExitCode);
         }
 
         RaylibLog.Install();
