@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quarnix.Game.Art;
-using Quarnix.Game.Scenes;
 using Quarnix.Model;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Graphics;

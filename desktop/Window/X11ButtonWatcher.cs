@@ -133,7 +133,8 @@ internal sealed unsafe partial class X11ButtonWatcher : IDisposable
         public byte* Mask;
     }
 
-    // XGenericEventCookie.
+    // XGenericEventCookie, field for field: the ones the watcher never reads (the cookie's id) hold the place of
+    // those it does.
     [StructLayout(LayoutKind.Sequential)]
     private struct Cookie
     {

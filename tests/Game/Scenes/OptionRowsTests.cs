@@ -2,7 +2,6 @@ using Quarnix.Game;
 using Quarnix.Game.Options;
 using Quarnix.Game.Editing;
 using Quarnix.Game.Scenes;
-using Quarnix.Platform.Input;
 using Quarnix.Platform.UI;
 
 namespace Quarnix.Tests.Game.Scenes;
