@@ -337,9 +337,9 @@ public sealed class LevelSession : IDisposable
 
     /// <summary>
     /// Watches the attempt to its end, as the window would, then takes the replay's hands off the level: the world
-    /// stands where the attempt stood in its pause, with nothing held, and goes on as a resume leaves it (waiting for
-    /// a press) at the pace it last ran at. Throws when the game does not give the hashes the attempt was recorded
-    /// with (the level or the game changed since).
+    /// stands where the attempt stood in its pause, with nothing held, and plays on at the pace it last ran at (the
+    /// wait for a press that a resume brings is not made: a search from a waiting level finds little). Throws when the
+    /// game does not give the hashes the attempt was recorded with (the level or the game changed since).
     /// </summary>
     private void Reach(Replay from)
     {
@@ -381,9 +381,6 @@ public sealed class LevelSession : IDisposable
         {
             throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"the attempt cannot be reached again: it parted from the game at its end, step {from.TotalSteps}"));
         }
-
-        // Play goes on as after the player's resume: the level waits for the next press, which acts too.
-        level.isPause = true;
     }
 
     public void Dispose()

@@ -93,7 +93,7 @@ public sealed class HintTests
 
     /// <summary>
     /// The solver's games reach the attempt's pause exactly, its keys let go, and go on from there as the level goes
-    /// on after the resume: waiting for a press, which acts too.
+    /// on after the resume and the next press.
     /// </summary>
     [Theory]
     [InlineData(51, 200, 420, false)]
@@ -104,14 +104,22 @@ public sealed class HintTests
         Replay attempt;
         ulong there;
         ulong later;
-        var rest = InputScript.Create(options.Script.Read() is var all ? Enumerable.Range(upTo - 10, 120).Select(i => (1, all.At(i))) : []);
+        // Played on from a press: after the resume the window's level waits for one, where the search's game does not.
+        var all = options.Script.Read();
+        var from = upTo - 10;
+        while (all.At(from) == HeldControls.None)
+        {
+            from++;
+        }
+
+        var rest = InputScript.Create(Enumerable.Range(from, 120).Select(i => (1, all.At(i))));
         using (var game = PlayWithAPause(options, pauseAt, upTo, restartFirst))
         {
             // Paused as a player pauses (his keys let go), the attempt taken, and play resumed.
             PressInPlay(game, Key.P);
             attempt = game.World.Service<Replays>().Recording!.Snapshot()!;
-            game.Level.resumeGame();
             there = PlayHash.Of(game.World);
+            game.Level.resumeGame();
             using var driver = new ScriptDriver(rest, game.World);
             game.RunSteps(rest.TotalSteps);
             later = PlayHash.Of(game.World);
