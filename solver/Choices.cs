@@ -164,8 +164,10 @@ internal static class Choices
             return true;
         }
 
-        // A trap: a guard can come to the hole.
-        return s.GuardReach[top] <= GuardReach || s.GuardReach[brick] <= GuardReach;
+        // A trap: a guard can come to the hole soon; or at all, where the runner has no way on of his own (then only
+        // a guard can bring the gold, or be buried and reborn to fetch it).
+        var reach = s.ToGo[c] >= Guide.Unreachable ? Guide.Unreachable - 1 : GuardReach;
+        return s.GuardReach[top] <= reach || s.GuardReach[brick] <= reach;
     }
 
     private static void Waits(State s, List<Choice> list)

@@ -8,7 +8,7 @@ internal static class Distance
 {
     // An open hole refills in seconds: the way on from the first gold (and to the top row) is measured
     // over the grid with its holes closed again; only the way to the first gold over the grid as it is.
-    public static int[] ToGo(LevelData level, TileKind[] terrain, bool allowDigging)
+    public static int[] ToGo(LevelData level, TileKind[] terrain, int runnerCell, bool allowDigging)
     {
         var refilled = Guide.RefilledTerrainOf(level.map);
         var exitGuide = new Guide(refilled, laddersShown: true, allowDigging);
@@ -69,9 +69,37 @@ internal static class Distance
             rest[i] = (int)Math.Min(all - into[i] + exit, Guide.Unreachable - 1);
         }
 
-        var targets = gold.Select((c, i) => (c, rest[i])).ToArray();
+        // Gold the runner cannot get to may still come to him: a guard that picks it up carries it wherever a guard
+        // can walk or fall from there, and it is put down or dropped into a hole on the way. Every cell a guard can
+        // get to from the gold is a place to have it, dearer the farther the guard must carry it (guards are
+        // slower), so the runner is drawn to where the guards will bring it, not left with no measure at all.
+        var targets = new List<(int Cell, int Cost)>();
+        var reachable = now.From(runnerCell);
+        var carry = new Guide(refilled, laddersShown: false, allowDigging: false);
+        for (var i = 0; i < gold.Count; i++)
+        {
+            targets.Add((gold[i], rest[i]));
+            if (reachable[gold[i]] < Guide.Unreachable)
+            {
+                continue;
+            }
+
+            var carried = carry.From(gold[i]);
+            for (var c = 0; c < Guide.Cells; c++)
+            {
+                if (carried[c] < Guide.Unreachable && c != gold[i])
+                {
+                    targets.Add((c, (int)Math.Min((long)rest[i] + (CarryCost * carried[c]) + CarryWait, Guide.Unreachable - 1)));
+                }
+            }
+        }
+
         return Nearer(now.To(targets), later.To(targets));
     }
+
+    // A guard carrying gold crosses a cell in about a step and a half of the runner's; the gold comes after a wait.
+    private const int CarryCost = 2;
+    private const int CarryWait = 10;
 
     // The cheaper of the way over the grid as it is and the way once its holes have closed, which is a wait longer.
     private static int[] Nearer(int[] now, int[] later)

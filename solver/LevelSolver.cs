@@ -152,14 +152,14 @@ public static class LevelSolver
     private const int BatchSize = 8;
 
     /// <summary>Moves a search with digging first spends on a search without, at most: a level that needs no dig is won in a fraction of them.</summary>
-    public const int NoDigFirstMoves = 1500;
+    public const int NoDigFirstMoves = 400;
 
     public static SolveResult Solve(string level, SolverOptions options)
     {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(options);
         var clock = Stopwatch.StartNew();
-        if (!options.AllowDigging || options.EveryDig)
+        if (!options.AllowDigging)
         {
             return SolveOnce(level, options, clock);
         }

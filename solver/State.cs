@@ -47,7 +47,7 @@ internal sealed class State
     /// <summary>Open holes the key leaves out, as nothing will meet them before they close.</summary>
     public required int HolesMerged { get; init; }
 
-    public static State Read(World world, LevelData level, int runnerCell, SeenKey keys, bool allowDigging, DigRules rules)
+    public static State Read(World world, LevelData level, int runnerCell, SeenKey keys, bool allowDigging, bool measureDigging, DigRules rules)
     {
         var terrain = Guide.TerrainOf(level.map);
         var walk = new Guide(terrain, level.goldComplete, allowDigging: false);
@@ -98,12 +98,18 @@ internal sealed class State
         // by such holes are one state.
         var unmet = rules == DigRules.All ? [] : holes.Where(h => !Meets(runnerReach, h) && !Meets(guardReach, h)).ToHashSet();
         var key = keys.Of(world, unmet);
+        var toGo = Distance.ToGo(level, terrain, runnerCell, allowDigging);
+        if (!allowDigging && measureDigging && toGo[runnerCell] >= Guide.Unreachable)
+        {
+            toGo = Distance.ToGo(level, terrain, runnerCell, allowDigging: true);
+        }
+
         return new State
         {
             RunnerCell = runnerCell,
             Terrain = terrain,
             Walk = walk,
-            ToGo = Distance.ToGo(level, terrain, allowDigging),
+            ToGo = toGo,
             GuardReach = guardReach,
             Gold = gold,
             GoldComplete = level.goldComplete,

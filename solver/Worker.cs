@@ -64,8 +64,8 @@ internal sealed class Worker : IDisposable
     private long probeAt = -1;
 
     /// <summary>A worker whose games keep their progress in a directory of its own under <paramref name="directory"/>.</summary>
-    /// <param name="measureDigging">Whether the distance still to go counts ways dug through (a search without digging
-    /// that comes before one with says how near it came in the same measure).</param>
+    /// <param name="measureDigging">Whether the distance still to go may count ways dug through where there is no other
+    /// (a search without digging that comes before one with then still ranks and tells how near it came).</param>
     public Worker(LevelRunOptions run, string directory, bool allowDigging, bool measureDigging, DigRules rules, int index)
     {
         var own = Path.Combine(directory, "worker" + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -156,7 +156,7 @@ internal sealed class Worker : IDisposable
             return reply;
         }
 
-        var state = State.Read(probe.World, probe.Level, probe.RunnerCell, keys, measureDigging, rules);
+        var state = State.Read(probe.World, probe.Level, probe.RunnerCell, keys, allowDigging, measureDigging, rules);
         var cameFrom = move is { Kind: RouteMoveKind.GoTo } && !probe.TookGold ? probe.MoveStart : -1;
         var choices = Choices.Of(state, allowDigging, cameFrom, out var digs);
         return reply with

@@ -42,6 +42,20 @@ public sealed class SolverTests
             "############################",
             "@@@@@@@@@@@@@@@@@@@@@@@@@@@@"),
 
+        // A level as a player draws it: a brick floor, a ladder, two gold, a guard shut in a pit, the hidden ladder.
+        // Every hole dug anywhere in the floors is a state of its own, so a search that digs freely drowns in them.
+        ["a guard shut in a pit"] = string.Concat(
+            Enumerable.Repeat("                          S ", 9).Concat(
+            [
+                "  $               $       S ",
+                "#######H##################S#",
+                "       H                  S ",
+                "       H                  S ",
+                " &     H      @ 0 @       S ",
+                "##############@@@@@#########",
+                "@@@@@@@@@@@@@@@@@@@@@@@@@@@@",
+            ])),
+
         // The gold is walled in solid brick.
         ["gold sealed in solid brick"] = Level(
             -1,
@@ -58,6 +72,7 @@ public sealed class SolverTests
     [InlineData("two digs in a row", true, 2, 0)]
     [InlineData("a guard trapped and walked over", true, 1, 1)]
     [InlineData("a guard fetches the gold", true, 1, 1)]
+    [InlineData("a guard shut in a pit", true, 0, 0)]
     [InlineData("gold sealed in solid brick", false, 0, 0)]
     public void The_solver_wins_by_playing_the_game_or_says_it_cannot(string name, bool found, int digs, int traps)
     {
@@ -172,9 +187,15 @@ public sealed class SolverTests
             var script = Path.Combine(dir, how == "--out-nowhere" ? "missing/script.txt" : "script.txt");
             string[] args = how == "--write" ? [file, "--write"] : [file, "--out", script, "--time-limit", "60"];
 
-            var code = Quarnix.Tools.LevelGen.SolveCommand.Run(args, TextWriter.Null);
+            var said = new StringWriter();
+            var code = Quarnix.Tools.LevelGen.SolveCommand.Run(args, said);
 
             Assert.Equal(exitCode, code);
+            if (exitCode == 1)
+            {
+                Assert.Contains("not found: every state it can reach was tried", said.ToString(), StringComparison.Ordinal);
+            }
+
             Assert.Equal(exitCode == 0, File.Exists(script));
             if (exitCode == 0)
             {
