@@ -304,7 +304,7 @@ public sealed class ReplayPlayer : Component
         if (watch.DemoLevel is { } demo)
         {
             // The demo goes on with the next level's solution.
-            StartDemo.Play(World, (demo % StartDemo.DemoLevels) + 1);
+            StartDemo.PlayAfter(World, demo);
         }
 
         // The header's frame count ended it with input still to play: the file disagrees with itself, and the

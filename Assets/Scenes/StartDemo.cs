@@ -6,14 +6,22 @@ using Quarnix.Platform.Input;
 namespace Quarnix.Game.Scenes;
 
 /// <summary>
-/// The start screen's demo: after <see cref="IdleSeconds"/> without input, the committed solutions of the first
-/// <see cref="DemoLevels"/> levels play in turn, with a small DEMO label; any key, click or gamepad button ends it
-/// and the start screen comes back as it was.
+/// The start screen's demo: after <see cref="IdleSeconds"/> without input, the committed solutions of a handful of
+/// levels spread over the table play in turn, with a small DEMO label; any key, click or gamepad button ends it and
+/// the start screen comes back as it was. The levels shown are ones that show the game's hook: guards that chase,
+/// and a solution that digs (the first levels, with neither, would show a walk).
 /// </summary>
 public sealed class StartDemo : Component
 {
     public const double IdleSeconds = 20.0;
-    public const int DemoLevels = 5;
+
+    /// <summary>How many levels the demo shows at most.</summary>
+    public const int Shown = 6;
+
+    private static int[]? levels;
+
+    /// <summary>The demo's levels in the order shown: of the levels with two guards or more whose solution digs, six evenly spread.</summary>
+    public static IReadOnlyList<int> Levels => levels ??= Choose();
 
     private double idleSince;
 
@@ -29,23 +37,51 @@ public sealed class StartDemo : Component
         else if (now - idleSince >= IdleSeconds && World.Scenes.PendingLoad is null)
         {
             idleSince = now;
-            Play(World, 1);
+            Play(World, 0);
         }
     }
 
-    /// <summary>Plays the demo from <paramref name="level"/>, passing over levels without a solution.</summary>
-    public static void Play(World world, int level)
+    /// <summary>Plays the demo from the <paramref name="position"/>-th of its levels on (wrapping round), passing over levels without a solution.</summary>
+    public static void Play(World world, int position)
     {
         ArgumentNullException.ThrowIfNull(world);
-        for (var i = 0; i < DemoLevels; i++)
+        var shown = Levels;
+        for (var i = 0; i < shown.Count; i++)
         {
-            var n = ((level - 1 + i) % DemoLevels) + 1;
+            var n = shown[(position + i) % shown.Count];
             if (CommittedReplays.Of(n) is { } replay)
             {
                 ReplayWatch.Start(world, new ReplayWatch(replay, Scenes.StartScene.Name, "DEMO") { DemoLevel = n });
                 return;
             }
         }
+    }
+
+    /// <summary>Goes on with the level after <paramref name="level"/> in the demo's order.</summary>
+    public static void PlayAfter(World world, int level)
+    {
+        var at = Array.IndexOf(levels ?? Choose(), level);
+        Play(world, at + 1);
+    }
+
+    private static int[] Choose()
+    {
+        var chosen = new List<int>();
+        for (var n = 1; n <= Quarnix.Model.LevelTable.LevelCount; n++)
+        {
+            if (EmbeddedLevelFiles.Of(n) is { } file && file.Level.Count(c => c == Quarnix.Model.Grid.GuardChar) >= 2
+                && file.Solution.Contains("dig", StringComparison.Ordinal))
+            {
+                chosen.Add(n);
+            }
+        }
+
+        if (chosen.Count <= Shown)
+        {
+            return chosen.Count > 0 ? [.. chosen] : [1];
+        }
+
+        return [.. Enumerable.Range(0, Shown).Select(i => chosen[i * (chosen.Count - 1) / (Shown - 1)])];
     }
 
     /// <summary>A key, a click or a gamepad button this frame: what ends the demo.</summary>

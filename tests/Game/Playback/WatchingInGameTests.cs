@@ -1,6 +1,7 @@
 using Quarnix.Game;
 using Quarnix.Game.Play;
 using Quarnix.Game.Playback;
+using Quarnix.Game.Running;
 using Quarnix.Game.Scenes;
 using Quarnix.Game.Scripting;
 using Quarnix.Game.Scripts;
@@ -171,8 +172,14 @@ public sealed class StartDemoTests : IDisposable
     }
 
     [Fact]
-    public void After_twenty_idle_seconds_the_start_screen_plays_the_first_solutions_in_turn_and_a_key_ends_it()
+    public void After_twenty_idle_seconds_the_start_screen_plays_levels_with_guards_and_digs_in_turn_and_a_key_ends_it()
     {
+        // The demo shows the game's hook: levels from across the table whose guards chase and whose solution digs.
+        var shown = StartDemo.Levels;
+        Assert.InRange(shown.Count, 2, StartDemo.Shown);
+        Assert.All(shown, n => Assert.True(EmbeddedLevelFiles.Of(n)!.Level.Count(c => c == '0') >= 2 && EmbeddedLevelFiles.Of(n)!.Solution.Contains("dig", StringComparison.Ordinal), $"level {n}"));
+        Assert.True(shown[^1] - shown[0] >= 100, $"the demo's levels {string.Join(", ", shown)} are not spread over the table");
+
         // A pointer move is input too: the wait starts again from it.
         host.RunFrames(60 * 15);
         host.PointerMove(new System.Numerics.Vector2(10f, 10f));
@@ -182,9 +189,9 @@ public sealed class StartDemoTests : IDisposable
         host.RunFrames(60 * 11);
         ReplayPlayer? first = host.World.FindFirst<ReplayPlayer>();
         Assert.NotNull(first);
-        Assert.Equal(1, Settings.control!.Level);
+        Assert.Equal(shown[0], Settings.control!.Level);
 
-        Assert.True(host.RunUntil(() => Settings.control!.Level == 2, 20000) >= 0, "the demo did not go on to level 2");
+        Assert.True(host.RunUntil(() => Settings.control!.Level == shown[1], 30000) >= 0, $"the demo did not go on to level {shown[1]}");
 
         host.KeyDown(Quarnix.Platform.Input.Key.Space);
         host.RunFrames(2);
