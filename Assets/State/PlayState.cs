@@ -100,6 +100,9 @@ public static class PlayState
     [ThreadStatic]
     private static PlayStateBytes? keyBuffer;
 
+    [ThreadStatic]
+    private static List<fillHoleObject>? refillsFound;
+
     /// <summary>Writes the state of play of <paramref name="world"/> into <paramref name="sink"/>.</summary>
     public static void Describe<TSink>(World world, ref TSink sink)
         where TSink : IPlayStateSink, allows ref struct
@@ -243,38 +246,47 @@ public static class PlayState
     private static void Holes<TSink>(World world, ref TSink sink)
         where TSink : IPlayStateSink, allows ref struct
     {
+        // One pass over the world's objects: the holes as they come, the refills kept for after them.
+        var refills = refillsFound ??= [];
+        refills.Clear();
         sink.BeginList("holes");
         var objects = world.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
-            if (objects[i] is not { IsDestroyed: false } o || o.GetComponent<holeObject>() is not { } h)
+            if (objects[i] is not { IsDestroyed: false } o)
             {
                 continue;
             }
 
-            sink.BeginObject("hole");
-            sink.Add("x", h.getPosX());
-            sink.Add("y", h.getPosY());
-            sink.Add(nameof(h.isDigCompleted), h.isDigCompleted);
-            sink.Add(nameof(h.isStopDigging), h.isStopDigging);
-            sink.Add("worldY", h.Transform.Position.Y);
-            if (h.GetComponent<Quarnix.Platform.Animation.Animator>() is { } an)
+            var components = o.Components;
+            for (var c = 0; c < components.Count; c++)
             {
-                sink.Add("normalizedTime", an.GetCurrentAnimatorStateInfo(0).NormalizedTime);
-            }
+                if (components[c] is fillHoleObject f)
+                {
+                    refills.Add(f);
+                }
+                else if (components[c] is holeObject h)
+                {
+                    sink.BeginObject("hole");
+                    sink.Add("x", h.getPosX());
+                    sink.Add("y", h.getPosY());
+                    sink.Add(nameof(h.isDigCompleted), h.isDigCompleted);
+                    sink.Add(nameof(h.isStopDigging), h.isStopDigging);
+                    sink.Add("worldY", h.Transform.Position.Y);
+                    if (h.GetComponent<Quarnix.Platform.Animation.Animator>() is { } an)
+                    {
+                        sink.Add("normalizedTime", an.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+                    }
 
-            sink.EndObject();
+                    sink.EndObject();
+                }
+            }
         }
 
         sink.EndList();
         sink.BeginList("refills");
-        for (var i = 0; i < objects.Count; i++)
+        foreach (var f in refills)
         {
-            if (objects[i] is not { IsDestroyed: false } o || o.GetComponent<fillHoleObject>() is not { } f)
-            {
-                continue;
-            }
-
             sink.BeginObject("refill");
             sink.Add("x", f.getPosX());
             sink.Add("y", f.getPosY());
@@ -288,6 +300,7 @@ public static class PlayState
         }
 
         sink.EndList();
+        refills.Clear();
     }
 
     /// <summary>
