@@ -57,6 +57,7 @@ public sealed class TextFitTests
         new("controls page", GameScene.Name, "Escape H Left Enter", ControlsPage.Footer),
         new("editor", EditorScene.Name, "", Quarnix.Game.Editing.LevelDraft.DefaultTitle + "   (not saved yet)"),
         new("editor's levels", EditorScene.Name, "LeftControl+O", "MY LEVELS"),
+        new("editor's message", EditorScene.Name, "LeftControl+V", "the clipboard holds no level code"),
         new("pause panel looking for a hint", GameScene.Name, "G", "LOOKING", new StillLooking()),
         new("hint on show", GameScene.Name, "G", HintShow.Words, new FirstLevelsWay()),
     ];
