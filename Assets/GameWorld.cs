@@ -1,4 +1,5 @@
 using Quarnix.Game.Options;
+using Quarnix.Game.Play;
 using Quarnix.Game.Scripts;
 using Quarnix.Platform.Ads;
 using Quarnix.Platform.Audio;

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Quarnix.Game;
+using Quarnix.Game.Play;
 using Quarnix.Game.Running;
 using Quarnix.Model;
 

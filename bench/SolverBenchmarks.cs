@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
-using Quarnix.Game;
+using Quarnix.Game.Play;
 using Quarnix.Game.Running;
 using Quarnix.Solver;
 

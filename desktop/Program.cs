@@ -20,7 +20,7 @@ if (options.ShowHelp)
 
 if (options.ShowVersion)
 {
-    Console.WriteLine(Quarnix.Game.GameVersion.Describe());
+    Console.WriteLine(Quarnix.Game.Play.GameVersion.Describe());
     return 0;
 }
 

@@ -1,3 +1,4 @@
+using Quarnix.Game.Play;
 using Quarnix.Game.Playback;
 
 namespace Quarnix.Game.Running;

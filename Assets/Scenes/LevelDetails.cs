@@ -1,3 +1,4 @@
+using Quarnix.Game.Play;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.UI;
 

@@ -1,3 +1,4 @@
+using Quarnix.Game.Play;
 using Quarnix.Game.Playback;
 using Quarnix.Game.Running;
 using Quarnix.Platform.Core;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Quarnix.Game;
 using Quarnix.Game.Play;
 using Quarnix.Game.Running;
 using Quarnix.Model;

@@ -1,4 +1,5 @@
 using Quarnix.Game;
+using Quarnix.Game.Play;
 using Quarnix.Game.Scripts;
 using Quarnix.Platform.Core;
 using Quarnix.Platform.Hosting;

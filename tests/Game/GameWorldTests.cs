@@ -1,5 +1,6 @@
 using Quarnix.Desktop;
 using Quarnix.Game;
+using Quarnix.Game.Play;
 using Quarnix.Game.Scenes;
 using Quarnix.Game.Scripts;
 

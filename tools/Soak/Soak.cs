@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Quarnix.Game;
 using Quarnix.Game.Play;
 using Quarnix.Game.Running;
 using Quarnix.Game.Scripting;

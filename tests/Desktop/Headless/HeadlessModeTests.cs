@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Quarnix.Desktop;
 using Quarnix.Desktop.Headless;
-using Quarnix.Game;
+using Quarnix.Game.Play;
 using Quarnix.Game.Running;
 using Quarnix.Game.Scripts;
 using Quarnix.Model;

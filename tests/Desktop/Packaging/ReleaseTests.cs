@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Quarnix.Desktop.Packaging;
-using Quarnix.Game;
 using Quarnix.Game.Art;
+using Quarnix.Game.Play;
 using Quarnix.Game.Thumbnails;
 
 namespace Quarnix.Tests.Desktop.Packaging;

@@ -156,7 +156,7 @@ public sealed class WindowTests
 
             Assert.Equal(Path.Combine(dir.FullName, "data", "crash-20270102T231005Z.txt"), path);
             var text = File.ReadAllText(path);
-            Assert.Contains($"version: {Quarnix.Game.GameVersion.Describe()}", text, StringComparison.Ordinal);
+            Assert.Contains($"version: {Quarnix.Game.Play.GameVersion.Describe()}", text, StringComparison.Ordinal);
             Assert.Contains($".NET {Environment.Version}", text, StringComparison.Ordinal);
             Assert.Contains("System.InvalidOperationException: the guard walked off the grid", text, StringComparison.Ordinal);
             Assert.Contains(nameof(An_error_nothing_caught_leaves_a_crash_report_with_the_build_the_system_and_the_stack), text, StringComparison.Ordinal);

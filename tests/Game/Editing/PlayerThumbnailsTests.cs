@@ -1,5 +1,5 @@
-using Quarnix.Game;
 using Quarnix.Game.Editing;
+using Quarnix.Game.Play;
 using Quarnix.Game.Thumbnails;
 using Quarnix.Model;
 using Quarnix.Platform.Graphics;

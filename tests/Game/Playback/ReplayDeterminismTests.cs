@@ -1,4 +1,4 @@
-using Quarnix.Game;
+using Quarnix.Game.Play;
 using Quarnix.Game.Playback;
 using Quarnix.Game.Running;
 using Quarnix.Game.Scripts;

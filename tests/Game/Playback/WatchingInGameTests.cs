@@ -1,7 +1,6 @@
 using Quarnix.Game;
 using Quarnix.Game.Play;
 using Quarnix.Game.Playback;
-using Quarnix.Game.Running;
 using Quarnix.Game.Scenes;
 using Quarnix.Game.Scripting;
 using Quarnix.Game.Scripts;

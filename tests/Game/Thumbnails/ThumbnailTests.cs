@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quarnix.Game;
+using Quarnix.Game.Play;
 using Quarnix.Game.Scenes;
 using Quarnix.Game.Scripts;
 using Quarnix.Game.Thumbnails;

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Quarnix.Game;
+namespace Quarnix.Game.Play;
 
 /// <summary>
 /// The game's version, set once for every project in Directory.Build.props; a build made in a git checkout also

@@ -3,7 +3,7 @@ using System.Text;
 
 using Quarnix.Model;
 
-namespace Quarnix.Game.Running;
+namespace Quarnix.Game.Play;
 
 /// <summary>
 /// The table's level files as the game library embeds them (title, note, committed solution), each read once per

@@ -1,6 +1,6 @@
 using Quarnix.Model;
 
-namespace Quarnix.Game;
+namespace Quarnix.Game.Play;
 
 /// <summary>The data a run of the game plays: the level table and the levels' titles, checked before any scene starts.</summary>
 public sealed class GameContent
@@ -33,7 +33,7 @@ public sealed class GameContent
     public string NoteOf(int number) =>
         notes.TryGetValue(number, out var note) ? note
         : !embeddedNotes || number < 1 || number > Levels.Count ? ""
-        : Running.EmbeddedLevelFiles.NoteOf(number);
+        : EmbeddedLevelFiles.NoteOf(number);
 
     // Notes given for levels put in the table's place; a table that is not the embedded one (a test's) has no other.
     private Dictionary<int, string> notes = [];
