@@ -42,8 +42,6 @@ public sealed class SolveDialog : Component
     private Text? limitLabel;
     private Text? digLabel;
     private Text? routeLabel;
-    private GameObject? routeBand;
-    private Text? routeText;
     private Button[] buttons = [];
     private GameObject[] rings = [];
     private int focused = -1;
@@ -209,7 +207,7 @@ public sealed class SolveDialog : Component
         {
             ShowingRoute = true;
             Route.Show(result);
-            routeText!.Value = (result.Outcome == LevelSolveOutcome.Found ? "ROUTE: " : "REACHED: ") + result.Text + "   R or Esc back";
+            Editor?.Say((result.Outcome == LevelSolveOutcome.Found ? "ROUTE: " : "REACHED: ") + result.Text + "   R or Esc back");
         }
 
         Show();
@@ -217,6 +215,11 @@ public sealed class SolveDialog : Component
 
     private void HideRoute()
     {
+        if (ShowingRoute)
+        {
+            Editor?.Say("");
+        }
+
         ShowingRoute = false;
         Route?.Hide();
     }
@@ -325,7 +328,6 @@ public sealed class SolveDialog : Component
     {
         var job = Job;
         panel?.SetActive(job is not null && !ShowingRoute);
-        routeBand?.SetActive(job is not null && ShowingRoute);
         if (job is null || ShowingRoute)
         {
             return;
@@ -374,7 +376,6 @@ public sealed class SolveDialog : Component
         // Alone, CLOSE stands in the middle; beside WATCH and KEEP, on the right.
         ((RectTransform)closeButton.Transform).AnchoredPosition = new Vector2(found ? 230f : 0f, 40f);
         keys!.Value = result is null ? "Enter or Esc cancel"
-            : found ? "Arrows or Tab choose   Enter press   W watch   K keep   Esc close"
             : "Arrows or Tab choose   Enter press   Esc close";
     }
 
@@ -408,9 +409,9 @@ public sealed class SolveDialog : Component
         barFill = SceneParts.AddBarFill(w, track.Transform, UiTheme.SliderFill);
 
         cancelButton = PanelButton(back.Transform, "SolveCancel", "CANCEL", 0f, UiTheme.RestartButton, Cancel);
-        watchButton = PanelButton(back.Transform, "SolveWatch", "WATCH", -230f, UiTheme.MenuButton, Watch);
-        keepButton = PanelButton(back.Transform, "SolveKeep", "KEEP AS SOLUTION", 0f, UiTheme.ResumeButton, Keep);
-        closeButton = PanelButton(back.Transform, "SolveClose", "CLOSE", 230f, UiTheme.MenuButton, Close);
+        watchButton = PanelButton(back.Transform, "SolveWatch", "WATCH  W", -230f, UiTheme.MenuButton, Watch);
+        keepButton = PanelButton(back.Transform, "SolveKeep", "KEEP  K", 0f, UiTheme.ResumeButton, Keep);
+        closeButton = PanelButton(back.Transform, "SolveClose", "CLOSE  Esc", 230f, UiTheme.MenuButton, Close);
         limitButton = PanelButton(back.Transform, "SolveLimit", "", -230f, UiTheme.MenuButton, OtherLimit, 96f);
         digButton = PanelButton(back.Transform, "SolveDigging", "", 0f, UiTheme.MenuButton, SwitchDigging, 96f);
         routeButton = PanelButton(back.Transform, "SolveRoute", "", 230f, UiTheme.MenuButton, ToggleRoute, 96f);
@@ -420,14 +421,6 @@ public sealed class SolveDialog : Component
         keys = w.CreateText("SolveKeys", back.Transform, "", 16f, UiTheme.Muted);
         keys.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(720f, 22f));
         panel.SetActive(false);
-
-        // While the route is drawn, only a band along the foot of the screen, over the editor's lines of keys.
-        var band = w.CreateImage("SolveRouteBand", canvas, UiTheme.PanelFill);
-        band.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1280f, 62f));
-        routeText = w.CreateText("Text", band.Transform, "", 18f, UiTheme.Gold);
-        routeText.RectTransform.FillParent();
-        routeBand = band.GameObject;
-        routeBand.SetActive(false);
     }
 
     private static Text Label(GameObject button) => button.GetComponentInChildren<Text>()!;

@@ -60,6 +60,8 @@ public sealed class TextFitTests
         new("editor's message", EditorScene.Name, "LeftControl+V", "the clipboard holds no level code"),
         new("pause panel looking for a hint", GameScene.Name, "G", "LOOKING", new StillLooking()),
         new("hint on show", GameScene.Name, "G", HintShow.Words, new FirstLevelsWay()),
+        new("editor's solve answer", EditorScene.Name, "F6", "SOLVE: done", new FirstLevelsWay()),
+        new("editor's route", EditorScene.Name, "F6 R", "ROUTE: found in", new FirstLevelsWay()),
     ];
 
     private static readonly (int W, int H)[] Sizes = [(480, 270), (800, 450), (1280, 720), (2560, 1440)];
@@ -115,6 +117,13 @@ public sealed class TextFitTests
             // The window's text measures, as the window host gives them: the bands break their lines by them.
             host.World.Service<TextMetrics>().Measure = renderer.MeasureText;
             host.World.Scenes.LoadNow(QuarnixGame.FirstScene);
+
+            // The editor's solve is asked of the first level's grid, which the answering solver's way wins.
+            if (screen.Solver is FirstLevelsWay && screen.Scene == EditorScene.Name)
+            {
+                host.World.Service<EditorSession>().Draft = new LevelDraft(new Quarnix.Model.LevelFile { Title = "First", Note = "its way", Level = Game.Playback.ReplayDeterminismTests.Solution(1).Level });
+            }
+
             if (screen.Scene != StartScene.Name)
             {
                 host.RunFrame();
@@ -138,18 +147,19 @@ public sealed class TextFitTests
                 }
 
                 host.RunFrames(60);
-            }
 
-            // A hint that answers is waited for (it is looked for on a thread of its own), and then shown a while.
-            if (screen.Solver is FirstLevelsWay && host.World.FindFirst<HintControl>() is { } hint)
-            {
-                for (var i = 0; i < 3000 && hint.IsLooking; i++)
+                // A hint or a solve that answers is waited for (it is looked for on a thread of its own), and then
+                // shown a while.
+                if (screen.Solver is FirstLevelsWay)
                 {
-                    host.RunFrame();
-                    Thread.Sleep(2);
-                }
+                    for (var i = 0; i < 3000 && (host.World.FindFirst<HintControl>() is { IsLooking: true } || host.World.FindFirst<SolveDialog>() is { Job.Result: null }); i++)
+                    {
+                        host.RunFrame();
+                        Thread.Sleep(2);
+                    }
 
-                host.RunFrames(30);
+                    host.RunFrames(30);
+                }
             }
 
             var frame = new DrawList();
