@@ -34,8 +34,10 @@ internal static class Choices
     /// The moves worth trying from <paramref name="s"/>. <paramref name="cameFrom"/> is the cell the last move went
     /// from when it was a way that took no gold, else -1: going on from here to a cell that lies straight on along a
     /// cheapest way from there is the same as having gone there at once, which is tried on its own.
+    /// <paramref name="waited"/> is the length of the last move when it was a wait of a number of steps, else 0: a wait
+    /// as short or shorter straight after it is left to the longer wait, which is tried from where that one began.
     /// </summary>
-    public static List<Choice> Of(State s, bool allowDigging, int cameFrom, out DigCount digs)
+    public static List<Choice> Of(State s, bool allowDigging, int cameFrom, int waited, out DigCount digs)
     {
         var list = new List<Choice>();
         var possible = 0;
@@ -77,7 +79,7 @@ internal static class Choices
         }
 
         digs = new DigCount(possible, kept);
-        Waits(s, list);
+        Waits(s, list, waited);
         return list;
     }
 
@@ -170,7 +172,7 @@ internal static class Choices
         return s.GuardReach[top] <= reach || s.GuardReach[brick] <= reach;
     }
 
-    private static void Waits(State s, List<Choice> list)
+    private static void Waits(State s, List<Choice> list, int waited)
     {
         var here = s.RunnerCell;
         if (s.Waiting)
@@ -178,12 +180,12 @@ internal static class Choices
             return;
         }
 
-        if (s.FreeGuards > 0 || s.Holes > 0 || s.TrappedGuards > 0)
+        if ((s.FreeGuards > 0 || s.Holes > 0 || s.TrappedGuards > 0) && waited < ShortWait)
         {
             list.Add(new Choice(Move.Wait(WaitReason.Steps, ShortWait), here, ShortWait));
         }
 
-        if (s.FreeGuards > 0 || s.TrappedGuards > 0)
+        if ((s.FreeGuards > 0 || s.TrappedGuards > 0) && waited < LongWait)
         {
             list.Add(new Choice(Move.Wait(WaitReason.Steps, LongWait), here, LongWait));
         }

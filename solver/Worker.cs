@@ -158,7 +158,8 @@ internal sealed class Worker : IDisposable
 
         var state = State.Read(probe.World, probe.Level, probe.RunnerCell, keys, allowDigging, measureDigging, rules);
         var cameFrom = move is { Kind: RouteMoveKind.GoTo } && !probe.TookGold ? probe.MoveStart : -1;
-        var choices = Choices.Of(state, allowDigging, cameFrom, out var digs);
+        var waited = move is { Kind: RouteMoveKind.Wait, Reason: WaitReason.Steps } w ? w.Steps : 0;
+        var choices = Choices.Of(state, allowDigging, cameFrom, waited, out var digs);
         return reply with
         {
             Key = state.Key,
