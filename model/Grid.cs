@@ -93,9 +93,3 @@ public static class Grid
     /// <summary>All the legend's characters, for messages.</summary>
     public static string LegendChars => string.Concat(Legend.Select(e => e.Symbol));
 }
-
-/// <summary>
-/// One character of the level legend: its name in words and the tile kinds its cell starts with
-/// (terrain and what stands in it).
-/// </summary>
-public sealed record LegendEntry(char Symbol, string Name, TileKind Base, TileKind Act);

@@ -1,65 +1,5 @@
 namespace Quarnix.Game.Audio;
 
-/// <summary>The shapes a voice sounds with.</summary>
-public enum Waveform
-{
-    /// <summary>A pulse; <see cref="Voice.Duty"/> sets its width (0.5 is a plain square).</summary>
-    Square,
-
-    /// <summary>A soft, flute-like tone with only odd, quickly fading harmonics.</summary>
-    Triangle,
-
-    /// <summary>A pure tone, for the bell-like parts of chimes and the body of a thud.</summary>
-    Sine,
-
-    /// <summary>
-    /// Random levels held for one period of the voice's frequency, so that a noise voice has a pitch of sorts that can
-    /// slide like any other voice: high for hiss and grit, low for rumble.
-    /// </summary>
-    Noise,
-}
-
-/// <summary>
-/// One voice of an effect: a waveform that slides in pitch from <see cref="StartHz"/> to <see cref="EndHz"/> over its
-/// length and is shaped by an envelope. Times are in seconds from the start of the effect; the level is relative, since
-/// the whole effect is scaled to its peak afterwards.
-/// </summary>
-public sealed record Voice(Waveform Wave, double Start, double Length, double StartHz, double EndHz, double Level)
-{
-    /// <summary>A voice that holds one pitch.</summary>
-    public Voice(Waveform wave, double start, double length, double hz, double level)
-        : this(wave, start, length, hz, hz, level)
-    {
-    }
-
-    /// <summary>Rise time from silence; never zero, or the voice would start with a click.</summary>
-    public double Attack { get; init; } = Synth.DefaultAttack;
-
-    /// <summary>Fall time to silence at the voice's end, for the same reason.</summary>
-    public double Release { get; init; } = Synth.DefaultRelease;
-
-    /// <summary>Time constant of an exponential fade after the attack, for struck sounds; 0 holds the level.</summary>
-    public double Decay { get; init; }
-
-    /// <summary>Share of each period that a square voice spends high.</summary>
-    public double Duty { get; init; } = 0.5;
-
-    /// <summary>Rate of the pitch wobble; 0 for none.</summary>
-    public double VibratoHz { get; init; }
-
-    /// <summary>Depth of the pitch wobble either side of the slide.</summary>
-    public double VibratoSemitones { get; init; }
-
-    /// <summary>Cut-off of a gentle one-pole low-pass that takes the edge off squares and noise; 0 leaves it open.</summary>
-    public double LowPassHz { get; init; }
-
-    /// <summary>Seed of a noise voice, so that every start renders the same effect.</summary>
-    public uint Seed { get; init; } = 1;
-
-    /// <summary>When the voice has fallen silent.</summary>
-    public double End => Start + Length;
-}
-
 /// <summary>
 /// A small synthesiser that mixes voices into 16-bit PCM. The effects are rendered once when the game starts, so
 /// clarity matters more here than speed.
@@ -328,31 +268,4 @@ public static class Synth
 
         return samples;
     }
-}
-
-/// <summary>
-/// A tiny xorshift generator for the noise voices and for scattering the grains of a crumble. The effects must render
-/// the same on every start and every machine, so they keep their own seeded sequence rather than share the game's.
-/// </summary>
-internal sealed class NoiseGenerator
-{
-    private uint _state;
-
-    public NoiseGenerator(uint seed)
-    {
-        // Xorshift never leaves zero, so a zero seed is swapped for a fixed non-zero one.
-        _state = seed == 0 ? 0x9E3779B9u : seed;
-    }
-
-    /// <summary>The next value in [0, 1).</summary>
-    public double NextUnit()
-    {
-        _state ^= _state << 13;
-        _state ^= _state >> 17;
-        _state ^= _state << 5;
-        return _state / 4294967296.0;
-    }
-
-    /// <summary>The next value in [-1, 1).</summary>
-    public double NextSigned() => NextUnit() * 2.0 - 1.0;
 }

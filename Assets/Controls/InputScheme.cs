@@ -5,15 +5,6 @@ using Quarnix.Platform.Input;
 
 namespace Quarnix.Game.Controls;
 
-/// <summary>How the player is playing, as far as the hints are concerned: the words they use follow it.</summary>
-public enum ControlScheme
-{
-    Keys,
-    Gamepad,
-    Pad,
-    Joystick,
-}
-
 /// <summary>
 /// Remembers whether the gamepad was the last thing the player used; the pointer's part (the on-screen pad or
 /// joystick, whichever the settings choose) is the settings' <see cref="Settings.PointerInUse"/>, the same mark that

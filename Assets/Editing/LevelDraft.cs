@@ -452,6 +452,3 @@ public sealed class LevelDraft
 
     private sealed record Step(List<Change> Changes, int VersionBefore, int Version);
 }
-
-/// <summary>One thing that keeps a level from being played, in words, and the cells it concerns.</summary>
-public sealed record LevelProblem(string Message, IReadOnlyList<(int X, int Y)> Cells);

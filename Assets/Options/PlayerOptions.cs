@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using Quarnix.Game.Play;
 
 namespace Quarnix.Game.Options;
@@ -46,11 +45,3 @@ public sealed record PlayerOptions
     /// <summary>The player's own gamepad buttons, as <see cref="Keys"/>: an action's name to a button's ("FaceUp").</summary>
     public Dictionary<string, string> PadButtons { get; set; } = [];
 }
-
-/// <summary>A window's top-left corner and size in screen units, and whether it filled the screen.</summary>
-public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool FullScreen);
-
-/// <summary>The options file's JSON, made at build time (no reflection at start).</summary>
-[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = true, UseStringEnumConverter = true)]
-[JsonSerializable(typeof(PlayerOptions))]
-internal sealed partial class PlayerOptionsJson : JsonSerializerContext;

@@ -3,22 +3,6 @@ using Quarnix.Platform.Input;
 
 namespace Quarnix.Game.Play;
 
-/// <summary>What a key does in play. The order is the controls page's.</summary>
-public enum PlayAction
-{
-    Up,
-    Down,
-    Left,
-    Right,
-    DigLeft,
-    DigRight,
-    Pause,
-    Restart,
-
-    /// <summary>Pauses and asks the solver for a way on from where the runner stands.</summary>
-    Hint,
-}
-
 /// <summary>
 /// Which keys and gamepad buttons do what in play. The keyboard and the pads are read through these everywhere play
 /// reads them, so a key or a button reaches the level as the action it is bound to and play itself never sees one.

@@ -6,32 +6,6 @@ using Quarnix.Platform.Graphics;
 
 namespace Quarnix.Game.Play;
 
-/// <summary>The eleven object templates a level is built from.</summary>
-public sealed record LevelTemplateSet(
-    ObjectTemplate? Empty,
-    ObjectTemplate? Brick,
-    ObjectTemplate? SolidBrick,
-    ObjectTemplate? Ladder,
-    ObjectTemplate? Rope,
-    ObjectTemplate? FakeBrick,
-    ObjectTemplate? FinalLadder,
-    ObjectTemplate? Chest,
-    ObjectTemplate? Guard,
-    ObjectTemplate? Player,
-    ObjectTemplate? Ground);
-
-/// <summary>What building a level string gives: the guards in reading order, the gold and the runner.</summary>
-public sealed class BuiltLevel
-{
-    public List<GameObject> Guards { get; } = [];
-
-    public int GoldCount { get; set; }
-
-    public int GuardCount { get; set; }
-
-    public GameObject? Runner { get; set; }
-}
-
 /// <summary>
 /// Turns a level string into its objects: one object per cell (gold, guard, runner, hidden ladder and
 /// false brick cells get only theirs), named after the cell, guards "guide" and their number, and

@@ -28,5 +28,3 @@ public sealed class TraceEvents
 
     public int Count(string name) => events.Count(e => e.Name == name);
 }
-
-public readonly record struct TraceEvent(long Step, long Frame, string Name, string Detail);

@@ -5,12 +5,6 @@ using Quarnix.Model;
 namespace Quarnix.Game.Playback;
 
 /// <summary>
-/// What one fixed step of an attempt saw: the controls held as the runner reads them, and whether the level was
-/// still waiting for the player's first input (nothing moves then, but the clock runs: holes refill).
-/// </summary>
-public readonly record struct ReplayStep(HeldControls Held, bool Waiting);
-
-/// <summary>
 /// One recorded attempt at a level: a header (which level, the state of the random generator and the options it
 /// started with, its length, the play hash at its end and every <see cref="CheckEvery"/> steps) and the steps,
 /// run-length coded in the input script's words. Text form:

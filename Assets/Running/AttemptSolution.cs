@@ -3,9 +3,6 @@ using Quarnix.Model;
 
 namespace Quarnix.Game.Running;
 
-/// <summary>A won attempt written as the level's solution: the script and the options it wins with, and the headless run that proved it.</summary>
-public sealed record PlayedSolution(string Script, ulong Seed, bool IsJoystick, bool IsKeepRunning, int Speed, LevelRunResult Proof);
-
 /// <summary>
 /// Turns a recorded attempt at a player's level into the level's solution: an input script of the steps up to the
 /// exit, played again headless from the level's seed with the attempt's options, and kept only when that run wins.

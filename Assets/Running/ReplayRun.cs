@@ -7,13 +7,6 @@ using Quarnix.Platform.Hosting;
 
 namespace Quarnix.Game.Running;
 
-/// <summary>How a replay played back: whether it could, and whether the game gave the hashes it was recorded with.</summary>
-public sealed record ReplayCheck(ReplayState State, int Played, (long Step, ulong Hash)? Parted, string Message, string? Damage = null)
-{
-    /// <summary>Played to its end with every hash as recorded.</summary>
-    public bool Matches => State == ReplayState.Ended && Parted is null && Damage is null;
-}
-
 /// <summary>
 /// Records and watches replays in a headless world of their own, in the headless host's frames, fed by host frames
 /// of any length as the window feeds them.

@@ -12,19 +12,6 @@ using static Quarnix.Game.Scenes.FocusKeys;
 
 namespace Quarnix.Game.Scenes;
 
-/// <summary>Which tab of the level panel the player was on, and which of their levels, kept with the world across scene loads.</summary>
-public sealed class MyLevelsChoice
-{
-    /// <summary>True when the "My levels" tab was the one shown last.</summary>
-    public bool Mine { get; set; }
-
-    /// <summary>The file the highlight was on there.</summary>
-    public string? Name { get; set; }
-
-    /// <summary>Set while one of the player's levels is played: coming back to the start scene opens the panel on it.</summary>
-    public bool Returning { get; set; }
-}
-
 /// <summary>
 /// The level panel's two tabs: the game's levels and "My levels", the player's own files in the data directory's
 /// levels folder, three to a row with their thumbnails and titles, read afresh each time the tab opens. A level that

@@ -5,19 +5,6 @@ using Quarnix.Platform.Graphics;
 
 namespace Quarnix.Game.Thumbnails;
 
-/// <summary>How a world gets the level thumbnails it is asked for.</summary>
-public enum ThumbnailDecoding
-{
-    /// <summary>Never decoded: nothing is shown (the headless mode), the level panel keeps its placeholders.</summary>
-    Off,
-
-    /// <summary>Decoded off the main thread when first asked for; a placeholder stands in until the picture is ready.</summary>
-    Background,
-
-    /// <summary>Decoded on the asking thread when first asked for (tests, tools).</summary>
-    Immediate,
-}
-
 /// <summary>
 /// The level thumbnails shipped in the game library (Assets/Thumbnails/N.png). Nothing is decoded at start:
 /// the level panel asks for a picture when a button first shows, and a picture once decoded is shared by every
