@@ -59,5 +59,6 @@ public static class QuarnixGame
         StartScene.Register(world, content);
         CaptureScene.Register(world, content);
         EditorScene.Register(world);
+        Running.DropToOpen.Install(world);
     }
 }

@@ -255,6 +255,13 @@ internal sealed class RaylibHost : IDisposable
         // The world runs in the headless host's frames, as many as real time calls for: play is the same frame for
         // frame at any display rate, and a replay recorded here plays the same anywhere.
         pump!.Run(world.Clock.NextFrameSeconds(), events);
+
+        // A file dropped on the window (or by the script) opens as what it is, between frames of play.
+        var dropped = Raylib.IsFileDropped() ? Raylib.GetDroppedFiles() : scripted?.Drops.ToArray() ?? [];
+        if (dropped.Length > 0)
+        {
+            world.Service<Quarnix.Platform.Input.FileDrops>().Drop(dropped);
+        }
         (audio as RaylibAudioOutput)?.Update();
 
         foreach (var shot in scripted?.Screenshots ?? [])

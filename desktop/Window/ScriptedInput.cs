@@ -19,6 +19,7 @@ internal sealed class ScriptedInput
     private readonly bool[] held = new bool[KeyMap.Keys.Length];
     private readonly List<int> presses = [];
     private readonly List<string> screenshots = [];
+    private readonly List<string> drops = [];
     private int next;
     private bool leftWentDown;
     private bool rightWentDown;
@@ -57,6 +58,9 @@ internal sealed class ScriptedInput
     /// <summary>The screenshots this frame asks for.</summary>
     public IReadOnlyList<string> Screenshots => screenshots;
 
+    /// <summary>The files dropped on the window this frame.</summary>
+    public IReadOnlyList<string> Drops => drops;
+
     /// <summary>Does the lines of <paramref name="frame"/>; what was only this frame's (taps, clicks, the wheel) is forgotten first.</summary>
     public void Advance(long frame)
     {
@@ -67,6 +71,7 @@ internal sealed class ScriptedInput
         leftWentDown = false;
         rightWentDown = false;
         screenshots.Clear();
+        drops.Clear();
         for (; next < lines.Count && lines[next].Frame <= frame; next++)
         {
             Do(lines[next], keyIndex[next]);
@@ -131,6 +136,9 @@ internal sealed class ScriptedInput
                 break;
             case WindowInputKind.Screenshot:
                 screenshots.Add(line.Path!);
+                break;
+            case WindowInputKind.Drop:
+                drops.Add(line.Path!);
                 break;
         }
     }

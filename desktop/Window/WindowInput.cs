@@ -19,6 +19,9 @@ public enum WindowInputKind
     Click,
     Wheel,
     Screenshot,
+
+    /// <summary>A file dropped on the window, as a file manager drops one.</summary>
+    Drop,
 }
 
 /// <summary>
@@ -54,6 +57,7 @@ public readonly record struct WindowInput(
             WindowInputKind.ButtonUp => $"{frame} mouse up {button}{at}",
             WindowInputKind.Click => $"{frame} mouse click {button}{at}",
             WindowInputKind.Wheel => string.Create(CultureInfo.InvariantCulture, $"{frame} mouse wheel {Wheel}"),
+            WindowInputKind.Drop => $"{frame} drop {Path}",
             _ => $"{frame} screenshot {Path}",
         };
     }
@@ -77,10 +81,12 @@ public readonly record struct WindowInput(
         }
 
         var what = words.Length > 1 ? words[1] : "";
-        if (what == "screenshot")
+        if (what is "screenshot" or "drop")
         {
-            var path = line[(line.IndexOf("screenshot", StringComparison.Ordinal) + "screenshot".Length)..].Trim();
-            return path.Length > 0 ? new WindowInput(frame, WindowInputKind.Screenshot, Path: path) : throw Bad("a screenshot needs a file");
+            var path = line[(line.IndexOf(what, StringComparison.Ordinal) + what.Length)..].Trim();
+            return path.Length > 0
+                ? new WindowInput(frame, what == "drop" ? WindowInputKind.Drop : WindowInputKind.Screenshot, Path: path)
+                : throw Bad($"a {what} needs a file");
         }
 
         if (what == "key")

@@ -1,0 +1,80 @@
+using Quarnix.Game.Editing;
+using Quarnix.Game.Play;
+using Quarnix.Game.Playback;
+using Quarnix.Model;
+using Quarnix.Platform.Core;
+using Quarnix.Platform.Input;
+using Quarnix.Platform.Storage;
+
+namespace Quarnix.Game.Running;
+
+/// <summary>
+/// A file dropped on the window opens as what it is: a replay is watched, a level file (any form --level-text takes)
+/// or a file holding a level code opens in the editor. What is neither is named in the log and on the editor's
+/// line when the editor is up, and nothing changes; a draft the player has not saved is never dropped over.
+/// </summary>
+public static class DropToOpen
+{
+    public static void Install(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Service<FileDrops>().Dropped += paths => Open(world, paths[0]);
+    }
+
+    /// <summary>Opens the file at <paramref name="path"/> as a replay or a level; false, with a line saying why, when it is neither.</summary>
+    public static bool Open(World world, string path)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(path);
+        var editor = world.FindFirst<LevelEditorControl>();
+        if (editor is { Draft.IsDirty: true })
+        {
+            editor.Say("save this level first (Ctrl+S), then drop the file again");
+            return false;
+        }
+
+        string text;
+        try
+        {
+            text = TextFile.ReadUtf8(path, Math.Max(FileLimits.Replay, FileLimits.LevelFile));
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            return Refuse(world, editor, $"{Path.GetFileName(path)} was dropped, but {FileErrors.Describe(e)}");
+        }
+
+        if (text.StartsWith("quarnix-replay:", StringComparison.Ordinal))
+        {
+            try
+            {
+                var replay = Replay.Parse(text);
+                ReplayWatch.Start(world, new ReplayWatch(replay, SceneNames.Start, "REPLAY"));
+                return true;
+            }
+            catch (FormatException e)
+            {
+                return Refuse(world, editor, $"{Path.GetFileName(path)} is a replay that does not read: {e.Message}");
+            }
+        }
+
+        try
+        {
+            _ = LevelFile.ParseAnyDraft(text, Path.GetFileName(path));
+        }
+        catch (LevelFileException e)
+        {
+            return Refuse(world, editor, $"{Path.GetFileName(path)} is neither a replay nor a level: {e.Message}");
+        }
+
+        world.Service<EditorSession>().OpenPath = path;
+        world.Scenes.LoadScene(SceneNames.Editor);
+        return true;
+    }
+
+    private static bool Refuse(World world, LevelEditorControl? editor, string why)
+    {
+        world.Log.Warning("drop: " + why);
+        editor?.Say(why);
+        return false;
+    }
+}
