@@ -121,6 +121,7 @@ public static class GameWorld
             world.Service<AdSettings>().InterstitialUnitId = o.AdUnit ?? Ads.HouseAd.UnitFromEnvironment();
             world.Service<Editing.LevelSolving>().Solver = o.Solver;
             world.Service<Records.SummaryOption>().Shown = o.LevelSummary;
+            world.Service<Audio.MusicOption>().On = o.Music;
 
             if (o.OptionsFileName is { } optionsName && world.Folders is { } folders)
             {

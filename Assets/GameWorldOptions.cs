@@ -60,6 +60,9 @@ public sealed record GameWorldOptions
     /// <summary>A panel of the level's figures waits after each completed level for the player to go on (the window's).</summary>
     public bool LevelSummary { get; init; }
 
+    /// <summary>The soundtrack plays (the window's).</summary>
+    public bool Music { get; init; }
+
     public int ScreenWidth { get; init; } = 1280;
 
     public int ScreenHeight { get; init; } = 720;

@@ -52,6 +52,7 @@ internal static class GameSetup
             Thumbnails = Quarnix.Game.Thumbnails.ThumbnailDecoding.Background,
             OptionsFileName = Quarnix.Game.Options.OptionsFile.FileName,
             LevelSummary = true,
+            Music = true,
         };
 
     /// <summary>The scene to open, or null when --scene names one the game does not have.</summary>

@@ -43,6 +43,7 @@ public static class EditorScene
     private static void Build(World world)
     {
         SceneParts.AddSettings(world);
+        world.CreateObject("MusicChoice").AddComponent<Audio.MusicChoice>();
         var camera = SceneParts.AddCamera(world);
 
         var cells = new SpriteRenderer[Grid.Cells];

@@ -22,6 +22,7 @@ public sealed class OptionsKeeper : Component
         ArgumentNullException.ThrowIfNull(settings);
         settings.IsSoundOn = options.SoundOn;
         settings.MasterVolume = Math.Clamp(options.Volume, 0, 100);
+        settings.MusicVolume = Math.Clamp(options.MusicVolume, 0, 100);
         settings.IsJoystick = options.Controls != PlayerOptions.Pad;
         settings.IsKeepRunning = options.KeepRunning;
         settings.JoystickSize = Math.Clamp(MathF.Round(options.ControlSize), Settings.SizeMin, Settings.SizeMax);
@@ -88,15 +89,16 @@ public sealed class OptionsKeeper : Component
     private void Write(Snapshot now, Snapshot before) => World.Service<OptionsFile>().Change(o => now.ChangedInto(o, before));
 
     /// <summary>The settings that are options, as a value: compared once a frame without allocating.</summary>
-    private readonly record struct Snapshot(bool SoundOn, int Volume, bool Joystick, bool KeepRunning, float Size, float Speed, OnScreenControlsMode OnScreen)
+    private readonly record struct Snapshot(bool SoundOn, int Volume, int Music, bool Joystick, bool KeepRunning, float Size, float Speed, OnScreenControlsMode OnScreen)
     {
-        public static Snapshot Of(Settings s) => new(s.IsSoundOn, s.MasterVolume, s.IsJoystick, s.IsKeepRunning, s.JoystickSize, s.LevelSpeed, s.OnScreenControls);
+        public static Snapshot Of(Settings s) => new(s.IsSoundOn, s.MasterVolume, s.MusicVolume, s.IsJoystick, s.IsKeepRunning, s.JoystickSize, s.LevelSpeed, s.OnScreenControls);
 
         /// <summary><paramref name="options"/> with the options that differ from <paramref name="before"/> taken from this one.</summary>
         public PlayerOptions ChangedInto(PlayerOptions options, Snapshot before) => options with
         {
             SoundOn = SoundOn != before.SoundOn ? SoundOn : options.SoundOn,
             Volume = Volume != before.Volume ? Volume : options.Volume,
+            MusicVolume = Music != before.Music ? Music : options.MusicVolume,
             Controls = Joystick != before.Joystick ? (Joystick ? PlayerOptions.Joystick : PlayerOptions.Pad) : options.Controls,
             KeepRunning = KeepRunning != before.KeepRunning ? KeepRunning : options.KeepRunning,
             ControlSize = Size != before.Size ? Size : options.ControlSize,

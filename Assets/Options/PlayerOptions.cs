@@ -22,6 +22,9 @@ public sealed record PlayerOptions
     /// <summary>The master volume in percent, 0 to 100.</summary>
     public int Volume { get; set; } = 100;
 
+    /// <summary>The music's volume in percent, 0 to 100, under the master volume.</summary>
+    public int MusicVolume { get; set; } = 100;
+
     /// <summary><see cref="Joystick"/> or <see cref="Pad"/>; anything else is the joystick.</summary>
     public string Controls { get; set; } = Joystick;
 

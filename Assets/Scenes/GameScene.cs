@@ -37,6 +37,7 @@ public static class GameScene
     {
         SceneParts.AddSettings(world);
         SceneParts.AddSound(world);
+        world.CreateObject("MusicChoice").AddComponent<Audio.MusicChoice>(m => m.InPlay = true);
         var camera = SceneParts.AddCamera(world);
 
         // A run opened straight into a level (--level) has not passed the start scene: the ad
@@ -323,6 +324,11 @@ public static class GameScene
         volume.OnValueChanged.AddListener(v => Settings.control?.MasterVolume = (int)v);
         options.Add([volume]);
 
+        var music = OptionSlider(world, panel, "MusicSlider", 0f, 100f, new Vector2(WidgetX, Row("Music", "Music")), "%");
+        music.GameObject.AddComponent<VolumeSetting>(v => v.Music = true);
+        music.OnValueChanged.AddListener(v => Settings.control?.MusicVolume = (int)v);
+        options.Add([music]);
+
         var controlsY = Row("Controls", "Controls");
         var joystick = OptionToggle(world, panel, "JoystickToggle", "Joystick", new Vector2(WidgetX, controlsY));
         var setup = joystick.GameObject.AddComponent<ControlSetup>();
@@ -436,7 +442,7 @@ public static class GameScene
     // The pause panel's measures, at 1280 x 720: the options' rows, captions and widgets.
     private const float PanelWidth = 1080f;
     private const float PanelHeight = 660f;
-    private const float OptionRowStep = 48f;
+    private const float OptionRowStep = 42f;
     private const float CaptionX = -390f;
     private const float WidgetX = -130f;
 

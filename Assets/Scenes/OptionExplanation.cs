@@ -14,6 +14,7 @@ public sealed class OptionExplanation : Component
     {
         ["SoundButton"] = "Sound: every sound on or off; M mutes and unmutes anywhere",
         ["VolumeSlider"] = "Volume: every sound at this share of full, 100 % is normal",
+        ["MusicSlider"] = "Music: the soundtrack's share of the volume; M mutes all",
         ["JoystickToggle"] = "Controls: the on-screen joystick, or the pad's four arrows",
         ["AutoOnScreenToggle"] = "On-screen: Auto shows them once you click the field",
         ["KeepRunningToggle"] = "Keep running: the runner goes on after you let go",
@@ -51,11 +52,14 @@ public sealed class OptionExplanation : Component
 /// </summary>
 public sealed class VolumeSetting : Component
 {
+    /// <summary>The music's volume rather than the master volume.</summary>
+    public bool Music { get; set; }
+
     protected override void Start()
     {
         if (Scripts.Settings.control is { } settings)
         {
-            GetComponent<Slider>()?.SetValueWithoutNotify(settings.MasterVolume);
+            GetComponent<Slider>()?.SetValueWithoutNotify(Music ? settings.MusicVolume : settings.MasterVolume);
         }
     }
 }

@@ -66,6 +66,7 @@ public static class StartScene
     {
         SceneParts.AddSettings(world);
         SceneParts.AddSound(world);
+        world.CreateObject("MusicChoice").AddComponent<Audio.MusicChoice>();
         AddAdControl(world);
         SceneParts.AddCamera(world);
         AddBackdrop(world, content.Levels[0]);

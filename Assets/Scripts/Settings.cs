@@ -41,6 +41,9 @@ public sealed class Settings : Component
 
     /// <summary>The master volume in percent, 0 to 100: every sound plays at this share of its own volume.</summary>
     public int MasterVolume = 100;
+
+    /// <summary>The music's volume in percent, 0 to 100, under the master volume.</summary>
+    public int MusicVolume = 100;
     public bool IsJoystick = true;
     public bool IsKeepRunning;
     public float JoystickSize = 10f;

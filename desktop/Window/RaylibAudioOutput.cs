@@ -12,6 +12,13 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<int, Sound> clips = [];
     private readonly Dictionary<int, Voice> voices = [];
 
+    // The music goes through a stream of its own, fed a buffer at a time from the loop (MusicMixer), so the loop
+    // runs on from its end to its start with no gap; a sound restarted once a frame would stop for part of one.
+    private const int MusicBufferFrames = 4096;
+    private readonly MusicMixer music = new();
+    private readonly short[] musicBuffer = new short[MusicBufferFrames];
+    private AudioStream? musicStream;
+
     private RaylibAudioOutput()
     {
     }
@@ -69,9 +76,58 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public bool IsPlaying(int sourceId) =>
         voices.TryGetValue(sourceId, out var voice) && (voice.Loop || Raylib.IsSoundPlaying(voice.Alias));
 
+    public unsafe void PlayMusic(AudioClip? loop, float volume)
+    {
+        music.Set(loop, volume);
+        if (loop is null)
+        {
+            if (musicStream is { } playing)
+            {
+                Raylib.StopAudioStream(playing);
+            }
+
+            return;
+        }
+
+        if (musicStream is not { } stream)
+        {
+            Raylib.SetAudioStreamBufferSizeDefault(MusicBufferFrames);
+            stream = Raylib.LoadAudioStream((uint)loop.SampleRate, 16, 1);
+            musicStream = stream;
+        }
+
+        if (!Raylib.IsAudioStreamPlaying(stream))
+        {
+            // Both of the stream's buffers full before it starts.
+            for (var i = 0; i < 2; i++)
+            {
+                FeedMusic(stream);
+            }
+
+            Raylib.PlayAudioStream(stream);
+        }
+    }
+
+    private unsafe void FeedMusic(AudioStream stream)
+    {
+        music.Fill(musicBuffer);
+        fixed (short* data = musicBuffer)
+        {
+            Raylib.UpdateAudioStream(stream, data, musicBuffer.Length);
+        }
+    }
+
     /// <summary>raylib's sounds do not loop by themselves: once a frame, looping voices that ran out start again.</summary>
     public void Update()
     {
+        if (musicStream is { } stream && music.Loop is not null)
+        {
+            while (Raylib.IsAudioStreamProcessed(stream))
+            {
+                FeedMusic(stream);
+            }
+        }
+
         foreach (var voice in voices.Values)
         {
             if (voice.Loop && !Raylib.IsSoundPlaying(voice.Alias))
@@ -97,6 +153,13 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
         voices.Clear();
         clips.Clear();
+        if (musicStream is { } stream)
+        {
+            Raylib.StopAudioStream(stream);
+            Raylib.UnloadAudioStream(stream);
+            musicStream = null;
+        }
+
         Raylib.CloseAudioDevice();
     }
 

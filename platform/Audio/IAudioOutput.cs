@@ -13,6 +13,15 @@ public interface IAudioOutput
 
     /// <summary>The share of its own volume every sound plays at, 0 to 1, those already playing too.</summary>
     float MasterVolume { get; set; }
+
+    /// <summary>
+    /// Plays <paramref name="loop"/> round and round as the music, at <paramref name="volume"/> (0 to 1, under the
+    /// master volume), from where it is when it is the loop already playing; null stops the music. A device that
+    /// plays no music passes it over.
+    /// </summary>
+    void PlayMusic(AudioClip? loop, float volume)
+    {
+    }
 }
 
 /// <summary>No device: every sound is silently dropped.</summary>
@@ -49,6 +58,11 @@ public sealed class RecordingAudioOutput : IAudioOutput
     public IReadOnlyList<AudioEvent> Events => events;
 
     public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>The music playing and its volume, as last given; not an event of play.</summary>
+    public (AudioClip? Loop, float Volume) Music { get; private set; }
+
+    public void PlayMusic(AudioClip? loop, float volume) => Music = (loop, volume);
 
     public void Play(int sourceId, AudioClip clip, float volume, bool loop)
     {

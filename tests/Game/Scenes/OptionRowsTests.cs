@@ -19,7 +19,7 @@ public sealed class OptionRowsTests
         var dir = Directory.CreateTempSubdirectory("quarnix-option-rows-").FullName;
         try
         {
-            File.WriteAllText(Path.Combine(dir, OptionsFile.FileName), """{"volume": 85, "speed": 15, "controlSize": 13, "keepRunning": true, "controls": "pad"}""");
+            File.WriteAllText(Path.Combine(dir, OptionsFile.FileName), """{"volume": 85, "musicVolume": 40, "speed": 15, "controlSize": 13, "keepRunning": true, "controls": "pad"}""");
             using var host = GameWorld.CreateHeadless(new GameWorldOptions { DataDirectory = dir, OptionsFileName = OptionsFile.FileName, Level = first is null ? 5 : null });
             host.World.Scenes.LoadNow(first is null ? GameScene.Name : first == "Start" ? StartScene.Name : EditorScene.Name);
             host.RunFrames(3);
@@ -33,6 +33,7 @@ public sealed class OptionRowsTests
             host.RunFrame();
 
             Assert.Equal(85f, Widget<Slider>(host, "VolumeSlider").Value);
+            Assert.Equal(40f, Widget<Slider>(host, "MusicSlider").Value);
             Assert.Equal(15f, Widget<Slider>(host, "SpeedSlider").Value);
             Assert.Equal(13f, Widget<Slider>(host, "SizeSlider").Value);
             Assert.True(Widget<Toggle>(host, "KeepRunningToggle").IsOn);
