@@ -18,14 +18,15 @@ public sealed class PausePanelKeysTests
     [InlineData("Backspace", "scene", "Start")]
     [InlineData("Down Enter", "sound", "False")]
     [InlineData("Down Down Left Left Left", "volume", "85")]
-    [InlineData("Down Down Down Down Right Right Enter", "on-screen", "Off")]
-    [InlineData("Down Down Down Down Right Enter Left Enter", "on-screen", "Auto")]
-    [InlineData("Down Down Down Right Enter", "joystick", "False")]
-    [InlineData("Down Down Down Right Enter Left Enter", "joystick", "True")]
-    [InlineData("Down Down Down Down Down Right", "keep running", "True")]
-    [InlineData("Down Down Down Down Down Down Left Left", "size", "8")]
+    [InlineData("Down Down Down Left Left", "music", "90")]
+    [InlineData("Down Down Down Down Down Right Right Enter", "on-screen", "Off")]
+    [InlineData("Down Down Down Down Down Right Enter Left Enter", "on-screen", "Auto")]
+    [InlineData("Down Down Down Down Right Enter", "joystick", "False")]
+    [InlineData("Down Down Down Down Right Enter Left Enter", "joystick", "True")]
+    [InlineData("Down Down Down Down Down Down Right", "keep running", "True")]
+    [InlineData("Down Down Down Down Down Down Down Left Left", "size", "8")]
     [InlineData("Up Up Up Right", "speed", "13")]
-    [InlineData("Tab Tab Tab Tab Tab Tab Tab Right", "speed", "13")]
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Right", "speed", "13")]
     [InlineData("Right Right Right Right Enter", "scene", "Start")]
     public void Arrows_choose_a_control_and_enter_or_left_and_right_work_it(string keys, string what, string expected)
     {
@@ -45,6 +46,7 @@ public sealed class PausePanelKeysTests
             "keep running" => g.Settings.IsKeepRunning.ToString(),
             "on-screen" => g.Settings.OnScreenControls.ToString(),
             "volume" => g.Settings.MasterVolume.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "music" => g.Settings.MusicVolume.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "size" => g.Settings.JoystickSize.ToString(System.Globalization.CultureInfo.InvariantCulture),
             _ => g.Settings.LevelSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
