@@ -10,31 +10,48 @@ namespace Quarnix.Game.Running;
 /// </summary>
 public static class CommittedReplays
 {
-    private static readonly Dictionary<int, Replay?> Cache = [];
+    private static readonly Dictionary<int, Task<Replay?>> Recorded = [];
     private static readonly Lock Gate = new();
 
-    /// <summary>The level's solution as a replay, or null when its file has none (or none that reads).</summary>
-    public static Replay? Of(int level)
+    /// <summary>The level's solution as a replay, or null when its file has none (or none that reads); waits for it when it is still being recorded.</summary>
+    public static Replay? Of(int level) => Start(level).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// Starts recording the level's solution on a thread of its own, if it is not recorded or being recorded yet,
+    /// so that asking for it later (the demo's next level, say) does not hold up the game's thread.
+    /// </summary>
+    public static Task<Replay?> Start(int level)
     {
         lock (Gate)
         {
-            if (Cache.TryGetValue(level, out var known))
+            if (Recorded.TryGetValue(level, out var known))
             {
                 return known;
             }
-        }
 
-        // A thread of its own: a task could be run inline on this one while it waits.
-        Replay? replay = null;
-        var worker = new Thread(() => replay = Record(level)) { IsBackground = true, Name = "solution replay" };
-        worker.Start();
-        worker.Join();
-        lock (Gate)
-        {
-            Cache[level] = replay;
+            // A thread of its own: a task could be run inline on the thread that waits for it.
+            var done = new TaskCompletionSource<Replay?>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var worker = new Thread(() =>
+            {
+                try
+                {
+                    done.SetResult(Record(level));
+                }
+#pragma warning disable CA1031 // handed to whoever waits for the replay, on its own thread
+                catch (Exception e)
+#pragma warning restore CA1031
+                {
+                    done.SetException(e);
+                }
+            })
+            {
+                IsBackground = true,
+                Name = "solution replay",
+            };
+            worker.Start();
+            Recorded[level] = done.Task;
+            return done.Task;
         }
-
-        return replay;
     }
 
     private static Replay? Record(int level) =>

@@ -26,7 +26,13 @@ public sealed class StartDemo : Component
 
     private double idleSince;
 
-    protected override void Start() => idleSince = World.Time.UnscaledTime;
+    protected override void Start()
+    {
+        idleSince = World.Time.UnscaledTime;
+
+        // Recorded while the start screen waits, so that the demo's first level does not hold up the frame it starts in.
+        CommittedReplays.Start(Levels[0]);
+    }
 
     protected override void Update()
     {
@@ -53,6 +59,9 @@ public sealed class StartDemo : Component
             if (CommittedReplays.Of(n) is { } replay)
             {
                 ReplayWatch.Start(world, new ReplayWatch(replay, Scenes.StartScene.Name, "DEMO") { DemoLevel = n });
+
+                // The next one is recorded while this one plays.
+                CommittedReplays.Start(shown[(position + i + 1) % shown.Count]);
                 return;
             }
         }
