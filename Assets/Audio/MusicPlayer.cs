@@ -5,11 +5,6 @@ using Quarnix.Platform.Core;
 
 namespace Quarnix.Game.Audio;
 
-/// <summary>Whether the world plays music: the window's; the headless mode, the tools and the tests play none.</summary>
-public sealed class MusicOption
-{
-    public bool On { get; set; }
-}
 
 /// <summary>
 /// Plays the soundtrack: the loop a scene asks for (<see cref="Want"/>), going on across scene loads while the loop
@@ -79,10 +74,3 @@ public sealed class MusicPlayer : Component
     }
 }
 
-/// <summary>A scene's choice of music, made as it starts (the level is known by then): play's, or the menus'.</summary>
-public sealed class MusicChoice : Component
-{
-    public bool InPlay { get; set; }
-
-    protected override void Start() => MusicPlayer.Want(World, Music.For(InPlay, Settings.control?.Level ?? 1));
-}

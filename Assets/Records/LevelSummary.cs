@@ -11,31 +11,6 @@ using Quarnix.Platform.UI;
 
 namespace Quarnix.Game.Records;
 
-/// <summary>Whether a panel of the level's figures waits after each completed level: the window's, where a player reads it.</summary>
-public sealed class SummaryOption
-{
-    public bool Shown { get; set; }
-}
-
-/// <summary>Deaths on a level since it was opened, kept across the restarts that reload its scene.</summary>
-public sealed class LevelVisit
-{
-    public int Level { get; private set; }
-
-    public int Deaths { get; set; }
-
-    /// <summary>Level <paramref name="level"/> is opened (or restarted, which keeps its count).</summary>
-    public void Open(int level)
-    {
-        if (level != Level)
-        {
-            (Level, Deaths) = (level, 0);
-        }
-    }
-
-    /// <summary>The level was left for the menus: opened again, it counts afresh.</summary>
-    public void Leave() => (Level, Deaths) = (0, 0);
-}
 
 /// <summary>
 /// The figures of an attempt at a table level, and after its exit sequence a panel of them: the game time, the
