@@ -26,6 +26,10 @@ public sealed class LevelDraft
     private int nextVersion = 1;
     private string solution = "";
     private string solutionLevel = "";
+
+    // The file's route ("# plan:" lines), kept, as the solution is, while the grid is the one it was written for.
+    private string plan = "";
+    private string planLevel = "";
     private bool solutionUnsaved;
     private bool wordsUnsaved;
 
@@ -54,6 +58,9 @@ public sealed class LevelDraft
         {
             SetSolution(file.Solution);
         }
+
+        plan = file.Plan;
+        planLevel = Level;
     }
 
     /// <summary>The title a new draft has until the player gives it one.</summary>
@@ -147,6 +154,7 @@ public sealed class LevelDraft
         IsKeepRunning = IsKeepRunning,
         Speed = Speed,
         Level = Level,
+        Plan = planLevel == Level ? plan : "",
         Solution = Solution,
     };
 

@@ -163,6 +163,21 @@ public sealed class PlayerLevelsTests : IDisposable
     }
 
     [Fact]
+    public void A_level_file_s_route_is_kept_through_the_editor_while_its_grid_is_unchanged()
+    {
+        var table = File.ReadAllText(Path.Combine(Checkout.Root(), "levels", "100.txt"));
+        var file = LevelFile.Parse(table, 100, "100.txt");
+        Assert.NotEmpty(file.Plan);
+
+        var draft = new LevelDraft(file);
+        Assert.Equal(file.Plan, draft.ToFile().Plan);
+
+        // A changed grid is another level: its old route is not written with it, as its old solution is not.
+        draft.Paint(0, 0, draft[0, 0] == '#' ? ' ' : '#');
+        Assert.Equal(("", ""), (draft.ToFile().Plan, draft.ToFile().Solution));
+    }
+
+    [Fact]
     public void Rename_never_overwrites_and_delete_removes_one_file()
     {
         var levels = new PlayerLevels(dataDir);
