@@ -104,11 +104,16 @@ public static class GameWorld
     }
 
     // What a log sent in with a report must say first: which build, on what system and runtime.
-    private static string[] LogHeader() =>
+    /// <summary>The lines a run's log starts with: the build, then the system and the runtime it runs on.</summary>
+    public static string[] LogHeader() =>
     [
         $"run: {GameVersion.Describe()}",
-        $"run: {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture}), .NET {Environment.Version}",
+        $"run: {SystemLine()}",
     ];
+
+    /// <summary>The system and the runtime, as a log or a crash report names them.</summary>
+    public static string SystemLine() =>
+        $"{System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture}), .NET {Environment.Version}";
 
     private static World Installed(World world, GameWorldOptions o)
     {

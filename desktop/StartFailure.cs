@@ -42,8 +42,11 @@ internal static partial class StartFailure
             {
                 using var log = new DevLog { ToStandardError = false };
                 log.OpenFile(Path.Combine(folders.State, GameWorld.LogFileName));
-                log.Info($"run: {GameVersion.Describe()}");
-                log.Info($"run: {SystemLine()}");
+                foreach (var line in GameWorld.LogHeader())
+                {
+                    log.Info(line);
+                }
+
                 log.Error(message);
             }
 #pragma warning disable CA1031 // the message is out on the console already; a log that cannot be written adds nothing
@@ -90,7 +93,7 @@ internal static partial class StartFailure
         var text = new StringBuilder()
             .AppendLine(CultureInfo.InvariantCulture, $"Quarnix stopped: an error it did not expect, at {at:yyyy-MM-dd'T'HH:mm:ss'Z'}.")
             .AppendLine(CultureInfo.InvariantCulture, $"version: {GameVersion.Describe()}")
-            .AppendLine(CultureInfo.InvariantCulture, $"system: {SystemLine()}");
+            .AppendLine(CultureInfo.InvariantCulture, $"system: {GameWorld.SystemLine()}");
         foreach (var line in Window.RaylibLog.DeviceLines)
         {
             text.AppendLine(CultureInfo.InvariantCulture, $"device: {line}");
@@ -98,9 +101,6 @@ internal static partial class StartFailure
 
         return text.AppendLine().AppendLine(e?.ToString() ?? "(no exception object)").ToString();
     }
-
-    private static string SystemLine() =>
-        $"{RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), .NET {Environment.Version}";
 
     // The Windows build has no console: a message box is the only thing the player will see.
     private static void ShowBox(string message)

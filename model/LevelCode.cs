@@ -29,7 +29,12 @@ public static class LevelCode
     public static string Encode(LevelFile level)
     {
         ArgumentNullException.ThrowIfNull(level);
-        var text = string.Join('\n', [level.Title, level.Note, .. LevelFile.Rows(level.Level)]);
+        return Pack(string.Join('\n', [level.Title, level.Note, .. LevelFile.Rows(level.Level)]));
+    }
+
+    /// <summary>The code of any text, packed as a level's is: what <see cref="Decode"/> reads back, or refuses.</summary>
+    internal static string Pack(string text)
+    {
         var payload = Encoding.UTF8.GetBytes(text);
         using var packed = new MemoryStream();
         using (var deflate = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))

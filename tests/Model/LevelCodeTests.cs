@@ -1,6 +1,3 @@
-using System.IO.Compression;
-using System.Security.Cryptography;
-using System.Text;
 using Quarnix.Model;
 
 namespace Quarnix.Tests.Model;
@@ -64,27 +61,13 @@ public sealed class LevelCodeTests
             "flip" => good[..20] + (good[20] == 'A' ? 'B' : 'A') + good[21..],
             // The checksum's own bytes changed: the level unpacks, but is not the one that was packed.
             "check" => good[..^2] + (good[^2] == 'A' ? 'B' : 'A') + good[^1],
-            "long row" => Pack(["T", "n", .. rows.Take(2), rows[2] + " ", .. rows.Skip(3)]),
-            "rows" => Pack(["T", "n", .. rows.Take(15)]),
+            "long row" => LevelCode.Pack(string.Join('\n', ["T", "n", .. rows.Take(2), rows[2] + " ", .. rows.Skip(3)])),
+            "rows" => LevelCode.Pack(string.Join('\n', ["T", "n", .. rows.Take(15)])),
             _ => code,
         };
 
         var e = Assert.Throws<FormatException>(() => LevelCode.Decode(code));
 
         Assert.Contains(why, e.Message, StringComparison.Ordinal);
-    }
-
-    // A code made the way the game makes one, around any text: the faults it must name are in the text.
-    private static string Pack(IEnumerable<string> lines)
-    {
-        var payload = Encoding.UTF8.GetBytes(string.Join('\n', lines));
-        using var packed = new MemoryStream();
-        using (var deflate = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
-        {
-            deflate.Write(payload);
-        }
-
-        packed.Write(SHA256.HashData(payload).AsSpan(0, 3));
-        return "QX1-" + Convert.ToBase64String(packed.ToArray()).TrimEnd('=').Replace('+', '-').Replace('/', '_');
     }
 }
