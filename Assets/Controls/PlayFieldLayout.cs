@@ -51,9 +51,16 @@ public readonly record struct PlayFieldLayout(float ArtPixel, int Left, int Bott
     /// </summary>
     public int Whole => Math.Max(1, (int)MathF.Ceiling(ArtPixel - 1e-4f));
 
-    /// <summary>The level's picture as the camera draws it: the grid and the ground, at <see cref="Whole"/>.</summary>
+    /// <summary>
+    /// The level's picture as the camera draws it: the grid, the ground and what lies in the cells (gold, holes) at
+    /// <see cref="Whole"/>, kept while none of it changes; the guards and the runner, who move every frame, are drawn
+    /// over it.
+    /// </summary>
     public Platform.Graphics.WorldPicture Picture =>
-        new(new System.Numerics.Vector2(WorldLeft, WorldBottom), new System.Numerics.Vector2(PictureWidth / GameArt.TilePixelsPerUnit, PictureHeight / GameArt.TilePixelsPerUnit), GameArt.TilePixelsPerUnit, Whole);
+        new(new System.Numerics.Vector2(WorldLeft, WorldBottom), new System.Numerics.Vector2(PictureWidth / GameArt.TilePixelsPerUnit, PictureHeight / GameArt.TilePixelsPerUnit), GameArt.TilePixelsPerUnit, Whole, MovingSortingOrder);
+
+    // The guards' sorting order, the lowest of what moves every frame (the runner and a hint's faint runner are above).
+    private const int MovingSortingOrder = 3;
 
     public int Right => Left + Width;
 

@@ -22,6 +22,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private RenderTexture2D? offscreen;
     private bool preparedPicture;
 
+    // What the offscreen picture holds now, so a frame whose still layer has not changed draws nothing there.
+    private readonly List<WorldSprite> pictureHolds = [];
+    private WorldPicture? pictureDrawn;
+    private ColorF pictureBackground;
+
     /// <summary>Draw calls of the last frame rendered into the view.</summary>
     public int DrawCalls => drawCalls.Count;
 
@@ -93,7 +98,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>
     /// Draws the frame's level picture offscreen when it lands on the screen at a scale that is not whole. Call it
     /// before the frame's own target is begun (raylib's render targets do not nest); <see cref="Render"/> then scales
-    /// the picture into place. Without it, the world is drawn straight onto the target sprite by sprite.
+    /// the picture into place and draws the sprites that are not part of it straight over it. The picture is drawn
+    /// again only when its still layer changed (a brick dug, a gold taken): most frames it is kept as it is. Without
+    /// it, the world is drawn straight onto the target sprite by sprite.
     /// </summary>
     public void PrepareWorld(DrawList frame)
     {
@@ -106,6 +113,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
         var (width, height) = picture.Pixels;
         if (width <= 0 || height <= 0)
+        {
+            return;
+        }
+
+        preparedPicture = true;
+        if (offscreen is { } kept && kept.Texture.Width == width && kept.Texture.Height == height && PictureHoldsStill(frame))
         {
             return;
         }
@@ -124,32 +137,65 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
         Raylib.BeginTextureMode(target);
         ClearAndBlend(frame.Background);
-        DrawSprites(frame, picture);
+        DrawSprites(frame, picture, 0, frame.PictureSprites);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        preparedPicture = true;
+
+        pictureHolds.Clear();
+        for (var i = 0; i < frame.PictureSprites; i++)
+        {
+            pictureHolds.Add(frame.Sprites[i]);
+        }
+
+        pictureDrawn = picture;
+        pictureBackground = frame.Background;
+    }
+
+    // True when the offscreen picture already shows this frame's still layer, sprite for sprite.
+    private bool PictureHoldsStill(DrawList frame)
+    {
+        if (pictureDrawn != frame.Picture || pictureBackground != frame.Background || pictureHolds.Count != frame.PictureSprites)
+        {
+            return false;
+        }
+
+        var sprites = frame.Sprites;
+        for (var i = 0; i < pictureHolds.Count; i++)
+        {
+            if (pictureHolds[i] != sprites[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void DrawWorld(DrawList frame)
     {
         if (!preparedPicture || offscreen is not { } target)
         {
-            DrawSprites(frame, null);
+            DrawSprites(frame, null, 0, frame.Sprites.Count);
             return;
         }
 
-        // The level was drawn at a whole scale offscreen; it is scaled once, smoothly, into its place, so every art
-        // pixel comes out the same size. A render texture lies upside down: its source is read with a negative height.
+        // The level's still layer was drawn at a whole scale offscreen; it is scaled once, smoothly, into its place,
+        // so every art pixel of it comes out the same size. A render texture lies upside down: its source is read
+        // with a negative height. What moves is drawn over it straight at the screen's scale.
         preparedPicture = false;
         var (left, top, w, h) = frame.PictureOnScreen;
         var source = new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height);
         Raylib.DrawTexturePro(target.Texture, source, new Rectangle(left, top, w, h), Vector2.Zero, 0f, Color.White);
+        DrawSprites(frame, null, frame.PictureSprites, frame.Sprites.Count);
     }
 
-    private void DrawSprites(DrawList frame, WorldPicture? picture)
+    private void DrawSprites(DrawList frame, WorldPicture? picture, int from, int to)
     {
-        foreach (var s in frame.Sprites)
+        var sprites = frame.Sprites;
+        for (var i = from; i < to; i++)
         {
+            var s = sprites[i];
+
             // Whole-pixel edges keep pixel art crisp, and rounding both edges (not the size) keeps neighbouring
             // tiles butted together without seams.
             var topLeft = Place(new Vector2(s.Min.X, s.Min.Y + s.Size.Y));

@@ -27,7 +27,12 @@ public sealed class Camera : Component
 /// <param name="Size">The picture's size in world units.</param>
 /// <param name="ArtPixelsPerUnit">Art pixels per world unit.</param>
 /// <param name="Whole">Offscreen pixels per art pixel, at least 1.</param>
-public readonly record struct WorldPicture(System.Numerics.Vector2 Min, System.Numerics.Vector2 Size, float ArtPixelsPerUnit, int Whole)
+/// <param name="StillBelow">
+/// Sprites of a sorting order below this are the picture's still layer: drawn offscreen only when one of them
+/// changes, while the sprites from this order up (the ones that move every frame) are drawn straight onto the screen
+/// over it. Left at its default, every sprite is part of the picture.
+/// </param>
+public readonly record struct WorldPicture(System.Numerics.Vector2 Min, System.Numerics.Vector2 Size, float ArtPixelsPerUnit, int Whole, int StillBelow = int.MaxValue)
 {
     /// <summary>The offscreen picture's size in pixels.</summary>
     public (int Width, int Height) Pixels =>

@@ -48,6 +48,12 @@ public sealed class DrawList
 
     public List<WorldSprite> Sprites { get; } = [];
 
+    /// <summary>
+    /// How many of <see cref="Sprites"/>, from the first, are the picture's still layer (those of a sorting order
+    /// below its <see cref="WorldPicture.StillBelow"/>; they sort first); the rest are drawn over the picture.
+    /// </summary>
+    public int PictureSprites { get; private set; }
+
     public List<UiDraw> Ui { get; } = [];
 
     /// <summary>Screen pixels per world unit: the camera shows twice its half height from the bottom of the screen to the top.</summary>
@@ -63,6 +69,7 @@ public sealed class DrawList
     public void Clear()
     {
         Picture = null;
+        PictureSprites = 0;
         Sprites.Clear();
         Ui.Clear();
     }
@@ -129,10 +136,16 @@ public sealed class DrawList
         }
 
         sortScratch.Sort(DrawOrder);
+        var stillBelow = Picture is { } picture ? picture.StillBelow : int.MinValue;
         for (var i = 0; i < sortScratch.Count; i++)
         {
             var e = sortScratch[i];
             var sr = e.Renderer;
+            if (sr.SortingOrder < stillBelow)
+            {
+                PictureSprites = i + 1;
+            }
+
             var sprite = sr.Sprite!;
             var size = sprite.WorldSize * new Vector2(e.Scale.X, e.Scale.Y) * sr.Scale;
             var min = new Vector2(e.Position.X - (size.X * sprite.Pivot.X), e.Position.Y - (size.Y * sprite.Pivot.Y));

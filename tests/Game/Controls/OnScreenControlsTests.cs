@@ -155,6 +155,23 @@ public sealed class OnScreenControlsTests
         }
     }
 
+    [Fact]
+    public void The_pictures_still_layer_holds_the_cells_and_their_gold_and_not_the_guards_or_the_runner()
+    {
+        using var g = GameFixture.Start(Level);
+        g.Host.RunFrame();
+        var frame = new DrawList();
+        frame.Collect(g.World);
+
+        // The window keeps the still layer drawn offscreen and draws the rest over it every frame.
+        var still = frame.Sprites.Take(frame.PictureSprites).Select(s => s.Sprite.Name).ToHashSet();
+        var moving = frame.Sprites.Skip(frame.PictureSprites).Select(s => s.Sprite.Name).ToList();
+        Assert.Contains(SpriteNames.Brick, still);
+        Assert.Contains(SpriteNames.Gold, still);
+        Assert.Equal(2, moving.Count);
+        Assert.All(moving, name => Assert.True(name.StartsWith("runner_", StringComparison.Ordinal) || name.StartsWith("guard_", StringComparison.Ordinal), name));
+    }
+
     // The box as the sprites span it and as the picture lands, to within the rounding of its edges.
     private sealed class BoxNear : IEqualityComparer<(float, float, float, float)>
     {
