@@ -3,6 +3,7 @@ using Quarnix.Game.Playback;
 using Quarnix.Game.Scenes;
 using Quarnix.Game.Scripting;
 using Quarnix.Game.Scripts;
+using Quarnix.Platform.Core;
 using Quarnix.Platform.Hosting;
 
 namespace Quarnix.Game.Running;
@@ -17,11 +18,13 @@ public static class ReplayRun
     /// Plays a script as the window would play the player's keys and returns the attempt as recorded: the first
     /// attempt, to its death or its next level, or to the script's end and its tail.
     /// </summary>
-    public static Replay Record(LevelRunOptions options, double hostFrameSeconds = 1.0 / 60.0)
+    /// <remarks><paramref name="prepare"/>, when given, is handed the world before the script's first step (a race set up, say).</remarks>
+    public static Replay Record(LevelRunOptions options, double hostFrameSeconds = 1.0 / 60.0, Action<World>? prepare = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         using var session = new LevelSession(options);
         var world = session.World;
+        prepare?.Invoke(world);
         using var driver = new ScriptDriver(options.Script, world);
         var frames = new FixedFrames(world);
         var replays = world.Service<Replays>();

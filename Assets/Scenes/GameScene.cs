@@ -78,6 +78,7 @@ public static class GameScene
             var controls = world.CreateObject("DesktopControls");
             controls.AddComponent<DesktopControls>();
             controls.AddComponent<ReplayRecorder>();
+            controls.AddComponent<GhostRunner>();
         }
     }
 
@@ -300,7 +301,7 @@ public static class GameScene
         // Options, a row each from the top down: caption on the left, the widgets on the right. The keyboard's ring
         // goes over the rows in the same order.
         List<Selectable[]> options = [];
-        var y = 168f;
+        var y = 170f;
         float Row(string name, string caption)
         {
             OptionCaption(world, panel, name + "Caption", caption, new Vector2(CaptionX, y));
@@ -385,6 +386,26 @@ public static class GameScene
         speed.OnValueChanged.AddListener(_ => speedOption.changeLevelSpeed());
         options.Add([speed]);
 
+        // The race: which ghost runs beside the runner (off, the best attempt kept, the committed solution as par).
+        var ghostY = Row("Ghost", "Ghost");
+        GhostMode[] ghosts = [GhostMode.Off, GhostMode.Best, GhostMode.Par];
+        var ghostToggles = ghosts.Select((g, i) => OptionToggle(world, panel, g + "GhostToggle", g.ToString(), new Vector2(WidgetX + (i * ToggleStep), ghostY))).ToArray();
+        for (var i = 0; i < ghosts.Length; i++)
+        {
+            var ghost = ghosts[i];
+            ghostToggles[i].StaysOnWhenClicked = true;
+            ghostToggles[i].OnValueChanged.AddListener(on =>
+            {
+                if (on)
+                {
+                    world.Service<GhostRace>().Mode = ghost;
+                }
+            });
+        }
+
+        ghostToggles[0].GameObject.AddComponent<GhostChoiceFollows>(f => (f.Modes, f.Toggles) = (ghosts, ghostToggles));
+        options.Add(ghostToggles);
+
         // Under the options, the panel's other buttons, in rows of their own.
         List<Button> more = [.. ReplayButtons.AddToPausePanel(world, panel)];
 
@@ -422,7 +443,7 @@ public static class GameScene
 
         LayOutRow(waysOut, 224f, 56f);
         LayOutRow(more, y - 30f, 40f, LowerButtonWidth);
-        LayOutRow(pages, y - 82f, 40f, LowerButtonWidth);
+        LayOutRow(pages, y - 72f, 40f, LowerButtonWidth);
         List<Selectable[]> rows = [[.. waysOut], .. options, [.. more], [.. pages]];
         var focus = world.CreateObject("PauseKeys").AddComponent<PausePanelFocus>(f =>
         {
@@ -442,7 +463,7 @@ public static class GameScene
     // The pause panel's measures, at 1280 x 720: the options' rows, captions and widgets.
     private const float PanelWidth = 1080f;
     private const float PanelHeight = 660f;
-    private const float OptionRowStep = 42f;
+    private const float OptionRowStep = 39f;
     private const float CaptionX = -390f;
     private const float WidgetX = -130f;
 
@@ -558,6 +579,26 @@ public static class GameScene
 
             shown = Slider.Value;
             Label.Value = shown.ToString("0", CultureInfo.InvariantCulture) + Unit;
+        }
+    }
+
+    /// <summary>The ghost row shows the race's ghost, however it was chosen (RACE BEST, this row), one toggle on.</summary>
+    private sealed class GhostChoiceFollows : Component
+    {
+        public GhostMode[] Modes { get; set; } = [];
+
+        public Toggle[] Toggles { get; set; } = [];
+
+        protected override void Update()
+        {
+            var mode = World.Service<GhostRace>().Mode;
+            for (var i = 0; i < Modes.Length; i++)
+            {
+                if (Toggles[i].IsOn != (Modes[i] == mode))
+                {
+                    Toggles[i].SetIsOnWithoutNotify(Modes[i] == mode);
+                }
+            }
         }
     }
 

@@ -23,7 +23,7 @@ namespace Quarnix.Game.Scenes;
 public sealed class MyLevelsTab : Component
 {
     // Short enough to stand between BACK and the count in the smallest window, where text is drawn larger.
-    public const string TableKeys = "Arrows choose   Enter plays   W watch best   Tab my levels   Esc back";
+    public const string TableKeys = "Enter plays   W watch best   B race best   Tab my levels   Esc back";
     public const string MineKeys = "Arrows choose   Enter plays   Tab the game's levels   Esc back";
 
     private static readonly Vector2 TopLeft = new(0f, 1f);

@@ -20,6 +20,7 @@ public sealed class OptionExplanation : Component
         ["KeepRunningToggle"] = "Keep running: the runner goes on after you let go",
         ["SizeSlider"] = "Control size: the on-screen pad's size, 10 is normal",
         ["SpeedSlider"] = "Game speed: 12 is normal, 20 is fastest, 5 slowest",
+        ["OffGhostToggle"] = "Ghost: race your best attempt kept, or the par solution",
     };
 
     public PausePanelFocus? Focus { get; set; }

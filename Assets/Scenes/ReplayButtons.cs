@@ -10,7 +10,7 @@ namespace Quarnix.Game.Scenes;
 
 /// <summary>
 /// The ways into replays: in the pause panel, watch the attempt being played or the level's solution ("show me");
-/// in the level panel, a completed level's best attempt.
+/// in the level panel, a completed level's best attempt, watched or raced.
 /// </summary>
 public static class ReplayButtons
 {
@@ -72,6 +72,21 @@ public static class ReplayButtons
         }
 
         Button(world, completedMark, "WatchBestButton", "WATCH BEST", new Vector2(0f, 1f), new Vector2(6f, -6f), new Vector2(130f, 34f), 16f, () => WatchBest(world, level));
+        Button(world, completedMark, "RaceBestButton", "RACE BEST", new Vector2(0f, 1f), new Vector2(6f, -46f), new Vector2(130f, 34f), 16f, () => RaceBest(world, level));
+    }
+
+    /// <summary>Plays the level with its best attempt kept as a ghost to race; nothing when it has none.</summary>
+    public static void RaceBest(World world, int level)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.Service<Replays>().Store?.Best(level) is null)
+        {
+            return;
+        }
+
+        world.Service<GhostRace>().Mode = GhostMode.Best;
+        Settings.control?.Level = level;
+        world.Scenes.LoadScene(Scenes.GameScene.Name);
     }
 
     public static void WatchBest(World world, int level)

@@ -121,6 +121,7 @@ public sealed class StartMenuKeys : Component
 
         if (Pressed(input, Key.Enter, GamepadButton.Start) || Pressed(input, Key.Space, GamepadButton.FaceDown))
         {
+            World.Service<GhostRace>().Mode = GhostMode.Off;
             Buttons[Highlighted - 1].GoToLevel();
             return;
         }
@@ -128,6 +129,12 @@ public sealed class StartMenuKeys : Component
         if (Pressed(input, Key.W, GamepadButton.FaceLeft))
         {
             ReplayButtons.WatchBest(World, Highlighted);
+            return;
+        }
+
+        if (input.GetKeyDown(Key.B))
+        {
+            ReplayButtons.RaceBest(World, Highlighted);
             return;
         }
 

@@ -334,6 +334,7 @@ public static class StartScene
                 l.Check = check.GameObject;
                 l.levelGuardCount = caught;
             });
+            button.OnClick.AddListener(() => world.Service<GhostRace>().Mode = GhostMode.Off);
             button.OnClick.AddListener(level.GoToLevel);
             buttons[n - 1] = level;
         }

@@ -25,7 +25,9 @@ public sealed class PausePanelKeysTests
     [InlineData("Down Down Down Down Right Enter Left Enter", "joystick", "True")]
     [InlineData("Down Down Down Down Down Down Right", "keep running", "True")]
     [InlineData("Down Down Down Down Down Down Down Left Left", "size", "8")]
-    [InlineData("Up Up Up Right", "speed", "13")]
+    [InlineData("Up Up Up Up Right", "speed", "13")]
+    [InlineData("Up Up Up Right Right Enter", "ghost", "Par")]
+    [InlineData("Up Up Up Right Right Enter Left Enter", "ghost", "Best")]
     [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Right", "speed", "13")]
     [InlineData("Right Right Right Right Enter", "scene", "Start")]
     public void Arrows_choose_a_control_and_enter_or_left_and_right_work_it(string keys, string what, string expected)
@@ -47,6 +49,7 @@ public sealed class PausePanelKeysTests
             "on-screen" => g.Settings.OnScreenControls.ToString(),
             "volume" => g.Settings.MasterVolume.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "music" => g.Settings.MusicVolume.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "ghost" => g.World.Service<GhostRace>().Mode.ToString(),
             "size" => g.Settings.JoystickSize.ToString(System.Globalization.CultureInfo.InvariantCulture),
             _ => g.Settings.LevelSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
