@@ -1,21 +1,24 @@
 #!/usr/bin/env bash
-# Sets the game's window beside the bare window, in paired runs on one display, and prints the medians:
-# launch to first drawn frame (--frames 1, wall), CPU a frame (the difference between N frames and 1, over N-1),
-# and peak memory (largest resident set of the N-frame run).
+# Sets the game's window beside the bare window (bench/BareWindow), screen by screen, in paired runs interleaved
+# on one display, and prints a table: CPU a frame (the difference between a long and a short run of the same
+# screen, over the frames between them, so the start and the way to the screen drop out), peak memory (largest
+# resident set of the long run) and, for the start, launch to the first drawn frame (wall). Each figure is given as
+# min / median / max of the rounds, and the ratio of the medians.
 #
-#   bench/measure-window.sh [ROUNDS] [FRAMES] [-- extra game options, e.g. --level 1]
+#   bench/measure-window.sh [ROUNDS] [SCREEN ...]
 #
-# GAME and BARE name the two programs (defaults: the Release builds of desktop/ and bench/BareWindow, which this
-# script builds first); BARE_OPTIONS adds options to the bare window's runs (--shade, say). DISPLAY must be set
-# (Xvfb works: Xvfb :99 -screen 0 1280x720x24 &).
+# SCREEN is one of: start play replay panel scroll editor help pause first (default: all). GAME and BARE name the
+# two programs (defaults: the Release builds of desktop/ and bench/BareWindow, which this script builds first);
+# SHORT and LONG the frames of the two runs (default 121 and 721). DISPLAY must be set (Xvfb works:
+# Xvfb :99 -screen 0 1280x720x24 &). Pin it with taskset to keep other work off its cores.
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 rounds="${1:-5}"
-frames="${2:-601}"
-shift $(( $# >= 2 ? 2 : $# ))
-[ "${1:-}" = "--" ] && shift
-extra=("$@")
-read -r -a bare_extra <<<"${BARE_OPTIONS:-}"
+shift $(( $# >= 1 ? 1 : 0 ))
+screens=("$@")
+[ ${#screens[@]} -gt 0 ] || screens=(first start play replay panel scroll editor help pause)
+short="${SHORT:-121}"
+long="${LONG:-721}"
 
 if [ -z "${GAME:-}" ]; then
     dotnet build "$root/desktop" -c Release -v q -nologo >/dev/null
@@ -26,40 +29,74 @@ if [ -z "${BARE:-}" ]; then
     BARE="$root/bench/BareWindow/bin/Release/net10.0/BareWindow"
 fi
 
-data="$(mktemp -d)"
-trap 'rm -rf "$data"' EXIT
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+
+# The way to each screen: the game's options and a window script (frames counted from 1).
+replay="$root/tests/Golden/Replays/100.replay"
+script() {
+    case "$1" in
+        panel) printf '@20 key tap Enter\n' ;;
+        scroll) printf '@20 key tap Enter\n@40 key down Down\n' ;;
+        help) printf '@20 key tap H\n' ;;
+        pause) printf '@20 key tap Escape\n' ;;
+        *) : ;;
+    esac
+}
+options() {
+    case "$1" in
+        play | pause) echo "--level 1" ;;
+        replay) echo "--replay $replay" ;;
+        editor) echo "--editor" ;;
+        *) echo "" ;;
+    esac
+}
 
 # One run: prints "wall cpu maxrss_kib".
 run() {
-    /usr/bin/time -f "%e %U %S %M" -o "$data/t" "$@" >/dev/null 2>&1 || true
-    awk '{ printf "%s %.3f %s\n", $1, $2 + $3, $4 }' "$data/t"
+    /usr/bin/time -f "%e %U %S %M" -o "$work/t" "$@" >/dev/null 2>&1 || true
+    awk '{ printf "%s %.4f %s\n", $1, $2 + $3, $4 }' "$work/t"
 }
 
-median() { sort -g | awk '{ a[NR] = $1 } END { print (NR % 2) ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2 }'; }
+# min / median / max of a column of numbers, and the median alone on a second line.
+stats() { sort -g | awk '{ a[NR] = $1 } END { m = (NR % 2) ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2; printf "%s/%s/%s %s\n", a[1], m, a[NR], m }'; }
 
-: >"$data/game"
-: >"$data/bare"
-for ((i = 0; i < rounds; i++)); do
-    g1=$(run "$GAME" --data-dir "$data/d" --frames 1 "${extra[@]}")
-    b1=$(run "$BARE" --frames 1 "${bare_extra[@]}")
-    gn=$(run "$GAME" --data-dir "$data/d" --frames "$frames" "${extra[@]}")
-    bn=$(run "$BARE" --frames "$frames" "${bare_extra[@]}")
-    echo "$g1 $gn" >>"$data/game"
-    echo "$b1 $bn" >>"$data/bare"
+printf '%-8s %-26s %-26s %6s   %-22s %-22s %6s\n' screen "game CPU ms/frame" "bare CPU ms/frame" ratio "game MiB" "bare MiB" ratio
+for screen in "${screens[@]}"; do
+    : >"$work/g"
+    : >"$work/b"
+    script "$screen" >"$work/input"
+    read -r -a opts <<<"$(options "$screen")"
+    game_input=()
+    [ -s "$work/input" ] && game_input=(--input "$work/input")
+    for ((i = 0; i < rounds; i++)); do
+        rm -rf "$work/d"
+        if [ "$screen" = first ]; then
+            g=$(run "$GAME" --data-dir "$work/d" --frames 1)
+            b=$(run "$BARE" --frames 1)
+            echo "$g" >>"$work/g"
+            echo "$b" >>"$work/b"
+            continue
+        fi
+        g1=$(run "$GAME" --data-dir "$work/d" --uncapped --frames "$short" "${opts[@]}" "${game_input[@]}")
+        b1=$(run "$BARE" --frames "$short")
+        g2=$(run "$GAME" --data-dir "$work/d" --uncapped --frames "$long" "${opts[@]}" "${game_input[@]}")
+        b2=$(run "$BARE" --frames "$long")
+        echo "$g1 $g2" >>"$work/g"
+        echo "$b1 $b2" >>"$work/b"
+    done
+    if [ "$screen" = first ]; then
+        read -r gs gm <<<"$(awk '{ print $1 }' "$work/g" | stats)"
+        read -r bs bm <<<"$(awk '{ print $1 }' "$work/b" | stats)"
+        printf '%-8s %-26s %-26s %6.2f   (launch to the first drawn frame, wall seconds)\n' first "$gs" "$bs" "$(awk -v a="$gm" -v b="$bm" 'BEGIN { print a / b }')"
+        continue
+    fi
+    cpu='{ printf "%.2f\n", ($5 - $2) * 1000 / (L - S) }'
+    mem='{ printf "%.0f\n", $6 / 1024 }'
+    read -r gs gm <<<"$(awk -v L="$long" -v S="$short" "$cpu" "$work/g" | stats)"
+    read -r bs bm <<<"$(awk -v L="$long" -v S="$short" "$cpu" "$work/b" | stats)"
+    read -r gms gmm <<<"$(awk "$mem" "$work/g" | stats)"
+    read -r bms bmm <<<"$(awk "$mem" "$work/b" | stats)"
+    printf '%-8s %-26s %-26s %6.2f   %-22s %-22s %6.2f\n' "$screen" "$gs" "$bs" "$(awk -v a="$gm" -v b="$bm" 'BEGIN { print a / b }')" \
+        "$gms" "$bms" "$(awk -v a="$gmm" -v b="$bmm" 'BEGIN { print a / b }')"
 done
-
-report() {
-    local f="$1"
-    local launch cpu rss
-    launch=$(awk '{ print $1 }' "$f" | median)
-    cpu=$(awk -v n="$frames" '{ printf "%.3f\n", ($5 - $2) * 1000 / (n - 1) }' "$f" | median)
-    rss=$(awk '{ printf "%.1f\n", $6 / 1024 }' "$f" | median)
-    echo "$launch $cpu $rss"
-}
-
-read -r gl gc gm <<<"$(report "$data/game")"
-read -r bl bc bm <<<"$(report "$data/bare")"
-printf '%-34s %10s %10s %7s\n' "median of $rounds paired runs" game bare ratio
-printf '%-34s %9ss %9ss %7.2f\n' "launch to first frame, wall" "$gl" "$bl" "$(echo "$gl $bl" | awk '{ print $1 / $2 }')"
-printf '%-34s %8sms %8sms %7.2f\n' "CPU a frame" "$gc" "$bc" "$(echo "$gc $bc" | awk '{ print $1 / $2 }')"
-printf '%-34s %6sMiB %6sMiB %7.2f\n' "peak memory" "$gm" "$bm" "$(echo "$gm $bm" | awk '{ print $1 / $2 }')"
