@@ -31,10 +31,20 @@ public static class UiTheme
     /// <summary>The tint of an on-screen pad or dig button while it is held: darker, and warm like the gold.</summary>
     public static readonly ColorF ControlPressed = ColorF.FromHex("#c8a040");
 
-    /// <summary>The shades laid over the start screen's backdrop and its bands.</summary>
-    public static readonly ColorF MenuShade = new(0.03f, 0.04f, 0.09f, 0.66f);
+    /// <summary>
+    /// The start screen's backdrop is dimmed by a black shade over the whole view: the window draws such a shade by
+    /// darkening what lies under it, not as one more layer to blend. Its backdrop's background is lighter, so that
+    /// dimmed it comes out the night blue of the menu.
+    /// </summary>
+    public static readonly ColorF MenuShade = new(0f, 0f, 0f, 0.66f);
+    public static readonly ColorF MenuBackdrop = new(0.1f, 0.132f, 0.276f, 1f);
     public static readonly ColorF TaglineBand = new(0.03f, 0.04f, 0.09f, 0.7f);
-    public static readonly ColorF PanelShade = new(0.03f, 0.04f, 0.09f, 0.84f);
+
+    /// <summary>The level panel's backdrop, opaque: nothing of the start screen under it is drawn.</summary>
+    public static readonly ColorF PanelShade = new(0.031f, 0.041f, 0.091f, 1f);
+
+    /// <summary>The see-through shade behind a dialog over the editor, which still shows through it.</summary>
+    public static readonly ColorF DialogShade = new(0.03f, 0.04f, 0.09f, 0.84f);
 
     /// <summary>The dimmed screen behind the game's pause panel.</summary>
     public static readonly ColorF PauseShade = new(0f, 0f, 0f, 0.6f);

@@ -387,7 +387,7 @@ public sealed class SolveDialog : Component
         var canvas = w.CreateCanvas("CanvasSolve", sortOrder: 2).Transform;
 
         // The shade over the whole editor takes the clicks meant for what lies under it.
-        var shade = w.CreateImage("SolveShade", canvas, UiTheme.PanelShade);
+        var shade = w.CreateImage("SolveShade", canvas, UiTheme.DialogShade);
         shade.RectTransform.FillParent();
         panel = shade.GameObject;
         var centre = new Vector2(0.5f, 0.5f);

@@ -68,7 +68,7 @@ public static class StartScene
         SceneParts.AddSound(world);
         world.CreateObject("MusicChoice").AddComponent<Audio.MusicChoice>();
         AddAdControl(world);
-        SceneParts.AddCamera(world);
+        SceneParts.AddCamera(world).Background = UiTheme.MenuBackdrop;
         AddBackdrop(world, content.Levels[0]);
         world.CreateObject("StartDemo").AddComponent<StartDemo>();
 
@@ -162,8 +162,9 @@ public static class StartScene
             for (var x = 0; x < Grid.Columns; x++)
             {
                 // Hidden ladders stay hidden, as at the start of play.
+                // Empty cells show the background, as the view around the level does.
                 var look = TileLook.Of(level[(y * Grid.Columns) + x]);
-                if (look.Sprite is { } sprite)
+                if (look.Sprite is { } sprite && sprite != SpriteNames.Empty)
                 {
                     Put(sprite, TileMath.CenterX(x), TileMath.CenterY(y), look.SortingOrder);
                 }

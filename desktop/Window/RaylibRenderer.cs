@@ -25,7 +25,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     // What the offscreen picture holds now, so a frame whose still layer has not changed draws nothing there.
     private readonly List<WorldSprite> pictureHolds = [];
     private WorldPicture? pictureDrawn;
-    private ColorF pictureBackground;
 
     /// <summary>Draw calls of the last frame rendered into the view.</summary>
     public int DrawCalls => drawCalls.Count;
@@ -64,9 +63,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private static void ClearAndBlend(ColorF background)
     {
         Raylib.ClearBackground(ToRaylib(background));
+        BeginBlend();
+    }
 
+    private static void BeginBlend()
+    {
         // Plain alpha blending would also blend the target's own alpha, leaving see-through texels wherever a
         // half-transparent sprite lies over the background; the target must stay as opaque as its background.
+        // Drawn over a clear target, this leaves its colours multiplied by their alpha, as the picture is blitted.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
@@ -135,8 +139,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             offscreen = target;
         }
 
+        // Cleared see-through, so the view's own background (darkened or not) shows between the cells.
         Raylib.BeginTextureMode(target);
-        ClearAndBlend(frame.Background);
+        ClearAndBlend(ColorF.Clear);
         DrawSprites(frame, picture, 0, frame.PictureSprites);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
@@ -148,13 +153,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         pictureDrawn = picture;
-        pictureBackground = frame.Background;
     }
 
     // True when the offscreen picture already shows this frame's still layer, sprite for sprite.
     private bool PictureHoldsStill(DrawList frame)
     {
-        if (pictureDrawn != frame.Picture || pictureBackground != frame.Background || pictureHolds.Count != frame.PictureSprites)
+        if (pictureDrawn != frame.Picture || pictureHolds.Count != frame.PictureSprites)
         {
             return false;
         }
@@ -181,17 +185,25 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
         // The level's still layer was drawn at a whole scale offscreen; it is scaled once, smoothly, into its place,
         // so every art pixel of it comes out the same size. A render texture lies upside down: its source is read
-        // with a negative height. What moves is drawn over it straight at the screen's scale.
+        // with a negative height, and its colours are already multiplied by their alpha. What moves is drawn over it
+        // straight at the screen's scale.
         preparedPicture = false;
         var (left, top, w, h) = frame.PictureOnScreen;
         var source = new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height);
-        Raylib.DrawTexturePro(target.Texture, source, new Rectangle(left, top, w, h), Vector2.Zero, 0f, Color.White);
+        Raylib.EndBlendMode();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTexturePro(target.Texture, source, new Rectangle(left, top, w, h), Vector2.Zero, 0f, ToRaylib(frame.WorldTint));
+        Raylib.EndBlendMode();
+        BeginBlend();
         DrawSprites(frame, null, frame.PictureSprites, frame.Sprites.Count);
     }
 
     private void DrawSprites(DrawList frame, WorldPicture? picture, int from, int to)
     {
         var sprites = frame.Sprites;
+
+        // The offscreen picture keeps the sprites' own colours; the view's shades darken what reaches the screen.
+        var tint = picture is null ? frame.WorldTint : ColorF.White;
         for (var i = from; i < to; i++)
         {
             var s = sprites[i];
@@ -215,7 +227,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 source.Width = -source.Width;
             }
 
-            Raylib.DrawTexturePro(texture, source, new Rectangle(left, top, right - left, bottom - top), Vector2.Zero, 0f, ToRaylib(s.Color));
+            var c = s.Color;
+            Raylib.DrawTexturePro(texture, source, new Rectangle(left, top, right - left, bottom - top), Vector2.Zero, 0f, ToRaylib(new ColorF(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A)));
         }
 
         // A world point on the target: in the offscreen picture when drawing one, else on the screen.

@@ -56,6 +56,15 @@ public sealed class DrawList
 
     public List<UiDraw> Ui { get; } = [];
 
+    /// <summary>
+    /// The colour every world sprite (and the level's picture) is multiplied by: white, or darker where see-through
+    /// shades over the whole view were folded into what lies under them (see <see cref="FoldShades"/>).
+    /// </summary>
+    public ColorF WorldTint { get; private set; } = ColorF.White;
+
+    /// <summary>False when an opaque layer over the whole view hides the world: nothing of it is drawn then.</summary>
+    public bool WorldShown { get; private set; } = true;
+
     /// <summary>Screen pixels per world unit: the camera shows twice its half height from the bottom of the screen to the top.</summary>
     public float PixelsPerUnit => ScreenHeight / (2f * CameraHalfHeight);
 
@@ -70,6 +79,8 @@ public sealed class DrawList
     {
         Picture = null;
         PictureSprites = 0;
+        WorldTint = ColorF.White;
+        WorldShown = true;
         Sprites.Clear();
         Ui.Clear();
     }
@@ -153,7 +164,106 @@ public sealed class DrawList
         }
 
         world.Ui.Collect(Ui);
+        FoldShades();
     }
+
+    /// <summary>
+    /// A flat black see-through rectangle over the whole view (a menu's shade, a panel's dimmed backdrop) would cost
+    /// a software renderer a whole view of blending a frame. It is folded into what lies under it instead: every
+    /// world sprite and UI item drawn before it, and the background, are darkened by its share, and it is not drawn;
+    /// the picture comes out the same. An opaque rectangle of any colour over the whole view hides everything under
+    /// it, which is then not drawn at all. (A see-through shade of a colour would also lift what it covers towards
+    /// that colour, which darkening cannot do: it is drawn as it is.)
+    /// </summary>
+    private void FoldShades()
+    {
+        // Which items lie outside every clip, where a shade can cover the whole view.
+        var depth = 0;
+        var shades = 0;
+        for (var i = 0; i < Ui.Count; i++)
+        {
+            var d = Ui[i];
+            depth += d.Kind == UiDrawKind.PushClip ? 1 : d.Kind == UiDrawKind.PopClip ? -1 : 0;
+            if (depth == 0 && IsShade(d))
+            {
+                shades++;
+            }
+        }
+
+        if (shades == 0)
+        {
+            return;
+        }
+
+        // From the last item back: each item is darkened by every shade drawn after it; at an opaque shade,
+        // everything before it goes.
+        var keep = 1f;
+        var cut = -1;
+        depth = 0;
+        for (var i = Ui.Count - 1; i >= 0; i--)
+        {
+            var d = Ui[i];
+            depth += d.Kind == UiDrawKind.PopClip ? 1 : d.Kind == UiDrawKind.PushClip ? -1 : 0;
+            if (depth == 0 && IsShade(d))
+            {
+                if (d.Color.A >= 1f)
+                {
+                    cut = i;
+                    break;
+                }
+
+                keep *= 1f - d.Color.A;
+                continue;
+            }
+
+            if (keep < 1f && d.Kind is UiDrawKind.Image or UiDrawKind.Text)
+            {
+                Ui[i] = d with { Color = Darken(d.Color, keep) };
+            }
+        }
+
+        // The background and the world lie under every shade.
+        var background = cut >= 0 ? Ui[cut].Color : Background;
+        WorldShown = cut < 0;
+        WorldTint = Darken(WorldTint, cut >= 0 ? 0f : keep);
+        var write = 0;
+        depth = 0;
+        for (var i = 0; i < Ui.Count; i++)
+        {
+            var d = Ui[i];
+            var shade = depth == 0 && IsShade(d);
+            depth += d.Kind == UiDrawKind.PushClip ? 1 : d.Kind == UiDrawKind.PopClip ? -1 : 0;
+            if (i <= cut)
+            {
+                continue;
+            }
+
+            if (shade)
+            {
+                var a = d.Color.A;
+                background = new ColorF((background.R * (1f - a)) + (d.Color.R * a), (background.G * (1f - a)) + (d.Color.G * a), (background.B * (1f - a)) + (d.Color.B * a), 1f);
+                continue;
+            }
+
+            Ui[write++] = d;
+        }
+
+        Ui.RemoveRange(write, Ui.Count - write);
+        Background = background.WithAlpha(1f);
+        if (!WorldShown)
+        {
+            Sprites.Clear();
+            PictureSprites = 0;
+            Picture = null;
+        }
+    }
+
+    private bool IsShade(in UiDraw d) =>
+        ScreenWidth > 0 && ScreenHeight > 0 && d.Kind == UiDrawKind.Image && d.Sprite is null && d.Color.A > 0f
+        && (d.Color.A >= 1f || (d.Color.R <= 0f && d.Color.G <= 0f && d.Color.B <= 0f))
+        && d.Min.X <= 0f && d.Min.Y <= 0f && d.Min.X + d.Size.X >= ScreenWidth && d.Min.Y + d.Size.Y >= ScreenHeight;
+
+    private static ColorF Darken(ColorF c, float keep) => new(c.R * keep, c.G * keep, c.B * keep, c.A);
 
     /// <summary>The order of the sprites as collected, for tests of draw order.</summary>
     public IEnumerable<string> SpriteNames => Sprites.Select(s => s.Sprite.Name);

@@ -36,10 +36,11 @@ public class TextureAtlasTests
     }
 
     [Theory]
-    // The start screen's buttons each take two (the frame from the atlas, the label from the font).
-    [InlineData("Start", 10)]
-    [InlineData("Game", 4)]
-    public void The_game_draws_a_frame_in_a_few_draw_calls(string scene, int most)
+    // The start screen's buttons each take two (the frame from the atlas, the label from the font); its backdrop
+    // draws only the cells that hold something.
+    [InlineData("Start", 80, 10)]
+    [InlineData("Game", 400, 4)]
+    public void The_game_draws_a_frame_in_a_few_draw_calls(string scene, int least, int most)
     {
         using var host = GameWorld.CreateHeadless(new GameWorldOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "quarnix-atlas-" + Guid.NewGuid().ToString("N")) });
         var renderer = new RecordingRenderer(TextureAtlas.Build(host.World.Sprites));
@@ -49,8 +50,8 @@ public class TextureAtlasTests
         list.Collect(host.World);
         renderer.Render(list);
 
-        // Hundreds of tiles, actors and widgets, every one of them from the atlas or the font.
-        Assert.InRange(renderer.Draws, 400, int.MaxValue);
+        // Many tiles, actors and widgets, every one of them from the atlas or the font.
+        Assert.InRange(renderer.Draws, least, int.MaxValue);
         Assert.InRange(renderer.DrawCalls, 1, most);
     }
 

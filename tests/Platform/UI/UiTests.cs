@@ -436,6 +436,48 @@ public sealed class UiTests : IDisposable
         Assert.Equal(45f, frame.Ui[1].FontSize);
     }
 
+    [Theory]
+    [InlineData(0.75f, true)]
+    [InlineData(1f, false)]
+    public void A_black_shade_over_the_whole_view_darkens_what_lies_under_it_and_an_opaque_one_hides_it(float alpha, bool underShown)
+    {
+        World.CreateObject("Camera").AddComponent<Camera>(c => c.Background = Grey);
+        World.CreateObject("Tile").AddComponent<SpriteRenderer>(r => r.Sprite = new Sprite("tile", new PixelImage(1, 1, "tile"), 1f));
+        var canvas = World.CreateCanvas("Canvas");
+        World.CreateImage("Under", canvas.Transform, Grey).RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(10, 10), new Vector2(50, 50));
+        World.CreateImage("Shade", canvas.Transform, new ColorF(0f, 0f, 0f, alpha)).RectTransform.FillParent();
+        World.CreateImage("Over", canvas.Transform, ColorF.White).RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(10, 10), new Vector2(50, 50));
+
+        var frame = new DrawList();
+        frame.Collect(World);
+
+        // The shade itself is not drawn; what came before it is darkened by its share, what comes after is not.
+        var quarter = new ColorF(0.125f, 0.125f, 0.125f, 1f);
+        Assert.Equal(underShown ? [quarter, ColorF.White] : [ColorF.White], frame.Ui.Select(d => d.Color));
+        Assert.Equal(underShown, frame.WorldShown);
+        Assert.Equal(underShown ? 1 : 0, frame.Sprites.Count);
+        Assert.Equal(underShown ? quarter : ColorF.Black, frame.Background);
+        Assert.Equal(underShown ? new ColorF(0.25f, 0.25f, 0.25f, 1f) : new ColorF(0f, 0f, 0f, 1f), frame.WorldTint);
+    }
+
+    [Fact]
+    public void A_shade_of_a_colour_or_one_inside_a_scrolling_list_is_drawn_as_it_is()
+    {
+        var canvas = World.CreateCanvas("Canvas");
+        var blue = new ColorF(0f, 0f, 0.5f, 0.5f);
+        World.CreateImage("Blue", canvas.Transform, blue).RectTransform.FillParent();
+        var scroll = World.CreateScrollView("List", canvas.Transform, Grey.WithAlpha(0.2f));
+        ((RectTransform)scroll.Transform).FillParent();
+        World.CreateImage("Inner", scroll.Content!, new ColorF(0f, 0f, 0f, 0.5f)).RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(-10, -10), new Vector2(4000, 4000));
+
+        var frame = new DrawList();
+        frame.Collect(World);
+
+        Assert.Contains(frame.Ui, d => d.Color == blue);
+        Assert.Contains(frame.Ui, d => d.Color == new ColorF(0f, 0f, 0f, 0.5f));
+        Assert.Equal(ColorF.White, frame.WorldTint);
+    }
+
     /// <summary>
     /// A scroll view at (100, 50) of 600 by 600 with a 20 wide scrollbar, holding 201 buttons in a
     /// grid of three 150 by 100 cells per row: 67 rows, 6700 high.
