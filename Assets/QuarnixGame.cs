@@ -49,7 +49,7 @@ public static class QuarnixGame
         Art.GameArt.Register(world.Sprites);
         world.Service<PlayContext>().Connect(
             watching: () => Replays.IsWatching(world),
-            ownLevel: () => world.Service<PlayerLevelPlay>().Own,
+            ownLevel: () => world.Service<Replays>().Watching?.Carried ?? world.Service<PlayerLevelPlay>().Own,
             attemptEnded: won => PlayerLevelPlay.AttemptEnded(world, won),
             leaveOwnLevel: () => PlayerLevelPlay.Leave(world),
             summary: next => LevelSummary.Offer(world, next));

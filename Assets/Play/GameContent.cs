@@ -37,6 +37,12 @@ public sealed class GameContent
 
     // Notes given for levels put in the table's place; a table that is not the embedded one (a test's) has no other.
     private Dictionary<int, string> notes = [];
+
+    // The levels put in the table's place (--level-text): not the table's own, so their replays carry them.
+    private HashSet<int> replaced = [];
+
+    /// <summary>True when level <paramref name="number"/> was put in the table's place, not one of the table's own.</summary>
+    public bool IsReplaced(int number) => replaced.Contains(number);
     private bool embeddedNotes;
 
     /// <summary>The game's own table and titles, embedded in the game library.</summary>
@@ -61,6 +67,6 @@ public sealed class GameContent
             withNotes[number] = note;
         }
 
-        return new GameContent(copy, titles!) { notes = withNotes, embeddedNotes = embeddedNotes };
+        return new GameContent(copy, titles!) { notes = withNotes, embeddedNotes = embeddedNotes, replaced = [.. replaced, number] };
     }
 }

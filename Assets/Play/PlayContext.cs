@@ -27,7 +27,7 @@ public sealed class PlayContext
     public bool IsOwnLevel => OwnLevel is not null;
 
     /// <summary>The table's level whose per-level rules apply (<see cref="LevelQuirks"/>): <paramref name="tableLevel"/>, or null while a player's level plays.</summary>
-    public int? RulesLevel(int tableLevel) => IsOwnLevel ? null : tableLevel;
+    public int? RulesLevel(int tableLevel) => OwnLevel is { } own ? own.RulesLevel : tableLevel;
 
     /// <summary>
     /// The attempt ended (the exit or the death sequence ran out). True when a player's level takes it over (the

@@ -12,6 +12,8 @@ namespace Quarnix.Game.Playback;
 /// quarnix-replay: 1
 /// level: 17
 /// level-hash: (SHA-256 of the level string, as the thumbnails' manifest has it)
+/// level-code: QX1-... (only for a level that is not the game's own level of that number)
+/// player-level: yes (only for a player's own level, played with none of the table's per-level rules)
 /// seed: 1
 /// random: 1a2b3c4d 5e6f7a8b 9c0d1e2f 3a4b5c6d
 /// carry: 0.0033333
@@ -38,7 +40,9 @@ namespace Quarnix.Game.Playback;
 /// The input lines are those of an input script, with "wait" joined to the controls for the steps in which the
 /// level waited for the first input, and the dig buttons written after a joystick's deflection. The hints line
 /// is there only for an attempt that asked for a hint; a reader that does not know it passes it over as it passes
-/// over every key it does not know.
+/// over every key it does not know. A replay of a level the game's table does not hold as its level of that number
+/// (a player's own, one played with --level-text or from a code) carries it as its level code, so it plays anywhere
+/// with no other file; one of a table level names it by number and hash alone, as replays always have.
 /// </summary>
 public sealed record Replay
 {
@@ -50,6 +54,12 @@ public sealed record Replay
     public required int Level { get; init; }
 
     public required string LevelHash { get; init; }
+
+    /// <summary>The level played (its title, note and grid), carried by a replay of a level the game's table does not hold; null for a table level.</summary>
+    public LevelFile? CarriedLevel { get; init; }
+
+    /// <summary>Played as a player's own level: none of the table's per-level rules applied. Only with <see cref="CarriedLevel"/>.</summary>
+    public bool IsPlayerLevel { get; init; }
 
     public ulong Seed { get; init; } = 1;
 
@@ -139,6 +149,14 @@ public sealed record Replay
         b.Append(c, $"quarnix-replay: {FormatVersion}\n");
         b.Append(c, $"level: {Level}\n");
         b.Append(c, $"level-hash: {LevelHash}\n");
+        if (CarriedLevel is { } carried)
+        {
+            b.Append(c, $"level-code: {LevelCode.Encode(carried)}\n");
+            if (IsPlayerLevel)
+            {
+                b.Append("player-level: yes\n");
+            }
+        }
         b.Append(c, $"seed: {Seed}\n");
         var (r0, r1, r2, r3) = Random;
         b.Append(c, $"random: {r0:x8} {r1:x8} {r2:x8} {r3:x8}\n");
@@ -283,10 +301,31 @@ public sealed record Replay
             stretches.Add(stretch);
         }
 
+        LevelFile? carried = null;
+        if (header.TryGetValue("level-code", out var code))
+        {
+            try
+            {
+                carried = LevelCode.Decode(code);
+            }
+            catch (FormatException e)
+            {
+                throw new FormatException($"replay: the level it carries does not read: {e.Message}", e);
+            }
+
+            if (Thumbnails.ThumbnailManifest.HashOf(carried.Level) != Get("level-hash"))
+            {
+                throw new FormatException("replay: the level it carries is not the level it was played on (its hash differs)");
+            }
+        }
+
         var replay = new Replay
         {
             Level = Int(Get("level"), -1),
             LevelHash = Get("level-hash"),
+            CarriedLevel = carried,
+            IsPlayerLevel = carried is not null && header.TryGetValue("player-level", out var own) && (own == "yes" || (own == "no" ? false
+                : throw new FormatException($"replay: player-level is yes or no, not '{own}'"))),
             Seed = ulong.TryParse(Get("seed"), NumberStyles.None, CultureInfo.InvariantCulture, out var seed) ? seed : throw new FormatException($"replay: bad seed '{Get("seed")}'"),
             Random = random,
             Carry = header.TryGetValue("carry", out var carry) ? ReadCarry(carry) : 0,

@@ -32,8 +32,12 @@ public sealed class ReplayRecorder : Component
     private long frames;
     private long? exitStep;
     private bool finished;
-    private string? playerLevel;
+    private OwnLevel? playerLevel;
     private int hints;
+    private LevelFile? carried;
+
+    /// <summary>Whether the table's level of a number was put in its place (--level-text): then its replays carry it.</summary>
+    public Func<int, bool> Replaced { get; set; } = _ => false;
 
     protected override void Awake()
     {
@@ -44,7 +48,7 @@ public sealed class ReplayRecorder : Component
         joystick = settings?.IsJoystick ?? false;
         keepRunning = settings?.IsKeepRunning ?? false;
         speed = (int)MathF.Round(settings?.LevelSpeed ?? 12f);
-        playerLevel = World.Service<PlayContext>().OwnLevel?.Level;
+        playerLevel = World.Service<PlayContext>().OwnLevel;
         World.Scenes.Unloading += OnUnloading;
         World.FrameTiming += OnFrameTiming;
         World.FixedStepEnded += OnStepEnded;
@@ -116,8 +120,7 @@ public sealed class ReplayRecorder : Component
         }
 
         var replay = Build();
-        // A player's level is not the table's level of that number: its attempts stay out of the table's store.
-        World.Service<Replays>().Recorded(World, replay, keep: playerLevel is null);
+        World.Service<Replays>().Recorded(World, replay);
     }
 
     /// <summary>
@@ -143,14 +146,35 @@ public sealed class ReplayRecorder : Component
     public void HintUsed() => hints++;
 
     private string LevelHash(LevelData data) =>
-        (playerLevel ?? (data.levelData1.Length >= level ? data.levelData1[level - 1] : null)) is { } played
-            ? Thumbnails.ThumbnailManifest.HashOf(played) : "";
+        Played(data) is { } played ? Thumbnails.ThumbnailManifest.HashOf(played) : "";
+
+    private string? Played(LevelData data) => playerLevel?.Level ?? (data.levelData1.Length >= level ? data.levelData1[level - 1] : null);
+
+    /// <summary>The level the attempt carries: a player's own, or one put in the table's place; null for the table's own.</summary>
+    private LevelFile? Carried()
+    {
+        if (LevelData.control is not { } data || Played(data) is not { } played || (playerLevel is null && !Replaced(level)))
+        {
+            return null;
+        }
+
+        var title = playerLevel?.Title ?? (data.levelTitles.Length >= level ? data.levelTitles[level - 1] : "");
+        var note = playerLevel?.Note ?? "";
+        return new LevelFile
+        {
+            Title = title.Length > LevelFile.MaxTitleLength ? title[..LevelFile.MaxTitleLength] : title,
+            Note = note.ReplaceLineEndings(" "),
+            Level = played,
+        };
+    }
 
     private Replay Build() =>
         new()
         {
             Level = level,
             LevelHash = levelHash,
+            CarriedLevel = carried ??= Carried(),
+            IsPlayerLevel = playerLevel is not null,
             Seed = World.Random.Seed,
             Random = random,
             Carry = carry,

@@ -7,7 +7,9 @@ using Quarnix.Platform.Storage;
 namespace Quarnix.Game.Playback;
 
 /// <summary>
-/// The replays kept in the data directory, under "replays/NNN/" for level NNN: "last-000001.replay" and on, the
+/// The replays kept in the data directory, under "replays/NNN/" for level NNN of the table (a player's own level under
+/// "replays/mine-HASH/", one put in table level NNN's place under "replays/NNN-HASH/", HASH the first 16 digits of the
+/// level string's SHA-256, so an edited level starts afresh): "last-000001.replay" and on, the
 /// last <see cref="KeptAttempts"/> attempts (the oldest goes when another comes), and "best.replay", the completed
 /// attempt that reached the exit in the fewest steps. Every file is written as the progress file is, whole or not
 /// at all (a temporary file renamed over it), and a file that cannot be read is passed over with a log line.
@@ -21,7 +23,7 @@ public sealed class ReplayStore
     private const string LastPrefix = "last-";
 
     private readonly DevLog log;
-    private readonly HashSet<int> tidied = [];
+    private readonly HashSet<string> tidied = [];
 
     public ReplayStore(string dataDirectory, DevLog log)
     {
@@ -35,15 +37,30 @@ public sealed class ReplayStore
 
     public string LevelFolder(int level) => Path.Combine(Root, level.ToString("000", CultureInfo.InvariantCulture));
 
+    /// <summary>
+    /// The folder of a level's replays: the table's level <paramref name="level"/>, or, when <paramref name="carriedHash"/>
+    /// names a level played in its place or a player's own, that level's.
+    /// </summary>
+    public string FolderOf(int level, string? carriedHash, bool playerLevel) =>
+        carriedHash is null ? LevelFolder(level)
+        : Path.Combine(Root, (playerLevel ? "mine" : level.ToString("000", CultureInfo.InvariantCulture)) + "-" + carriedHash[..Math.Min(16, carriedHash.Length)]);
+
+    /// <summary>The folder the replay is kept in.</summary>
+    public string FolderOf(Replay replay)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        return FolderOf(replay.Level, replay.CarriedLevel is null ? null : replay.LevelHash, replay.IsPlayerLevel);
+    }
+
     /// <summary>Keeps an attempt: among the last ones, and as the best when it completed the level sooner than the best so far. False when a write failed (logged).</summary>
     public bool Add(Replay replay)
     {
         ArgumentNullException.ThrowIfNull(replay);
-        var folder = LevelFolder(replay.Level);
+        var folder = FolderOf(replay);
         try
         {
             Directory.CreateDirectory(folder);
-            if (tidied.Add(replay.Level))
+            if (tidied.Add(folder))
             {
                 // Temporary files of writes cut short by a kill: this game holds the data directory's lock.
                 SafeFile.RemoveLeftovers(folder);
@@ -58,7 +75,7 @@ public sealed class ReplayStore
                 File.Delete(lasts[i].Path);
             }
 
-            if (replay.ExitStep is { } exit && (Best(replay.Level) is not { ExitStep: { } best } || exit < best))
+            if (replay.ExitStep is { } exit && (BestIn(folder) is not { ExitStep: { } best } || exit < best))
             {
                 SafeFile.WriteAllBytesAtomic(Path.Combine(folder, BestName), bytes);
             }
@@ -67,18 +84,23 @@ public sealed class ReplayStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"replay of level {replay.Level} not kept: {FileErrors.Describe(e)}");
+            log.Error($"replay in {Path.GetFileName(folder)} not kept: {FileErrors.Describe(e)}");
             return false;
         }
     }
 
     /// <summary>The best completed attempt at the level, or null when there is none that reads.</summary>
-    public Replay? Best(int level) => Read(Path.Combine(LevelFolder(level), BestName));
+    public Replay? Best(int level) => BestIn(LevelFolder(level));
+
+    /// <summary>The best completed attempt kept in <paramref name="folder"/> (see <see cref="FolderOf(int, string?, bool)"/>), or null.</summary>
+    public Replay? BestIn(string folder) => Read(Path.Combine(folder, BestName));
 
     /// <summary>The level's kept attempts that read, the newest first.</summary>
-    public IReadOnlyList<Replay> Last(int level)
+    public IReadOnlyList<Replay> Last(int level) => LastIn(LevelFolder(level));
+
+    /// <summary>The kept attempts in <paramref name="folder"/> that read, the newest first.</summary>
+    public IReadOnlyList<Replay> LastIn(string folder)
     {
-        var folder = LevelFolder(level);
         var found = new List<Replay>();
         if (!Directory.Exists(folder))
         {

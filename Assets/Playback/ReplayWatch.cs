@@ -17,6 +17,14 @@ public sealed class ReplayWatch
 
     public Replay Replay { get; }
 
+    /// <summary>
+    /// The level the replay carries, played in place of the table's while it is watched (the table itself is left as
+    /// it is); null for a replay of a table level.
+    /// </summary>
+    public OwnLevel? Carried => Replay.CarriedLevel is { } level
+        ? new OwnLevel(level.Level, level.Title, Replay.IsPlayerLevel ? "MY LEVEL" : "REPLAY") { Note = level.Note, RulesLevel = Replay.IsPlayerLevel ? null : Replay.Level }
+        : null;
+
     /// <summary>The scene Esc goes back to: the start screen, or the level from its start.</summary>
     public string ReturnScene { get; }
 

@@ -77,8 +77,8 @@ public static class GameScene
             // On the controls' own object: the world's state hash (the golden runs) sees no new object.
             var controls = world.CreateObject("DesktopControls");
             controls.AddComponent<DesktopControls>();
-            controls.AddComponent<ReplayRecorder>();
-            controls.AddComponent<GhostRunner>();
+            controls.AddComponent<ReplayRecorder>(r => r.Replaced = content.IsReplaced);
+            controls.AddComponent<GhostRunner>(g => g.Replaced = content.IsReplaced);
         }
     }
 

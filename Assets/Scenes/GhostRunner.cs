@@ -35,6 +35,9 @@ public sealed class GhostRunner : Component
     private SpriteRenderer? look;
     private Text? marker;
 
+    /// <summary>Whether the table's level of a number was put in its place (--level-text): its best is kept apart.</summary>
+    public Func<int, bool> Replaced { get; set; } = _ => false;
+
     /// <summary>The steps of play of the attempt so far, counted as the level summary counts them.</summary>
     public long Step => step;
 
@@ -174,7 +177,7 @@ public sealed class GhostRunner : Component
         Replay? replay = null;
         if (mode == GhostMode.Best)
         {
-            replay = BestOf(World, number, own);
+            replay = BestOf(World, number, own?.Level ?? (Replaced(number) ? level : null), own is not null);
             if (replay is null)
             {
                 problem = "no best attempt kept yet";
@@ -192,9 +195,10 @@ public sealed class GhostRunner : Component
             (replay ?? CommittedReplays.Of(number)) is { } r ? GhostTrack.Trace(r, level, own is not null, seed) : null);
     }
 
-    /// <summary>The best attempt kept at the level in play, or null.</summary>
-    internal static Replay? BestOf(World world, int number, OwnLevel? own) =>
-        own is null ? world.Service<Replays>().Store?.Best(number) : null;
+    /// <summary>The best attempt kept at table level <paramref name="number"/>, or at <paramref name="carried"/> (a level string) played in its place or as a player's own; null when none.</summary>
+    internal static Replay? BestOf(World world, int number, string? carried, bool playerLevel) =>
+        world.Service<Replays>().Store is not { } store ? null
+        : store.BestIn(store.FolderOf(number, carried is null ? null : Thumbnails.ThumbnailManifest.HashOf(carried), playerLevel));
 
     private void EnsureDrawn()
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quarnix.Game.Art;
 using Quarnix.Game.Editing;
+using Quarnix.Game.Playback;
 using Quarnix.Game.Scripts;
 using Quarnix.Model;
 using Quarnix.Platform.Core;
@@ -24,7 +25,7 @@ public sealed class MyLevelsTab : Component
 {
     // Short enough to stand between BACK and the count in the smallest window, where text is drawn larger.
     public const string TableKeys = "Enter plays   W watch best   B race best   Tab my levels   Esc back";
-    public const string MineKeys = "Arrows choose   Enter plays   Tab the game's levels   Esc back";
+    public const string MineKeys = "Enter plays   W watch best   B race best   Tab levels   Esc back";
 
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
@@ -124,6 +125,41 @@ public sealed class MyLevelsTab : Component
         }
 
         Play(entry);
+    }
+
+    /// <summary>The best attempt kept at a player's level as it reads now, or null.</summary>
+    public static Replay? BestOf(World world, PlayerLevelEntry entry)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(entry);
+        return entry.Playable && world.Service<Replays>().Store is { } store
+            ? store.BestIn(store.FolderOf(1, Thumbnails.ThumbnailManifest.HashOf(entry.File!.Level), playerLevel: true))
+            : null;
+    }
+
+    /// <summary>Watches the highlighted level's best attempt; Esc comes back to this tab on it. Nothing when none is kept.</summary>
+    public void WatchBestOfHighlighted()
+    {
+        if (Entries.Count == 0 || BestOf(World, Entries[Highlighted]) is not { } best)
+        {
+            return;
+        }
+
+        Choice.Name = Entries[Highlighted].Name;
+        Choice.Returning = true;
+        ReplayWatch.Start(World, new ReplayWatch(best, StartScene.Name, "BEST"));
+    }
+
+    /// <summary>Plays the highlighted level with its best attempt as a ghost to race. Nothing when none is kept.</summary>
+    public void RaceBestOfHighlighted()
+    {
+        if (Entries.Count == 0 || BestOf(World, Entries[Highlighted]) is null)
+        {
+            return;
+        }
+
+        World.Service<GhostRace>().Mode = GhostMode.Best;
+        Play(Entries[Highlighted]);
     }
 
     // As a table level plays, with no rules of a table level's own; a won attempt is kept in the player's progress
@@ -226,7 +262,16 @@ public sealed class MyLevelsTab : Component
         }
         else if (Pressed(input, Key.Enter, GamepadButton.Start) || Pressed(input, Key.Space, GamepadButton.FaceDown))
         {
+            World.Service<GhostRace>().Mode = GhostMode.Off;
             PlayHighlighted();
+        }
+        else if (Pressed(input, Key.W, GamepadButton.FaceLeft))
+        {
+            WatchBestOfHighlighted();
+        }
+        else if (input.GetKeyDown(Key.B))
+        {
+            RaceBestOfHighlighted();
         }
         else if (input.GetKeyDown(Key.Home))
         {
@@ -307,6 +352,7 @@ public sealed class MyLevelsTab : Component
         button.OnClick.AddListener(() =>
         {
             MoveTo(index);
+            World.Service<GhostRace>().Mode = GhostMode.Off;
             PlayHighlighted();
         });
 
@@ -323,6 +369,21 @@ public sealed class MyLevelsTab : Component
         band.RaycastTarget = false;
         band.RectTransform.Place(BottomLeft, BottomLeft, Vector2.Zero, new Vector2(StartScene.ThumbnailSize.X, 30f));
         World.CreateText("Text", band.Transform, entry.Shown, 18f, entry.Playable ? UiTheme.Gold : UiTheme.Muted).RectTransform.FillParent();
+
+        // A best attempt kept: watched or raced, as a table level's is.
+        if (BestOf(World, entry) is not null)
+        {
+            ReplayButtons.Button(World, button.Transform, "WatchBestButton", "WATCH BEST", TopLeft, new Vector2(6f, -6f), new Vector2(130f, 34f), 16f, () =>
+            {
+                MoveTo(index);
+                WatchBestOfHighlighted();
+            });
+            ReplayButtons.Button(World, button.Transform, "RaceBestButton", "RACE BEST", TopLeft, new Vector2(6f, -46f), new Vector2(130f, 34f), 16f, () =>
+            {
+                MoveTo(index);
+                RaceBestOfHighlighted();
+            });
+        }
 
         if (caught is { } n)
         {

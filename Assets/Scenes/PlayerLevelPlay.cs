@@ -55,7 +55,7 @@ public sealed class PlayerLevelPlay
         LevelTable.CheckLevel(level.Level, 1);
         var play = world.Service<PlayerLevelPlay>();
         play.Current = level;
-        play.Own = new OwnLevel(level.Level, level.Title, level.Label);
+        play.Own = new OwnLevel(level.Level, level.Title, level.Label) { Note = level.Note };
         play.LastOutcome = null;
     }
 
