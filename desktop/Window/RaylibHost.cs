@@ -29,7 +29,11 @@ internal sealed class RaylibHost : IDisposable
     private readonly IAudioOutput audio;
     private readonly RaylibRenderer renderer = new();
     private readonly RaylibInput input;
-    private readonly DrawList drawList = new();
+    // Two draw lists in turn: this frame's, and the one the view holds now, so a frame that draws just what the
+    // last one did is not drawn again.
+    private DrawList drawList = new();
+    private DrawList viewHolds = new();
+    private bool viewDrawn;
     private readonly WindowKeeper windowKeeper = new(new RaylibWindowSystem(), DefaultWidth, DefaultHeight);
     private RenderTexture2D view;
     private ViewLayout layout;
@@ -277,10 +281,15 @@ internal sealed class RaylibHost : IDisposable
         }
 
         drawList.Collect(world);
-        renderer.PrepareWorld(drawList);
-        Raylib.BeginTextureMode(view);
-        renderer.Render(drawList);
-        Raylib.EndTextureMode();
+        if (!viewDrawn || !drawList.SameAs(viewHolds))
+        {
+            renderer.PrepareWorld(drawList);
+            Raylib.BeginTextureMode(view);
+            renderer.Render(drawList);
+            Raylib.EndTextureMode();
+            (drawList, viewHolds) = (viewHolds, drawList);
+            viewDrawn = true;
+        }
 
         foreach (var request in world.ScreenshotRequests)
         {
@@ -335,6 +344,7 @@ internal sealed class RaylibHost : IDisposable
 
         view = Raylib.LoadRenderTexture(layout.Width, layout.Height);
         Raylib.SetTextureFilter(view.Texture, TextureFilter.Point);
+        viewDrawn = false;
         world.Screen.Resize(layout.Width, layout.Height);
     }
 

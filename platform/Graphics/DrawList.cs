@@ -265,6 +265,41 @@ public sealed class DrawList
 
     private static ColorF Darken(ColorF c, float keep) => new(c.R * keep, c.G * keep, c.B * keep, c.A);
 
+    /// <summary>
+    /// True when this frame draws exactly what <paramref name="other"/> drew: the same sprites and UI in the same
+    /// places, colours and order, the same camera, background and screen. A window that still holds that frame's
+    /// picture need not draw it again (a paused game, a page of text, a menu at rest).
+    /// </summary>
+    public bool SameAs(DrawList other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (ScreenWidth != other.ScreenWidth || ScreenHeight != other.ScreenHeight || CameraCentre != other.CameraCentre
+            || CameraHalfHeight != other.CameraHalfHeight || Background != other.Background || Picture != other.Picture
+            || PictureSprites != other.PictureSprites || WorldTint != other.WorldTint || WorldShown != other.WorldShown
+            || Sprites.Count != other.Sprites.Count || Ui.Count != other.Ui.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < Sprites.Count; i++)
+        {
+            if (Sprites[i] != other.Sprites[i])
+            {
+                return false;
+            }
+        }
+
+        for (var i = 0; i < Ui.Count; i++)
+        {
+            if (Ui[i] != other.Ui[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>The order of the sprites as collected, for tests of draw order.</summary>
     public IEnumerable<string> SpriteNames => Sprites.Select(s => s.Sprite.Name);
 

@@ -461,6 +461,29 @@ public sealed class UiTests : IDisposable
     }
 
     [Fact]
+    public void A_frame_that_draws_what_the_last_one_drew_is_told_apart_from_one_that_changed()
+    {
+        var canvas = World.CreateCanvas("Canvas");
+        var label = World.CreateText("Label", canvas.Transform, "042", 30, ColorF.White);
+        var tile = World.CreateObject("Tile");
+        tile.AddComponent<SpriteRenderer>(r => r.Sprite = new Sprite("tile", new PixelImage(1, 1, "tile"), 1f));
+        var (drawn, next) = (new DrawList(), new DrawList());
+        drawn.Collect(World);
+
+        next.Collect(World);
+        Assert.True(next.SameAs(drawn));
+
+        label.Value = "043";
+        next.Collect(World);
+        Assert.False(next.SameAs(drawn));
+
+        label.Value = "042";
+        tile.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        next.Collect(World);
+        Assert.False(next.SameAs(drawn));
+    }
+
+    [Fact]
     public void A_shade_of_a_colour_or_one_inside_a_scrolling_list_is_drawn_as_it_is()
     {
         var canvas = World.CreateCanvas("Canvas");
