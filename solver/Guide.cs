@@ -113,15 +113,23 @@ internal sealed class Guide
 
     /// <summary>
     /// The cheapest way from <paramref name="start"/> to <paramref name="goal"/>, every cell on it in order (both ends
-    /// included); empty when there is none. Ties go to the first edge found, so the way is always the same.
+    /// included); empty when there is none. It is the way <see cref="Ways"/> gives, so every way from one cell is a
+    /// branch of one tree.
     /// </summary>
-    public int[] Path(int start, int goal)
+    public int[] Path(int start, int goal) => WayTo(Ways(start), goal);
+
+    /// <summary>
+    /// The cheapest ways from <paramref name="start"/> to every cell, as the cell each is entered from (-1 for the start
+    /// and for cells out of reach). Ties go to the first edge found, so the ways are always the same; the ways to two
+    /// cells share their cells up to where they part.
+    /// </summary>
+    public short[] Ways(int start)
     {
         var cost = new int[Cells];
-        var came = new int[Cells];
+        var came = new short[Cells];
         Array.Fill(cost, Unreachable);
+        Array.Fill(came, (short)-1);
         cost[start] = 0;
-        came[start] = -1;
         var queue = new PriorityQueue<int, (int, int)>();
         var order = 0;
         queue.Enqueue(start, (0, order++));
@@ -132,11 +140,6 @@ internal sealed class Guide
                 continue;
             }
 
-            if (cell == goal)
-            {
-                break;
-            }
-
             for (var k = cell * Stride; k < (cell * Stride) + forward.Count[cell]; k++)
             {
                 var next = forward.To[k];
@@ -144,21 +147,28 @@ internal sealed class Guide
                 if (n < cost[next])
                 {
                     cost[next] = n;
-                    came[next] = cell;
+                    came[next] = (short)cell;
                     queue.Enqueue(next, (n, order++));
                 }
             }
         }
 
-        if (cost[goal] >= Unreachable)
-        {
-            return [];
-        }
+        return came;
+    }
 
+    /// <summary>The way to <paramref name="goal"/> in a tree of <see cref="Ways"/>, from its start; empty when it has none.</summary>
+    public static int[] WayTo(short[] ways, int goal)
+    {
+        ArgumentNullException.ThrowIfNull(ways);
         var way = new List<int>();
-        for (var c = goal; c >= 0; c = came[c])
+        for (var c = goal; c >= 0; c = ways[c])
         {
             way.Add(c);
+        }
+
+        if (way.Count < 2)
+        {
+            return [];
         }
 
         way.Reverse();

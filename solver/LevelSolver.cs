@@ -35,6 +35,20 @@ public sealed record SolverOptions
     /// <summary>How much more the distance still to go weighs than the steps already taken: above 1 is greedier and faster.</summary>
     public double Greed { get; init; } = 3;
 
+    /// <summary>
+    /// Fixed steps each gold still to take adds to a state's rank: every gold taken counts as progress of its own, so
+    /// a search over a level of many gold goes on from the states that have taken the most rather than spreading
+    /// over every way to the first few.
+    /// </summary>
+    public double GoldWeight { get; init; } = 2000;
+
+    /// <summary>
+    /// Fixed steps added to a state's rank for each state before it with the runner in the same cell and the same
+    /// gold left: states that differ only in where the guards are and what the clocks say are tried after those
+    /// that stand somewhere new.
+    /// </summary>
+    public double PlaceRepeatCost { get; init; } = 300;
+
     /// <summary>Games played side by side, each on a thread of its own (1 to 8); the answer is the same for any number.</summary>
     public int Workers { get; init; } = Math.Min(8, Environment.ProcessorCount);
 
@@ -111,6 +125,9 @@ public sealed record SolveResult
     /// <summary>Moves that left a state reached before as soon (not followed again).</summary>
     public int Repeats { get; init; }
 
+    /// <summary>Go-tos not played, as their way runs on past where another from the same state died: the same controls meet the same guard.</summary>
+    public int Doomed { get; init; }
+
     /// <summary>Fresh games started to reach a state again by replaying its steps.</summary>
     public int Replays { get; init; }
 
@@ -183,6 +200,7 @@ public static class LevelSolver
         {
             Moves = then.Moves + first.Moves,
             Repeats = then.Repeats + first.Repeats,
+            Doomed = then.Doomed + first.Doomed,
             Replays = then.Replays + first.Replays,
             StepsPlayed = then.StepsPlayed + first.StepsPlayed,
         };
@@ -241,6 +259,9 @@ public static class LevelSolver
             Cell = reply.Cell;
             Cells = reply.Cells;
             Guard = reply.Guard;
+            GoldLeft = reply.GoldLeft;
+            Place = reply.Place;
+            Ways = reply.Ways;
             MoveSteps = reply.MoveSteps;
             stretches = reply.Steps;
         }
@@ -260,6 +281,48 @@ public static class LevelSolver
         public int[] Cells { get; }
 
         public int Guard { get; }
+
+        public int GoldLeft { get; }
+
+        public ulong Place { get; }
+
+        public int PlaceVisits { get; set; }
+
+        /// <summary>The ways a go-to takes from here, one tree (<see cref="Guide.Ways"/>).</summary>
+        public short[] Ways { get; }
+
+        /// <summary>Cells of <see cref="Ways"/> a go-to from here died on the way to: every way through one of them holds the same controls up to the death.</summary>
+        public List<int>? Deadly { get; private set; }
+
+        /// <summary>Marks the branch of the ways a go-to died on: the cell it was going to next when it died (none when it died where it was going).</summary>
+        public void Died(int target, int cell)
+        {
+            var way = Guide.WayTo(Ways, target);
+            var at = Array.IndexOf(way, cell);
+            if (at >= 0 && at + 1 < way.Length)
+            {
+                (Deadly ??= []).Add(way[at + 1]);
+            }
+        }
+
+        /// <summary>Whether the way to <paramref name="target"/> runs through a cell a go-to from here died on the way to.</summary>
+        public bool Doomed(int target)
+        {
+            if (Deadly is null)
+            {
+                return false;
+            }
+
+            for (var c = target; c >= 0; c = Ways[c])
+            {
+                if (Deadly.Contains(c))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
 
         public int MoveSteps { get; }
 
@@ -302,6 +365,7 @@ public static class LevelSolver
         private readonly SolverOptions options;
         private readonly PriorityQueue<(Node From, Move Move), (double, long)> open = new();
         private readonly Dictionary<UInt128, long> seen = [];
+        private readonly Dictionary<ulong, int> places = [];
         private readonly Dictionary<long, Node> standing = [];
         private readonly Worker[] workers;
         private IReadOnlyList<(int Count, HeldControls Held)> start = [];
@@ -316,6 +380,7 @@ public static class LevelSolver
         private long digsKept;
         private long holesMerged;
         private int leastToGo = -1;
+        private int doomed;
         private readonly HashSet<int> reached = [];
 
         // The workers' games keep their progress under directory; the winning script is checked without it.
@@ -374,6 +439,14 @@ public static class LevelSolver
                 batch.Clear();
                 while (batch.Count < BatchSize && open.TryDequeue(out var c, out _))
                 {
+                    // The game is the same for the same controls: a go-to whose way runs on past where another from the
+                    // same state died dies there too.
+                    if (c.Move.Kind == RouteMoveKind.GoTo && c.From.Doomed(c.Move.Target))
+                    {
+                        doomed++;
+                        continue;
+                    }
+
                     batch.Add((c.From, c.Move, ++nextId));
                 }
 
@@ -408,6 +481,11 @@ public static class LevelSolver
                         }
 
                         continue;
+                    }
+
+                    if (reply.Outcome == MoveOutcome.Died && move.Kind == RouteMoveKind.GoTo)
+                    {
+                        from.Died(move.Target, reply.Cell);
                     }
 
                     if (reply.Outcome != MoveOutcome.Done)
@@ -548,6 +626,7 @@ public static class LevelSolver
             Exhausted = exhausted,
             Moves = moves,
             Repeats = repeats,
+            Doomed = doomed,
             Replays = replays,
             StepsPlayed = stepsPlayed,
             DigsPossible = digsPossible,
@@ -601,7 +680,11 @@ public static class LevelSolver
                 leastToGo = reply.ToGo;
             }
 
-            return new Node(id, parent, move, reply);
+            var node = new Node(id, parent, move, reply);
+            places.TryGetValue(reply.Place, out var visits);
+            node.PlaceVisits = visits;
+            places[reply.Place] = visits + 1;
+            return node;
         }
 
         private void Expand(Node node, MoveReply reply)
@@ -614,7 +697,7 @@ public static class LevelSolver
             foreach (var c in reply.Candidates)
             {
                 var h = c.ToGo >= Guide.Unreachable ? 1000 : c.ToGo;
-                var priority = node.StepsFromStart + c.Steps + (options.Greed * h * Choices.StepsPerCell) + c.Danger;
+                var priority = node.StepsFromStart + c.Steps + (options.Greed * h * Choices.StepsPerCell) + c.Danger + (options.GoldWeight * node.GoldLeft) + (options.PlaceRepeatCost * node.PlaceVisits);
                 open.Enqueue((node, c.Move), (priority, order++));
             }
         }

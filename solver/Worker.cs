@@ -45,6 +45,15 @@ internal sealed record MoveReply
     public int DigsKept { get; init; }
 
     public int HolesMerged { get; init; }
+
+    /// <summary>Gold still to take (carried by guards too).</summary>
+    public int GoldLeft { get; init; }
+
+    /// <summary>Where the runner stands and which gold is left, without the guards or the clocks.</summary>
+    public ulong Place { get; init; }
+
+    /// <summary>The ways a go-to takes from the state the move left (<see cref="Guide.Ways"/>).</summary>
+    public short[] Ways { get; init; } = [];
 }
 
 /// <summary>
@@ -136,6 +145,7 @@ internal sealed class Worker : IDisposable
         var before = probe.Steps.Count;
         var stepsBefore = probe.StepsPlayed;
         var outcome = move is { } m ? probe.Play(m) : probe.Begin();
+
         var played = probe.StepsPlayed - stepsBefore;
         probeAt = outcome == MoveOutcome.Done ? to : -1;
         var steps = move is null ? [] : probe.Steps.Since(before);
@@ -157,9 +167,11 @@ internal sealed class Worker : IDisposable
         }
 
         var state = State.Read(probe.World, probe.Level, probe.RunnerCell, keys, allowDigging, measureDigging, rules);
+
         var cameFrom = move is { Kind: RouteMoveKind.GoTo } && !probe.TookGold ? probe.MoveStart : -1;
         var waited = move is { Kind: RouteMoveKind.Wait, Reason: WaitReason.Steps } w ? w.Steps : 0;
         var choices = Choices.Of(state, allowDigging, cameFrom, waited, out var digs);
+
         return reply with
         {
             Key = state.Key,
@@ -168,7 +180,21 @@ internal sealed class Worker : IDisposable
             DigsPossible = digs.Possible,
             DigsKept = digs.Kept,
             HolesMerged = state.HolesMerged,
+            GoldLeft = probe.Level.goldCount,
+            Place = PlaceOf(state),
+            Ways = state.Walk.Ways(state.RunnerCell),
         };
+    }
+
+    private static ulong PlaceOf(State state)
+    {
+        var h = (ulong)state.RunnerCell * 0x9E3779B97F4A7C15UL;
+        foreach (var g in state.Gold.Order())
+        {
+            h = (h ^ (ulong)g) * 0x100000001B3UL;
+        }
+
+        return h ^ ((ulong)state.GoldCarried << 56) ^ (state.GoldComplete ? 1UL << 60 : 0);
     }
 
     /// <summary>Ends the worker's game and its thread.</summary>

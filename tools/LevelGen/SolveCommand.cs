@@ -140,7 +140,7 @@ internal static class SolveCommand
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"solving {path} as level {options.LevelNumber} (seed {options.Seed}, {(options.IsJoystick ? "joystick" : "pad")}, keep-running {(options.IsKeepRunning ? "on" : "off")}, speed {options.Speed}{(dig ? "" : ", no digging")}), at most {limit.TotalSeconds:0.#} s{(moveLimit is { } ml ? $" and {ml} moves" : "")}"));
         var (collections, paused) = (GC.CollectionCount(0), GC.GetTotalPauseDuration());
         var result = LevelSolver.Solve(file.Level, options);
-        var cost = string.Create(CultureInfo.InvariantCulture, $"{result.Elapsed.TotalSeconds:0.0} s, {result.Moves} moves tried, {result.Repeats} states reached before, {result.Replays} replays, {result.StepsPlayed} fixed steps played, "
+        var cost = string.Create(CultureInfo.InvariantCulture, $"{result.Elapsed.TotalSeconds:0.0} s, {result.Moves} moves tried, {result.Repeats} states reached before, {result.Doomed} go-tos left unplayed on a way that died, {result.Replays} replays, {result.StepsPlayed} fixed steps played, "
             + $"digs kept {result.DigsKept} of {result.DigsPossible}, holes merged {result.HolesMerged}, "
             + $"{GC.CollectionCount(0) - collections} garbage collections ({GC.CollectionCount(1)} of the middle generation, {GC.CollectionCount(2)} whole) pausing the process {(GC.GetTotalPauseDuration() - paused).TotalSeconds:0.00} s, "
             + $"peak memory {Environment.WorkingSet / (1 << 20)} MiB now, {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1 << 20)} MiB at most");
