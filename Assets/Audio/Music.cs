@@ -57,7 +57,9 @@ public static class Music
         var tune = TuneOf(name);
         var beat = 60.0 / tune.Bpm;
         var length = (int)Math.Round(tune.Bars * 4 * beat * SampleRate);
-        var ring = new double[length];
+        // Mixed in single precision: a loop's ring is a few million samples, and the game's peak memory is held
+        // down by it (twice its size in double precision, for nothing the ear or the 16 bits of the output keep).
+        var ring = new float[length];
         for (var bar = 0; bar < tune.Bars; bar++)
         {
             var chord = tune.Chords[bar % tune.Chords.Length];
@@ -152,7 +154,7 @@ public static class Music
         return x * x * (3.0 - (2.0 * x));
     }
 
-    private static void Note(double[] ring, int wave, int midi, double start, double length, double level, double attack, double release)
+    private static void Note(float[] ring, int wave, int midi, double start, double length, double level, double attack, double release)
     {
         var table = TableOf(wave, midi);
         var step = Synth.Note(midi) * TableSize / SampleRate;
@@ -171,7 +173,7 @@ public static class Music
             var at = (int)phase;
             var frac = phase - at;
             var value = table[at] + (frac * (table[(at + 1) % TableSize] - table[at]));
-            ring[(first + i) % ring.Length] += level * envelope * value;
+            ring[(first + i) % ring.Length] += (float)(level * envelope * value);
             phase += step;
             if (phase >= TableSize)
             {
@@ -181,7 +183,7 @@ public static class Music
     }
 
     // A short burst of noise, smoothed: a hi-hat of sorts, low in level.
-    private static void Tick(double[] ring, double start, double level, uint seed)
+    private static void Tick(float[] ring, double start, double level, uint seed)
     {
         var noise = new NoiseGenerator(seed);
         var first = (int)Math.Round(start * SampleRate);
@@ -191,14 +193,14 @@ public static class Music
         {
             smoothed += 0.5 * (noise.NextSigned() - smoothed);
             var envelope = Smooth(Math.Min(1.0, i / 20.0)) * Math.Exp(-i / (0.01 * SampleRate));
-            ring[(first + i) % ring.Length] += level * envelope * smoothed;
+            ring[(first + i) % ring.Length] += (float)(level * envelope * smoothed);
         }
     }
 
     private static double Smooth(double x) => 0.5 - (0.5 * Math.Cos(Math.PI * Math.Clamp(x, 0.0, 1.0)));
 
     // A quarter of full scale: the music sits under the effects.
-    private static short[] ToPcm(double[] ring)
+    private static short[] ToPcm(float[] ring)
     {
         var loudest = ring.Max(Math.Abs);
         var gain = loudest > 0 ? 0.25 * short.MaxValue / loudest : 0;
