@@ -27,6 +27,8 @@ public static class ReplayButtons
             return [watchLast];
         }
 
+        // The solution is recorded on a thread of its own while the level is played, so SHOW ME has it at once.
+        CommittedReplays.Start(Settings.control?.Level ?? 1);
         return [watchLast, Button(world, panel, "ShowMeButton", "SHOW ME", new Vector2(150f, -203f), () => ShowMe(world))];
     }
 
@@ -47,14 +49,61 @@ public static class ReplayButtons
     {
         ArgumentNullException.ThrowIfNull(world);
         var level = Settings.control?.Level ?? 1;
+
         // A player's level is not the table's level of that number, whose solution this would be.
-        if (!PlayerLevelPlay.IsPlaying(world) && CommittedReplays.Of(level) is { } solution)
+        if (PlayerLevelPlay.IsPlaying(world))
+        {
+            world.Log.Info($"show me: level {level} has no committed solution");
+            return;
+        }
+
+        // Never waited for on the game's thread: when the recording is not done yet (SHOW ME pressed in the
+        // level's first moments), it starts in the frame after it is.
+        var recording = CommittedReplays.Start(level);
+        if (recording.IsCompleted)
+        {
+            Show(world, recording, level);
+        }
+        else if (world.Find(ShowMeWhenReady.Name) is null)
+        {
+            world.CreateObject(ShowMeWhenReady.Name).AddComponent<ShowMeWhenReady>(w => w.Show = () =>
+            {
+                if (recording.IsCompleted)
+                {
+                    Show(world, recording, level);
+                    return true;
+                }
+
+                return false;
+            });
+        }
+    }
+
+    private static void Show(World world, Task<Replay?> recording, int level)
+    {
+        if (recording.IsCompletedSuccessfully && recording.Result is { } solution)
         {
             ReplayWatch.Start(world, new ReplayWatch(solution, Scenes.GameScene.Name, "SHOW ME"));
         }
         else
         {
             world.Log.Info($"show me: level {level} has no committed solution");
+        }
+    }
+
+    /// <summary>Tries SHOW ME each frame until the solution's recording is done, then goes.</summary>
+    private sealed class ShowMeWhenReady : Component
+    {
+        public const string Name = "ShowMeWhenReady";
+
+        public Func<bool>? Show { get; set; }
+
+        protected override void Update()
+        {
+            if (Show?.Invoke() != false)
+            {
+                Destroy(GameObject);
+            }
         }
     }
 
