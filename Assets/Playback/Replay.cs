@@ -26,6 +26,7 @@ namespace Quarnix.Game.Playback;
 /// frames: 1240
 /// steps: 1234
 /// exit: 1100
+/// end: won (won, caught, restarted or left: how the attempt ended; older replays have none)
 /// hints: 1
 /// check: 250 0123456789abcdef
 /// hash: 0123456789abcdef
@@ -84,6 +85,39 @@ public sealed record Replay
 
     /// <summary>The step (1 is the first) in which the exit sequence started, or null when the attempt did not get there.</summary>
     public long? ExitStep { get; init; }
+
+    /// <summary>How the attempt ended; <see cref="AttemptEnd.Unknown"/> for a replay older than the line that says it.</summary>
+    public AttemptEnd End { get; init; }
+
+    /// <summary>How the attempt ended, read from the replay when it does not say: an attempt that reached the exit was won.</summary>
+    public AttemptEnd Ended => End != AttemptEnd.Unknown ? End : Completed ? AttemptEnd.Won : AttemptEnd.Unknown;
+
+    /// <summary>
+    /// The steps the runner was in play for, up to the exit when he reached it, counted as the level's summary counts
+    /// them: a step after which the level no longer waits for a move (the step whose press ended the wait counts).
+    /// A step's own line says whether the level waited as it began, so a step counts when the next one's says no.
+    /// </summary>
+    public long PlaySteps
+    {
+        get
+        {
+            var limit = ExitStep ?? TotalSteps;
+            long seen = 0, moving = 0;
+            for (var s = 0; s < Stretches.Count && seen < limit; s++)
+            {
+                var (n, step) = Stretches[s];
+                var take = Math.Min(n, limit - seen);
+                var nextWaits = s + 1 < Stretches.Count ? Stretches[s + 1].Step.Waiting : step.Waiting;
+
+                // Within a stretch the next step is alike; its last step is followed by the next stretch's first.
+                moving += step.Waiting ? 0 : take - 1;
+                moving += take < n ? (step.Waiting ? 0 : 1) : (nextWaits ? 0 : 1);
+                seen += take;
+            }
+
+            return moving;
+        }
+    }
 
     /// <summary>The hints the player asked for during the attempt (a hint changes nothing in play, but the attempt had help).</summary>
     public int Hints { get; init; }
@@ -172,6 +206,10 @@ public sealed record Replay
         b.Append(c, $"frames: {Frames}\n");
         b.Append(c, $"steps: {TotalSteps}\n");
         b.Append(c, $"exit: {(ExitStep is { } e ? e.ToString(c) : "-")}\n");
+        if (End != AttemptEnd.Unknown)
+        {
+            b.Append(c, $"end: {End.ToString().ToLowerInvariant()}\n");
+        }
         if (Hints > 0)
         {
             b.Append(c, $"hints: {Hints}\n");
@@ -336,6 +374,14 @@ public sealed record Replay
             Frames = Long(Get("frames"), -1),
             ExitStep = Get("exit") == "-" ? null : Long(Get("exit"), -1),
             Hints = header.TryGetValue("hints", out var hints) ? Int(hints, -1) : 0,
+            End = !header.TryGetValue("end", out var end) ? AttemptEnd.Unknown : end switch
+            {
+                "won" => AttemptEnd.Won,
+                "caught" => AttemptEnd.Caught,
+                "restarted" => AttemptEnd.Restarted,
+                "left" => AttemptEnd.Left,
+                _ => throw new FormatException($"replay: an attempt ends won, caught, restarted or left, not '{end}'"),
+            },
             Checks = checks,
             FinalHash = Hex(Get("hash"), -1),
             Stretches = stretches,

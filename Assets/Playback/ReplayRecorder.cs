@@ -31,6 +31,8 @@ public sealed class ReplayRecorder : Component
     private float lastScale = float.NaN;
     private long frames;
     private long? exitStep;
+    private bool caught;
+    private AttemptEnd end;
     private bool finished;
     private OwnLevel? playerLevel;
     private int hints;
@@ -186,11 +188,18 @@ public sealed class ReplayRecorder : Component
             ExitStep = exitStep,
             Checks = checks,
             Hints = hints,
+            End = end != AttemptEnd.Unknown ? end : exitStep is not null ? AttemptEnd.Won : caught ? AttemptEnd.Caught : AttemptEnd.Left,
             FinalHash = PlayHash.Of(World),
             Stretches = stretches,
         };
 
-    private void OnUnloading(string scene) => Finish();
+    // The same scene loading again, with no death, is a restart.
+    private void OnUnloading(string scene)
+    {
+        end = exitStep is not null ? AttemptEnd.Won : caught ? AttemptEnd.Caught
+            : World.Scenes.Loading == scene ? AttemptEnd.Restarted : AttemptEnd.Left;
+        Finish();
+    }
 
     private static bool IsStill(HeldControls held) =>
         held with { Joystick = null } == HeldControls.None && (held.Joystick is null || held.Joystick == System.Numerics.Vector2.Zero);
@@ -237,6 +246,8 @@ public sealed class ReplayRecorder : Component
                 {
                     exitStep = n;
                 }
+
+                caught |= events[i].Name == "deathSequence";
             }
         }
     }

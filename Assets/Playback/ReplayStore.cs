@@ -99,12 +99,26 @@ public sealed class ReplayStore
     public IReadOnlyList<Replay> Last(int level) => LastIn(LevelFolder(level));
 
     /// <summary>The kept attempts in <paramref name="folder"/> that read, the newest first.</summary>
-    public IReadOnlyList<Replay> LastIn(string folder)
+    public IReadOnlyList<Replay> LastIn(string folder) => [.. Attempts(folder, withBest: false).Select(a => a.Replay)];
+
+    /// <summary>
+    /// Every attempt kept in <paramref name="folder"/> that reads, for a list of them: the best first when there is
+    /// one, then the last ones, the newest first, each with the time its file was written.
+    /// </summary>
+    public IReadOnlyList<KeptAttempt> Attempts(string folder) => Attempts(folder, withBest: true);
+
+    private List<KeptAttempt> Attempts(string folder, bool withBest)
     {
-        var found = new List<Replay>();
+        var found = new List<KeptAttempt>();
         if (!Directory.Exists(folder))
         {
             return found;
+        }
+
+        var best = Path.Combine(folder, BestName);
+        if (withBest && Read(best) is { } b)
+        {
+            found.Add(new KeptAttempt(b, File.GetLastWriteTimeUtc(best), IsBest: true));
         }
 
         var lasts = LastFiles(folder);
@@ -112,7 +126,7 @@ public sealed class ReplayStore
         {
             if (Read(lasts[i].Path) is { } r)
             {
-                found.Add(r);
+                found.Add(new KeptAttempt(r, File.GetLastWriteTimeUtc(lasts[i].Path), IsBest: false));
             }
         }
 

@@ -116,28 +116,7 @@ public sealed class LevelSummary : KeyOverlay
     }
 
     /// <summary>The steps a replay's runner was in play for up to its exit (its waits left out), or null when it never reached the exit.</summary>
-    public static long? ParOf(Replay? replay)
-    {
-        if (replay?.ExitStep is not { } exit)
-        {
-            return null;
-        }
-
-        long seen = 0, moving = 0;
-        foreach (var (n, step) in replay.Stretches)
-        {
-            var take = Math.Min(n, exit - seen);
-            if (take <= 0)
-            {
-                break;
-            }
-
-            moving += step.Waiting ? 0 : take;
-            seen += take;
-        }
-
-        return moving;
-    }
+    public static long? ParOf(Replay? replay) => replay?.ExitStep is null ? null : replay.PlaySteps;
 
     /// <summary>Fixed steps as the panel writes a time: minutes, seconds and tenths of game time.</summary>
     public static string Clock(long fixedSteps)

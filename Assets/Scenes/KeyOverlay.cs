@@ -84,6 +84,15 @@ public abstract class KeyOverlay : Component
         return false;
     }
 
+    // A page that goes with its scene (a replay chosen on it starts) leaves the keys to the next one.
+    protected override void OnDestroy()
+    {
+        if ((IsOpen || releaseKeys) && !World.FindAll<KeyOverlay>().Exists(o => !ReferenceEquals(o, this) && o.IsOpen))
+        {
+            World.Input.Captured = false;
+        }
+    }
+
     protected override void Update()
     {
         var frame = World.Time.FrameCount;

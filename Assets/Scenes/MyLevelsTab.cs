@@ -24,8 +24,8 @@ namespace Quarnix.Game.Scenes;
 public sealed class MyLevelsTab : Component
 {
     // Short enough to stand between BACK and the count in the smallest window, where text is drawn larger.
-    public const string TableKeys = "Enter plays   W watch best   B race best   Tab my levels   Esc back";
-    public const string MineKeys = "Enter plays   W watch best   B race best   Tab levels   Esc back";
+    public const string TableKeys = "Enter plays   W watch   B race   A attempts   Tab mine   Esc back";
+    public const string MineKeys = "Enter plays   W watch   B race   A attempts   Tab levels   Esc back";
 
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
@@ -150,6 +150,24 @@ public sealed class MyLevelsTab : Component
         ReplayWatch.Start(World, new ReplayWatch(best, StartScene.Name, "BEST"));
     }
 
+    /// <summary>Lists the highlighted level's kept attempts (as it reads now); the one chosen is watched, and Esc from it comes back to this tab on it.</summary>
+    public void ShowAttemptsOfHighlighted()
+    {
+        if (Entries.Count == 0 || World.FindFirst<AttemptsPage>() is not { } page || Entries[Highlighted] is not { Playable: true } entry)
+        {
+            return;
+        }
+
+        var store = World.Service<Replays>().Store;
+        var kept = store is null ? [] : store.Attempts(store.FolderOf(1, Thumbnails.ThumbnailManifest.HashOf(entry.File!.Level), playerLevel: true));
+        page.Show("ATTEMPTS AT " + entry.Title.ToUpperInvariant(), kept, a =>
+        {
+            Choice.Name = entry.Name;
+            Choice.Returning = true;
+            ReplayWatch.Start(World, new ReplayWatch(a.Replay, StartScene.Name, a.IsBest ? "BEST" : "ATTEMPT"));
+        });
+    }
+
     /// <summary>Plays the highlighted level with its best attempt as a ghost to race. Nothing when none is kept.</summary>
     public void RaceBestOfHighlighted()
     {
@@ -272,6 +290,10 @@ public sealed class MyLevelsTab : Component
         else if (input.GetKeyDown(Key.B))
         {
             RaceBestOfHighlighted();
+        }
+        else if (input.GetKeyDown(Key.A))
+        {
+            ShowAttemptsOfHighlighted();
         }
         else if (input.GetKeyDown(Key.Home))
         {

@@ -124,6 +124,41 @@ public static class ReplayButtons
         Button(world, completedMark, "RaceBestButton", "RACE BEST", new Vector2(0f, 1f), new Vector2(6f, -46f), new Vector2(130f, 34f), 16f, () => RaceBest(world, level));
     }
 
+    /// <summary>
+    /// "Attempts" on a level's picture in the level panel, when any attempt at it is kept: the list of them, any of
+    /// them watched from there.
+    /// </summary>
+    public static void AddAttempts(World world, Transform picture, int level)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.Service<Replays>().Store is not { } store || !Directory.Exists(store.LevelFolder(level))
+            || !Directory.EnumerateFiles(store.LevelFolder(level), "*" + ReplayStore.Extension).Any())
+        {
+            return;
+        }
+
+        Button(world, picture, "AttemptsButton", "ATTEMPTS", new Vector2(0f, 1f), new Vector2(6f, -86f), new Vector2(130f, 34f), 16f, () => ShowAttempts(world, level));
+    }
+
+    /// <summary>Lists the table level's kept attempts over the level panel; the one chosen is watched, and Esc from it comes back to the panel on the level.</summary>
+    public static void ShowAttempts(World world, int level)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.FindFirst<AttemptsPage>() is not { } page)
+        {
+            return;
+        }
+
+        var store = world.Service<Replays>().Store;
+        var kept = store is null ? [] : store.Attempts(store.LevelFolder(level));
+        page.Show("ATTEMPTS AT LEVEL " + LevelData.LevelNumberText(level), kept, a =>
+        {
+            Settings.control?.IsFromGame = true;
+            world.Service<LevelPanelReturn>().Level = level;
+            ReplayWatch.Start(world, new ReplayWatch(a.Replay, Scenes.StartScene.Name, a.IsBest ? "BEST" : "ATTEMPT"));
+        });
+    }
+
     /// <summary>Plays the level with its best attempt kept as a ghost to race; nothing when it has none.</summary>
     public static void RaceBest(World world, int level)
     {

@@ -138,6 +138,12 @@ public sealed class StartMenuKeys : Component
             return;
         }
 
+        if (input.GetKeyDown(Key.A))
+        {
+            ReplayButtons.ShowAttempts(World, Highlighted);
+            return;
+        }
+
         if (input.GetKeyDown(Key.Home))
         {
             MoveTo(1);

@@ -96,6 +96,7 @@ public static class StartScene
         var (help, _) = HelpScreen.AddTo(world, startCanvas.GameObject, hideWhileOpen: startCanvas.GameObject, sortOrder: 50);
         start.HelpButton.OnClick.AddListener(help.Show);
         var totals = Records.TotalsPage.Build(world, sortOrder: 50);
+        AttemptsPage.Build(world, sortOrder: 55);
         start.FiguresButton.OnClick.AddListener(() => totals.Open(startCanvas.GameObject));
         panel.BackButton.OnClick.AddListener(control.GoStart);
         var tabs = controller.AddComponent<MyLevelsTab>(t =>
@@ -321,6 +322,7 @@ public static class StartScene
             var caught = CaughtChip(world, check, guardIcon);
             ReplayButtons.AddWatchBest(world, check, n);
             check.GameObject.SetActive(false);
+            ReplayButtons.AddAttempts(world, button.Transform, n);
 
             // The title, in a band along the foot of the picture, shown for the highlighted level only.
             var band = world.CreateImage("Title", button.Transform, UiTheme.Ink.WithAlpha(0.82f));

@@ -20,6 +20,9 @@ public sealed class SceneManager
     /// <summary>The scene that the end of this frame will load, if any.</summary>
     public string? PendingLoad { get; private set; }
 
+    /// <summary>The scene being loaded while the one before it is left (during <see cref="Unloading"/>), else null.</summary>
+    public string? Loading { get; private set; }
+
     /// <summary>Every scene load carried out, in order, for traces.</summary>
     public IReadOnlyList<string> History => history;
 
@@ -68,7 +71,15 @@ public sealed class SceneManager
 
         if (ActiveSceneName.Length > 0)
         {
-            Unloading?.Invoke(ActiveSceneName);
+            Loading = name;
+            try
+            {
+                Unloading?.Invoke(ActiveSceneName);
+            }
+            finally
+            {
+                Loading = null;
+            }
         }
 
         world.DestroySceneObjects();

@@ -91,9 +91,10 @@ public sealed class LevelSummaryTests
     }
 
     [Theory]
-    // Waits before the first move and after a resume are no steps of play; nothing after the exit counts.
+    // Waits before the first move and after a resume are no steps of play, but the step whose press ended a wait is,
+    // as the summary counts it; nothing after the exit counts.
     [InlineData(100L, 100L, new[] { 100 }, new[] { false })]
-    [InlineData(130L, 100L, new[] { 30, 100, 50 }, new[] { true, false, false })]
+    [InlineData(130L, 101L, new[] { 30, 100, 50 }, new[] { true, false, false })]
     [InlineData(150L, 120L, new[] { 50, 10, 20, 200 }, new[] { false, true, true, false })]
     [InlineData(null, null, new[] { 100 }, new[] { false })]
     public void The_par_is_the_solutions_steps_in_play_up_to_its_exit(long? exit, long? par, int[] stretches, bool[] waiting)
@@ -109,6 +110,16 @@ public sealed class LevelSummaryTests
             Stretches = [.. stretches.Zip(waiting, (n, w) => (n, new ReplayStep(HeldControls.None, w)))],
         };
         Assert.Equal(par, LevelSummary.ParOf(replay));
+    }
+
+    [Fact]
+    public void Playing_the_committed_solution_counts_the_steps_its_par_gives()
+    {
+        LevelSummary? summary = null;
+
+        var replay = Quarnix.Game.Running.ReplayRun.Record(Quarnix.Tests.Game.Playback.ReplayDeterminismTests.Solution(51), prepare: w => summary = w.FindFirst<LevelSummary>());
+
+        Assert.Equal(summary!.Attempt.Steps, LevelSummary.ParOf(replay));
     }
 
     [Theory]
