@@ -34,6 +34,9 @@ public sealed class ReplayWatch
     /// <summary>The level of the start screen's demo this is, or null for a replay the player chose.</summary>
     public int? DemoLevel { get; init; }
 
+    /// <summary>A seek carried across the reload that starts the replay again: the step sought, and whether it was paused and its rate.</summary>
+    internal (int Target, bool Paused, int Rate)? Seek { get; set; }
+
     /// <summary>The player's own options, given back when watching ends.</summary>
     internal (int Level, bool Joystick, bool KeepRunning, float Speed)? Saved { get; set; }
 

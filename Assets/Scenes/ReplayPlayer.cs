@@ -16,8 +16,10 @@ namespace Quarnix.Game.Scenes;
 /// <summary>
 /// Plays a replay in the game scene in place of the player: each fixed step, before the runner moves, it holds the
 /// recorded controls on the level. On screen and on keys: pause and resume (Space), 1x 2x 4x 8x (the number keys,
-/// + and -), one step on while paused (.), restart (R), leave (Esc), and a timeline of the steps played. The play
-/// hash is checked as the recording checked it, and a replay that parts from the game says so.
+/// + and -), one step on while paused (.), restart (R), leave (Esc), and a timeline of the steps played that a click or
+/// a drag seeks on: forward, the replay plays on at speed to the step; back, it starts again and plays to it at speed,
+/// the host running as many frames as it may in each of its own (the frames the same as ever, so play is too). The
+/// play hash is checked as the recording checked it, and a replay that parts from the game says so.
 /// </summary>
 public sealed class ReplayPlayer : Component
 {
@@ -35,7 +37,18 @@ public sealed class ReplayPlayer : Component
     private bool stepOnce;
     private Text? status;
     private Text? message;
-    private RectTransform? timelineFill;
+    private Slider? timeline;
+    private int? seekTarget;
+    private int? heldBack;
+
+    /// <summary>
+    /// A seek plays on at this rate: so many frames in each of the host's at 60 a second, about a millisecond and a half
+    /// of the game's work on the busiest levels (ReplaySeekBenchmarks), so a whole replay is sought in a quarter second.
+    /// </summary>
+    public const int SeekRate = 240;
+
+    /// <summary>The step a seek is playing on to, or null.</summary>
+    public int? Seeking => seekTarget;
 
     /// <summary>Where the replay stands.</summary>
     public ReplayState State { get; private set; }
@@ -92,6 +105,14 @@ public sealed class ReplayPlayer : Component
         World.StepCarry = r.Carry;
         steps = r.Expand();
         State = ReplayState.Playing;
+        if (watch.Seek is { } seek)
+        {
+            watch.Seek = null;
+            (paused, rate) = (seek.Paused, seek.Rate);
+            timeline?.SetValueWithoutNotify(seek.Target);
+            SeekTo(seek.Target);
+        }
+
         World.FixedStepEnded += OnStepEnded;
         World.FrameStarting += OnFrameStarting;
         World.FrameTiming += OnFrameTiming;
@@ -208,6 +229,12 @@ public sealed class ReplayPlayer : Component
             }
         }
 
+        if (heldBack is { } back && !input.PointerHeld)
+        {
+            heldBack = null;
+            SeekTo(back);
+        }
+
         ShowProgress();
     }
 
@@ -217,7 +244,10 @@ public sealed class ReplayPlayer : Component
     public void SetRate(int r)
     {
         rate = r;
-        World.Time.PlaybackRate = r;
+        if (seekTarget is null)
+        {
+            World.Time.PlaybackRate = r;
+        }
     }
 
     /// <summary>One fixed step on, while paused.</summary>
@@ -227,6 +257,43 @@ public sealed class ReplayPlayer : Component
         {
             stepOnce = true;
         }
+    }
+
+    /// <summary>
+    /// Plays on to step <paramref name="target"/> at speed, from here when it lies ahead, else from the start again (the
+    /// scene reloads, as R does, and the seek goes on in it). Paused or not, the replay stays so once there.
+    /// </summary>
+    public void SeekTo(int target)
+    {
+        if (State == ReplayState.Refused || watch is null)
+        {
+            return;
+        }
+
+        target = Math.Clamp(target, 0, steps.Length);
+        if (target < next)
+        {
+            watch.Seek = (target, paused, rate);
+            Restart();
+            return;
+        }
+
+        seekTarget = target > next ? target : null;
+        World.Time.PlaybackRate = seekTarget is null ? rate : SeekRate;
+    }
+
+    // A seek back starts the replay again, which makes the timeline afresh: while the pointer is still held on it, the
+    // step is kept until it is let go, and only seeks forward play on at once.
+    private void Dragged(int target)
+    {
+        if (World.Input.PointerHeld && target < next)
+        {
+            heldBack = target;
+            return;
+        }
+
+        heldBack = null;
+        SeekTo(target);
     }
 
     public void Restart()
@@ -255,7 +322,7 @@ public sealed class ReplayPlayer : Component
             return;
         }
 
-        if (paused && !stepOnce)
+        if (paused && !stepOnce && seekTarget is null)
         {
             World.Time.TimeScale = 0f;
             return;
@@ -287,17 +354,32 @@ public sealed class ReplayPlayer : Component
         }
 
         stepOnce = false;
+
+        // The step sought is reached: the host runs no more frames of the seek in this one of its own.
+        if (seekTarget is { } target && next >= target)
+        {
+            seekTarget = null;
+            World.Time.PlaybackRate = rate;
+            World.Time.EndHostFrame();
+        }
     }
 
     // The last hash is read where the recording read it: once the attempt's last frame has run to its end.
     private void OnFrameStarting()
     {
-        if (State != ReplayState.Playing || frame < watch!.Replay.Frames || (paused && !stepOnce))
+        if (State != ReplayState.Playing || frame < watch!.Replay.Frames || (paused && !stepOnce && seekTarget is null))
         {
             return;
         }
 
         State = ReplayState.Ended;
+        if (seekTarget is not null)
+        {
+            seekTarget = null;
+            World.Time.PlaybackRate = rate;
+            World.Time.EndHostFrame();
+        }
+
         World.Time.TimeScale = 0f;
         var r = watch!.Replay;
         var now = PlayHash.Of(World);
@@ -359,9 +441,10 @@ public sealed class ReplayPlayer : Component
             status.Value = string.Create(CultureInfo.InvariantCulture, $"{watch?.Title ?? "REPLAY"}  {StepCount(watch?.Replay.ExitStep, next, steps.Length)}  {rate}x{what}");
         }
 
-        if (timelineFill is not null)
+        if (timeline is not null && seekTarget is null && heldBack is null)
         {
-            timelineFill.SizeDelta = new Vector2(steps.Length == 0 ? 0f : TimelineWidth * next / steps.Length, 0f);
+            timeline.MaxValue = Math.Max(1, steps.Length);
+            timeline.SetValueWithoutNotify(next);
         }
     }
 
@@ -393,11 +476,14 @@ public sealed class ReplayPlayer : Component
         message = w.CreateText("Message", band.Transform, "", 20f, UiTheme.NoticeInk, TextAlign.Left);
         message.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(16f, 6f), new Vector2(1150f, 28f));
 
-        // The timeline: the track, and its fill growing from the left as the steps play.
-        var track = w.CreateImage("Timeline", band.Transform, UiTheme.SliderTrack);
-        track.RaycastTarget = false;
-        track.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 4f), new Vector2(TimelineWidth, 12f));
-        timelineFill = Scenes.SceneParts.AddBarFill(w, track.Transform, UiTheme.SliderFill);
+        // The timeline: the track, its fill growing from the left as the steps play, and a handle to drag; a click or
+        // a drag on it seeks there.
+        timeline = w.CreateSlider("Timeline", band.Transform, UiTheme.SliderTrack, UiTheme.SliderFill, UiTheme.SliderHandle, handleWidth: 10f);
+        timeline.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 4f), new Vector2(TimelineWidth, 12f));
+        (timeline.MinValue, timeline.MaxValue, timeline.WholeNumbers) = (0f, Math.Max(1, steps.Length), true);
+        timeline.SetValueWithoutNotify(0f);
+        timeline.HandleRect?.SizeDelta = new Vector2(10f, 16f);
+        timeline.OnValueChanged.AddListener(v => Dragged((int)v));
 
         // The buttons are as wide as their labels need in the smallest window, where text is drawn larger than the
         // strip's own scale (never under the font's pixels): RESTART takes 128 units there.

@@ -43,6 +43,9 @@ internal sealed class RaylibHost : IDisposable
     private readonly ScriptedInput? scripted;
     private Quarnix.Platform.Hosting.FixedFrames? pump;
 
+    // The longest time the game's own frames took in one of the window's (a replay sought at speed runs many), after the first frames.
+    private TimeSpan longestWorld;
+
     private RaylibHost(LaunchOptions options, World world, IAudioOutput audio, InputScript? script, ScriptedInput? scripted)
     {
         this.options = options;
@@ -205,6 +208,9 @@ internal sealed class RaylibHost : IDisposable
             var pacer = options.Uncapped ? null : new FramePacer(FramePacer.RateOf(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
             var frames = 0;
             long allocatedWhenWarm = 0;
+            var longest = TimeSpan.Zero;
+            var longestAt = 0;
+            var slow = 0;
             while (!Raylib.WindowShouldClose() && !world.QuitRequested && (options.Frames is not { } limit || frames < limit))
             {
                 if (frames == WarmFrames)
@@ -212,7 +218,16 @@ internal sealed class RaylibHost : IDisposable
                     allocatedWhenWarm = GC.GetAllocatedBytesForCurrentThread();
                 }
 
+                var began = System.Diagnostics.Stopwatch.GetTimestamp();
                 RunFrame(++frames);
+                var took = System.Diagnostics.Stopwatch.GetElapsedTime(began);
+                if (frames > WarmFrames && took > longest)
+                {
+                    (longest, longestAt) = (took, frames);
+                }
+
+                slow += frames > WarmFrames && took.TotalMilliseconds > 1000.0 / 60 ? 1 : 0;
+
                 pacer?.EndFrame();
             }
 
@@ -224,7 +239,7 @@ internal sealed class RaylibHost : IDisposable
             var warm = frames - WarmFrames;
             world.Log.Info(string.Create(
                 System.Globalization.CultureInfo.InvariantCulture,
-                $"window: {frames} frames, {renderer.DrawCalls} draw calls in the last, {(warm > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedWhenWarm) / warm : 0)} managed bytes a frame after the first {WarmFrames}, {(pacer is null ? "uncapped" : $"capped at {pacer.FramesPerSecond} a second")}"));
+                $"window: {frames} frames, {renderer.DrawCalls} draw calls in the last, {(warm > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedWhenWarm) / warm : 0)} managed bytes a frame after the first {WarmFrames}, {(pacer is null ? "uncapped" : $"capped at {pacer.FramesPerSecond} a second")}, the longest after them {longest.TotalMilliseconds:0.0} ms (frame {longestAt}; {slow} over 16.7 ms), the game's own frames in it at most {longestWorld.TotalMilliseconds:0.0} ms"));
 
             // The window was closed under a --screenshot: the view still holds the last frame drawn.
             if (options.ScreenshotPath is { } path && !screenshotTaken && frames > 0)
@@ -258,7 +273,13 @@ internal sealed class RaylibHost : IDisposable
         var events = input.Collect(layout);
         // The world runs in the headless host's frames, as many as real time calls for: play is the same frame for
         // frame at any display rate, and a replay recorded here plays the same anywhere.
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
         pump!.Run(world.Clock.NextFrameSeconds(), events);
+        var took = System.Diagnostics.Stopwatch.GetElapsedTime(began);
+        if (frame > WarmFrames && took > longestWorld)
+        {
+            longestWorld = took;
+        }
 
         // A file dropped on the window (or by the script) opens as what it is, between frames of play.
         var dropped = Raylib.IsFileDropped() ? Raylib.GetDroppedFiles() : scripted?.Drops.ToArray() ?? [];

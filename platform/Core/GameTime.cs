@@ -29,6 +29,23 @@ public sealed class GameTime
     /// </summary>
     public double PlaybackRate { get; set; } = 1.0;
 
+    /// <summary>
+    /// Asks the host that runs several frames in one of its own (a replay sought at speed) to run no more in this one:
+    /// what was sought has been reached. The host takes the request when it reads it.
+    /// </summary>
+    public void EndHostFrame() => HostFrameEnded = true;
+
+    /// <summary>True once <see cref="EndHostFrame"/> was asked for; reading it through <see cref="TakeHostFrameEnd"/> clears it.</summary>
+    public bool HostFrameEnded { get; private set; }
+
+    /// <summary>Whether <see cref="EndHostFrame"/> was asked for since the last time this was called.</summary>
+    public bool TakeHostFrameEnd()
+    {
+        var ended = HostFrameEnded;
+        HostFrameEnded = false;
+        return ended;
+    }
+
     /// <summary>Length of one fixed step in game seconds.</summary>
     public double FixedDeltaTime { get; init; } = 0.02;
 

@@ -15,7 +15,10 @@ public sealed class FixedFrames
     /// <summary>The frame the headless host runs by default.</summary>
     public const double FrameSeconds = 1.0 / 60.0;
 
-    /// <summary>No host frame runs more frames than this: a stall drops time rather than flooding the game.</summary>
+    /// <summary>
+    /// No host frame runs more frames than this, or than the playback rate when that is higher (a replay sought at
+    /// speed): a stall drops time rather than flooding the game.
+    /// </summary>
     public const int MaxFramesPerHostFrame = 40;
 
     private readonly World world;
@@ -48,7 +51,7 @@ public sealed class FixedFrames
         // A frame of exactly the frame's length is not lost to rounding.
         while (owed + 1e-9 >= FrameSeconds && !world.QuitRequested)
         {
-            if (frames == MaxFramesPerHostFrame)
+            if (frames >= Math.Max(MaxFramesPerHostFrame, world.Time.PlaybackRate))
             {
                 owed = 0;
                 break;
@@ -58,6 +61,11 @@ public sealed class FixedFrames
             world.RunFrame(FrameSeconds, pending.Count > 0 ? pending : null);
             pending.Clear();
             frames++;
+            if (world.Time.TakeHostFrameEnd())
+            {
+                owed = 0;
+                break;
+            }
         }
 
         return frames;
