@@ -1,6 +1,7 @@
 using Quarnix.Game;
 using Quarnix.Game.Play;
 using Quarnix.Game.Playback;
+using Quarnix.Game.Running;
 using Quarnix.Game.Scenes;
 using Quarnix.Game.Scripting;
 using Quarnix.Game.Scripts;
@@ -28,6 +29,9 @@ public sealed class WatchingInGameTests : IDisposable
         Directory.Delete(dir, recursive: true);
     }
 
+    // SHOW ME starts once the level's solution is recorded, in the background: these tests watch it at once.
+    private static void SolutionRecorded() => Assert.True(CommittedReplays.Start(Settings.control!.Level).Wait(TimeSpan.FromMinutes(1)));
+
     private ReplayPlayer PlayToTheEnd()
     {
         host.RunFrame();
@@ -46,6 +50,7 @@ public sealed class WatchingInGameTests : IDisposable
         }
 
         int restarts = Settings.control!.deadCount;
+        SolutionRecorded();
         ReplayButtons.ShowMe(host.World);
         ReplayPlayer player = PlayToTheEnd();
 
@@ -134,6 +139,7 @@ public sealed class WatchingInGameTests : IDisposable
     public void The_replay_bar_stays_off_the_level_at_every_window_size(int width, int height)
     {
         Settings.control!.OnScreenControls = OnScreenControlsMode.Always;
+        SolutionRecorded();
         ReplayButtons.ShowMe(host.World);
         host.World.Screen.Resize(width, height);
         host.RunFrames(3);
