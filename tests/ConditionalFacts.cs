@@ -34,7 +34,12 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     // Asked once for the whole run: the attributes are made on several threads at once, and Xlib opening displays
     // on two threads together fails now and then, which skipped a test with the display there.
-    internal static readonly Lazy<string?> DisplayProblem = new(() => DisplayCheck.Problem()?.Line);
+    internal static readonly Lazy<string?> DisplayProblem = new(() =>
+    {
+        var line = DisplayCheck.Problem()?.Line;
+        DisplayCheck.Release();
+        return line;
+    });
 
     public WindowFactAttribute()
     {

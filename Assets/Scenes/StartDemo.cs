@@ -24,19 +24,28 @@ public sealed class StartDemo : Component
     /// <summary>The demo's levels in the order shown: of the levels with two guards or more whose solution digs, six evenly spread.</summary>
     public static IReadOnlyList<int> Levels => levels ??= Choose();
 
+    // The demo's first level is recorded while the start screen waits, so that it does not hold up the frame it
+    // starts in; but not in the game's first second, whose cores go to drawing the first frames.
+    private const double RecordAfterSeconds = 1.0;
+
     private double idleSince;
+    private double startedAt;
+    private bool recording;
 
     protected override void Start()
     {
-        idleSince = World.Time.UnscaledTime;
-
-        // Recorded while the start screen waits, so that the demo's first level does not hold up the frame it starts in.
-        CommittedReplays.Start(Levels[0]);
+        idleSince = startedAt = World.Time.UnscaledTime;
     }
 
     protected override void Update()
     {
         var now = World.Time.UnscaledTime;
+        if (!recording && now - startedAt >= RecordAfterSeconds)
+        {
+            recording = true;
+            CommittedReplays.Start(Levels[0]);
+        }
+
         if (World.Input.Events.Length > 0)
         {
             idleSince = now;

@@ -43,18 +43,43 @@ internal static partial class DisplayCheck
                 return ($"Quarnix needs a display: the X display '{display}' is not reachable.", NoDisplayExitCode);
             }
 
+            string? gl;
             try
             {
-                return GlCheck.Problem(handle) is { } gl ? (gl, GlCheck.TooOldExitCode) : null;
+                gl = GlCheck.Problem(handle);
             }
-            finally
+            catch
             {
                 _ = XCloseDisplay(handle);
+                throw;
             }
+
+            if (gl is not null)
+            {
+                _ = XCloseDisplay(handle);
+                return (gl, GlCheck.TooOldExitCode);
+            }
+
+            // Kept open until the window is: closing it would unload the GL driver the check just loaded, and the
+            // window's own context would load it all again (about 30 ms of the start).
+            kept = handle;
+            return null;
         }
         catch (DllNotFoundException)
         {
             return ("Quarnix needs a display: libX11 is not installed, so no X display can be opened (install libx11-6).", NoDisplayExitCode);
+        }
+    }
+
+    private static IntPtr kept;
+
+    /// <summary>Lets go of the display connection the check kept, once the window is open (or could not be).</summary>
+    public static void Release()
+    {
+        if (kept != IntPtr.Zero)
+        {
+            _ = XCloseDisplay(kept);
+            kept = IntPtr.Zero;
         }
     }
 

@@ -119,6 +119,7 @@ internal sealed class RaylibHost : IDisposable
         // Hidden until the world has read the options: the window shows first where the player last left it.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        DisplayCheck.Release();
         RaylibLog.KeepDeviceLines(false);
         if (!Raylib.IsWindowReady())
         {
