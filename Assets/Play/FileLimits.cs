@@ -25,6 +25,9 @@ public static class FileLimits
     /// <summary>The player's levels' progress, the options, and other small JSON files in the data directory.</summary>
     public const long SmallJson = 1 * MiB;
 
+    /// <summary>A level pack in one file: hundreds of level files one after another.</summary>
+    public const long LevelPack = 32 * MiB;
+
     /// <summary>A level thumbnail kept in the cache (a few kilobytes each).</summary>
     public const long Thumbnail = 1 * MiB;
 }
