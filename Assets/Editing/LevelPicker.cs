@@ -117,8 +117,47 @@ public sealed class LevelPicker : Component
         {
             confirmingDelete = true;
         }
+        else if (input.GetKeyDown(Key.X))
+        {
+            Message = ExportPack(World, entries);
+        }
 
         Show();
+    }
+
+    /// <summary>The exported pack's file name, in the data directory's exports folder.</summary>
+    public const string ExportName = "my-levels" + PlayerPacks.Extension;
+
+    /// <summary>
+    /// Writes every level of the list that plays (drafts and damaged files left out) into one pack, "My levels" (its
+    /// author left for the player to write in), in the exports folder of the data directory, and says where, or why not.
+    /// </summary>
+    public static string ExportPack(World world, IReadOnlyList<PlayerLevelEntry> entries)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(entries);
+        var levels = entries.Where(e => e.Playable).Select(e => e.File!).ToList();
+        if (world.DataDirectory is not { } dir || world.StorageProblem is not null)
+        {
+            return "nothing can be written here, so no pack is made";
+        }
+
+        if (levels.Count == 0)
+        {
+            return "no level here plays yet, so there is nothing to put in a pack";
+        }
+
+        var path = Path.Combine(dir, "exports", ExportName);
+        try
+        {
+            PlayerPacks.Export(new Model.LevelPack { Title = "My levels", Levels = levels }, path);
+            var left = entries.Count - levels.Count;
+            return $"{levels.Count} level{(levels.Count == 1 ? "" : "s")} exported as a pack to {path}" + (left > 0 ? $" ({left} drafts or damaged files left out)" : "");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "the pack was not written: " + Quarnix.Platform.Storage.FileErrors.Describe(e);
+        }
     }
 
     private void Type(InputState input, PlayerLevels levels)
@@ -318,7 +357,7 @@ public sealed class LevelPicker : Component
         var text = new StringBuilder(
             typing is not null ? "type the new name: Enter keeps it, Esc leaves it"
             : confirmingDelete ? $"delete {Highlighted}? Y deletes, other keys keep it"
-            : "Up/Down choose   Enter open   N new   R rename   D delete   Esc close");
+            : "Up/Down choose   Enter open   N new   R rename   D delete   X export pack   Esc close");
         if (Message.Length > 0)
         {
             // Broken as the keys line is, so a long fault stays inside the smallest window.

@@ -10,7 +10,8 @@ namespace Quarnix.Game.Running;
 
 /// <summary>
 /// A file dropped on the window opens as what it is: a replay is watched, a level file (any form --level-text takes)
-/// or a file holding a level code opens in the editor. What is neither is named in the log and on the editor's
+/// or a file holding a level code opens in the editor, a level pack (a file, or a folder of level files) is imported
+/// and shown in "My levels". What is neither is named in the log and on the editor's
 /// line when the editor is up, and nothing changes; a draft the player has not saved is never dropped over.
 /// </summary>
 public static class DropToOpen
@@ -33,10 +34,15 @@ public static class DropToOpen
             return false;
         }
 
+        if (Directory.Exists(path))
+        {
+            return OpenPack(world, path);
+        }
+
         string text;
         try
         {
-            text = TextFile.ReadUtf8(path, Math.Max(FileLimits.Replay, FileLimits.LevelFile));
+            text = TextFile.ReadUtf8(path, Math.Max(FileLimits.Replay, FileLimits.LevelPack));
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
@@ -57,6 +63,11 @@ public static class DropToOpen
             }
         }
 
+        if (LevelPack.LooksLikeOne(text))
+        {
+            return OpenPack(world, path);
+        }
+
         try
         {
             _ = LevelFile.ParseAnyDraft(text, Path.GetFileName(path));
@@ -69,6 +80,18 @@ public static class DropToOpen
         world.Service<EditorSession>().OpenPath = path;
         world.Scenes.LoadScene(SceneNames.Editor);
         return true;
+    }
+
+    // A pack (a file, or a folder of level files) is imported and shown in "My levels", or refused there with its fault.
+    private static bool OpenPack(World world, string path)
+    {
+        var said = Scenes.PackImport.Import(world, path);
+        var choice = world.Service<Scenes.MyLevelsChoice>();
+        (choice.Notice, choice.Mine, choice.Returning) = (said, true, true);
+        world.Service<Replays>().FinishRecording();
+        Scenes.PlayerLevelPlay.Forget(world);
+        world.Scenes.LoadScene(SceneNames.Start);
+        return !said.StartsWith("pack refused", StringComparison.Ordinal);
     }
 
     private static bool Refuse(World world, LevelEditorControl? editor, string why)

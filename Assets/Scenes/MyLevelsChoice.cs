@@ -11,4 +11,10 @@ public sealed class MyLevelsChoice
 
     /// <summary>Set while one of the player's levels is played: coming back to the start scene opens the panel on it.</summary>
     public bool Returning { get; set; }
+
+    /// <summary>The imported pack the tab shows, by its name in the packs folder; null for the player's own levels.</summary>
+    public string? Pack { get; set; }
+
+    /// <summary>A line for the tab's keys line the next time it opens (a pack imported, or refused), then gone.</summary>
+    public string? Notice { get; set; }
 }

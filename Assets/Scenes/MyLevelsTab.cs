@@ -46,6 +46,8 @@ public sealed class MyLevelsTab : Component
 
     private readonly List<Cell> cells = [];
     private GameObject? empty;
+    private GameObject? packRow;
+    private Text? packHeading;
     private bool panelShown;
     private bool started;
 
@@ -72,6 +74,7 @@ public sealed class MyLevelsTab : Component
         Choice.Mine = false;
         TableList?.GameObject.SetActive(true);
         MineList?.GameObject.SetActive(false);
+        packRow?.SetActive(false);
         Keys?.Value = TableKeys;
         CompletedCount?.Value = TableCount.ToString(CultureInfo.InvariantCulture);
         CompletedOf?.Value = "/ " + Settings.LevelCount.ToString(CultureInfo.InvariantCulture);
@@ -86,7 +89,15 @@ public sealed class MyLevelsTab : Component
         TableList?.GameObject.SetActive(false);
         MineList?.GameObject.SetActive(true);
         Keys?.Value = MineKeys;
+        BuildPackRow();
+        packRow?.SetActive(true);
         Rebuild();
+        if (Choice.Notice is { } notice)
+        {
+            Keys?.Value = notice;
+            Choice.Notice = null;
+        }
+
         var at = Entries.ToList().FindIndex(e => e.Name == (name ?? Choice.Name));
         MoveTo(at >= 0 ? at : 0);
         CompletedCount?.Value = Completed.ToString(CultureInfo.InvariantCulture);
@@ -196,6 +207,7 @@ public sealed class MyLevelsTab : Component
             {
                 Level = file.Level,
                 Title = entry.Title,
+                Label = Choice.Pack is null ? "MY LEVEL" : "PACK",
                 Note = file.Note,
                 Seed = file.Seed,
                 ReturnScene = StartScene.Name,
@@ -295,6 +307,14 @@ public sealed class MyLevelsTab : Component
         {
             ShowAttemptsOfHighlighted();
         }
+        else if (input.GetKeyDown(Key.P))
+        {
+            NextPack();
+        }
+        else if (input.GetKeyDown(Key.I))
+        {
+            ImportFromClipboard();
+        }
         else if (input.GetKeyDown(Key.Home))
         {
             MoveTo(0);
@@ -317,6 +337,58 @@ public sealed class MyLevelsTab : Component
         }
     }
 
+    /// <summary>The name a pack's level goes by in the player's progress: the pack's name and the level's place in it.</summary>
+    public static string PackEntryName(string pack, int index) => string.Create(CultureInfo.InvariantCulture, $"{pack}/{index + 1:000}");
+
+    private static string Shorten(string s, int most) => s.Length <= most ? s : s[..(most - 1)] + ".";
+
+    /// <summary>Shows the next collection: the player's own levels, then each imported pack in turn, then their own again.</summary>
+    public void NextPack()
+    {
+        var names = PlayerPacks.Of(World)?.Names() ?? [];
+        var at = Choice.Pack is { } shown ? names.ToList().IndexOf(shown) : -1;
+        Choice.Pack = at + 1 < names.Count ? names[at + 1] : null;
+        Choice.Name = null;
+        ShowMine();
+        if (names.Count == 0)
+        {
+            Keys?.Value = "no pack imported yet: I imports one (copy its path first), or drop it on the window";
+        }
+    }
+
+    /// <summary>Imports the pack whose file or folder the clipboard names, and shows it; the keys line says what came of it.</summary>
+    public void ImportFromClipboard()
+    {
+        var path = World.Service<Clipboard>().Read()?.Trim().Trim('"') ?? "";
+        if (path.Length == 0 || path.Contains('\n', StringComparison.Ordinal) || !(File.Exists(path) || Directory.Exists(path)))
+        {
+            Keys?.Value = "to import a pack, copy the path of its file or folder, then I; or drop it on the window";
+            return;
+        }
+
+        Choice.Notice = PackImport.Import(World, path);
+        ShowMine();
+    }
+
+    private void BuildPackRow()
+    {
+        if (packRow is not null || MineList is null)
+        {
+            return;
+        }
+
+        var list = (RectTransform)MineList.Transform;
+        var width = list.SizeDelta.X;
+        list.Place(TopCentre, TopCentre, new Vector2(0f, -152f), new Vector2(width, 552f));
+        var row = World.CreateRect("PackRow", MineList.Transform.Parent);
+        row.Place(TopCentre, TopCentre, new Vector2(0f, -100f), new Vector2(width, 46f));
+        packRow = row.GameObject;
+        packHeading = World.CreateText("Heading", row, "", 20f, UiTheme.Gold, TextAlign.Left);
+        packHeading.RectTransform.Place(MiddleLeft, MiddleLeft, new Vector2(8f, 0f), new Vector2(width - 380f, 40f));
+        ReplayButtons.Button(World, row, "PacksButton", "PACKS P", TopRight, new Vector2(-196f, -2f), new Vector2(150f, 42f), 18f, NextPack);
+        ReplayButtons.Button(World, row, "ImportButton", "IMPORT I", TopRight, new Vector2(-8f, -2f), new Vector2(180f, 42f), 18f, ImportFromClipboard);
+    }
+
     // The folder may have changed in the editor since the tab was last shown: its cells are made again.
     private void Rebuild()
     {
@@ -327,7 +399,29 @@ public sealed class MyLevelsTab : Component
 
         cells.Clear();
         var levels = PlayerLevels.Of(World);
-        Entries = levels is null ? [] : PlayerLevelEntry.ReadAll(levels);
+        var packs = PlayerPacks.Of(World);
+        LevelPack? pack = null;
+        if (Choice.Pack is { } packName && packs is not null && packs.Names().Contains(packName))
+        {
+            try
+            {
+                pack = packs.Load(packName);
+            }
+            catch (LevelFileException e)
+            {
+                Choice.Notice = $"the pack {packName} no longer reads: {e.Message}";
+                World.Log.Warning("my levels: " + Choice.Notice);
+            }
+        }
+
+        if (pack is null)
+        {
+            Choice.Pack = null;
+        }
+
+        // A pack's levels are named by the pack and their place in it: their progress is the pack's own.
+        Entries = pack is not null ? [.. pack.Levels.Select((l, i) => new PlayerLevelEntry(PackEntryName(Choice.Pack!, i), l, null, []))]
+            : levels is null ? [] : PlayerLevelEntry.ReadAll(levels);
         var progress = PlayerProgress.Of(World);
         Completed = 0;
         if (MineList?.Content is not { } content)
@@ -346,6 +440,8 @@ public sealed class MyLevelsTab : Component
             cells.Add(MakeCell(content, entry, caught));
         }
 
+        packHeading?.Value = pack is null ? "YOUR OWN LEVELS"
+            : $"{Shorten(pack.Title, 24)}{(pack.Author.Length > 0 ? " by " + Shorten(pack.Author, 14) : "")}: {Completed} of {Entries.Count} done";
         empty?.SetActive(Entries.Count == 0);
         if (empty is null && Entries.Count == 0)
         {
