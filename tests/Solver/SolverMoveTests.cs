@@ -135,6 +135,23 @@ public sealed class SolverMoveTests
         Assert.Equal(MoveOutcome.Refused, probe.Play(Move.GoTo(Cell(3, 15))));
     }
 
+    [Fact]
+    public void Go_tos_whose_ways_share_the_cells_up_to_where_one_met_a_guard_meet_him_there_alike()
+    {
+        // The search leaves unplayed every go-to whose way runs on past where another from the same state died; that
+        // holds only if a way's controls up to a cell depend on nothing beyond it.
+        var ends = new List<(MoveOutcome Outcome, int Steps, int Cell)>();
+        foreach (var x in new[] { 12, 20, 26 })
+        {
+            using var probe = Start("guard near", "step left");
+            var outcome = probe.Play(Move.GoTo(Cell(x, 13)));
+            ends.Add((outcome, probe.Steps.Count, probe.RunnerCell));
+        }
+
+        Assert.All(ends, e => Assert.Equal(MoveOutcome.Died, e.Outcome));
+        Assert.Single(ends.Distinct());
+    }
+
     private static Probe Start(string fixture, string before)
     {
         var probe = new Probe(new LevelRunOptions { Level = Fixtures.GetValueOrDefault(fixture, fixture), IsPlayerLevel = true }, []);
