@@ -25,7 +25,8 @@ public sealed class StartDemo : Component
     public static IReadOnlyList<int> Levels => levels ??= Choose();
 
     // The demo's first level is recorded while the start screen waits, so that it does not hold up the frame it
-    // starts in; but not in the game's first second, whose cores go to drawing the first frames.
+    // starts in; but not in the game's first second, whose cores go to drawing the first frames. The levels are
+    // chosen on a pool thread too: choosing reads every level file.
     private const double RecordAfterSeconds = 1.0;
 
     private double idleSince;
@@ -43,7 +44,7 @@ public sealed class StartDemo : Component
         if (!recording && now - startedAt >= RecordAfterSeconds)
         {
             recording = true;
-            CommittedReplays.Start(Levels[0]);
+            ThreadPool.QueueUserWorkItem(static _ => CommittedReplays.Start(Levels[0]));
         }
 
         if (World.Input.Events.Length > 0)

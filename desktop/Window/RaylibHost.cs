@@ -335,9 +335,12 @@ internal sealed class RaylibHost : IDisposable
     {
         if (placement is not null)
         {
-            Options.Change(o => o with { Window = placement });
+            Keep(placement);
         }
     }
+
+    // A method of its own: the lambda's capture of the placement would otherwise be made on every call, every frame.
+    private void Keep(Quarnix.Game.Options.WindowPlacement placement) => Options.Change(o => o with { Window = placement });
 
     /// <summary>
     /// Fits the view to the window as it is now. A new view size gets a new render texture, and the world's screen

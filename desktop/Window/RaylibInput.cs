@@ -121,8 +121,11 @@ internal sealed class RaylibInput : IDisposable
 
         // A script's presses come after the keyboard's, in the order its lines made them.
         presses.AddRange(script?.Presses ?? []);
-        foreach (var (i, down) in keyChanges.Next(presses, keyDown, unshifted))
+        // An index loop: a foreach over the list as its interface would box its enumerator every frame.
+        var changes = keyChanges.Next(presses, keyDown, unshifted);
+        for (var c = 0; c < changes.Count; c++)
         {
+            var (i, down) = changes[c];
             var (rl, key) = KeyMap.Keys[i];
             KeyChanged(rl, key, down);
         }
