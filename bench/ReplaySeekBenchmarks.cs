@@ -14,6 +14,8 @@ namespace Quarnix.Bench;
 /// and all (the drawing is the window's, as in any frame). The target is well under a 60 Hz frame, 16.7 ms.
 /// </summary>
 [MemoryDiagnoser]
+[MaxColumn]
+[Outliers(Perfolizer.Mathematics.OutlierDetection.OutlierMode.DontRemove)]
 public class ReplaySeekBenchmarks
 {
     public const int Level = 200;
