@@ -113,20 +113,20 @@ public sealed class GhostRunner : Component
         var name = mode == GhostMode.Best ? "BEST" : "PAR";
         if (track is { IsFaulted: true } failed)
         {
-            problem ??= "cannot be followed";
+            problem ??= "fault";
             World.Log.Error($"ghost: the {name.ToLowerInvariant()} replay cannot be followed: {failed.Exception?.GetBaseException().Message}");
             track = null;
         }
 
         if (track is { IsCompletedSuccessfully: true, Result: null })
         {
-            problem ??= mode == GhostMode.Par ? "no solution to race here" : "does not play on this level";
+            problem ??= "none here";
         }
 
         if (Track is not { } t)
         {
             look!.Enabled = false;
-            Say(problem is null ? name + ": ready soon" : $"{name}: {problem}", UiTheme.Pale);
+            Say(problem is null ? name + " ..." : $"{name}: {problem}", UiTheme.Pale);
             return;
         }
 
@@ -147,10 +147,11 @@ public sealed class GhostRunner : Component
         var lead = GhostTrack.Lead(splits, t.Splits, step);
         Say(lead switch
         {
-            null => name + ": GO",
-            > 0 => string.Create(CultureInfo.InvariantCulture, $"{name}: AHEAD {lead}"),
-            < 0 => string.Create(CultureInfo.InvariantCulture, $"{name}: BEHIND {-lead}"),
-            _ => name + ": EVEN",
+            // Short enough for the chip in the smallest window: the sign and the colour say which way.
+            null => name + " GO",
+            > 0 => string.Create(CultureInfo.InvariantCulture, $"{name} +{lead}"),
+            < 0 => string.Create(CultureInfo.InvariantCulture, $"{name} {lead}"),
+            _ => name + " EVEN",
         }, lead switch { > 0 => AheadInk, < 0 => BehindInk, _ => UiTheme.CounterGold });
     }
 
@@ -166,7 +167,7 @@ public sealed class GhostRunner : Component
     {
         if (LevelData.control is not { IsAlive: true } data || Settings.control is not { } settings)
         {
-            problem = "no level";
+            problem = "none here";
             return;
         }
 
@@ -180,19 +181,26 @@ public sealed class GhostRunner : Component
             replay = BestOf(World, number, own?.Level ?? (Replaced(number) ? level : null), own is not null);
             if (replay is null)
             {
-                problem = "no best attempt kept yet";
+                problem = "none kept";
                 return;
             }
         }
-        else if (own is not null)
+        Func<Replay?> par = () => CommittedReplays.Of(number);
+        if (mode == GhostMode.Par && own is not null)
         {
-            problem = "a level of your own has no par";
-            return;
+            // A player's level races the solution kept in its file, when it has one.
+            if (PlayerLevelPlay.Of(World)?.Source is not { } file || !LevelFilePlay.HasSolution(file) || file.Level != own.Level)
+            {
+                problem = "none kept";
+                return;
+            }
+
+            par = () => ReplayRun.Record(LevelFilePlay.Options(file, null));
         }
 
         var key = string.Create(CultureInfo.InvariantCulture, $"{mode} {number} {Thumbnails.ThumbnailManifest.HashOf(level)} {replay?.FinalHash:x16}");
         track = World.Service<GhostRace>().TrackFor(key, () =>
-            (replay ?? CommittedReplays.Of(number)) is { } r ? GhostTrack.Trace(r, level, own is not null, seed) : null);
+            (replay ?? par()) is { } r ? GhostTrack.Trace(r, level, own is not null, seed) : null);
     }
 
     /// <summary>The best attempt kept at table level <paramref name="number"/>, or at <paramref name="carried"/> (a level string) played in its place or as a player's own; null when none.</summary>
@@ -218,7 +226,7 @@ public sealed class GhostRunner : Component
         var canvas = World.CreateCanvas("GhostMarker", sortOrder: 1);
         var chip = World.CreateImage("Chip", canvas.Transform, UiTheme.Night.WithAlpha(0.9f));
         chip.RaycastTarget = false;
-        chip.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(8f, -6f), new Vector2(220f, 36f));
+        chip.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(8f, -6f), new Vector2(196f, 36f));
         marker = World.CreateText("Marker", chip.Transform, "", 18f, UiTheme.CounterGold);
         marker.RectTransform.FillParent();
         marker.GameObject.SetActive(false);

@@ -208,6 +208,7 @@ public sealed class MyLevelsTab : Component
                 Level = file.Level,
                 Title = entry.Title,
                 Label = Choice.Pack is null ? "MY LEVEL" : "PACK",
+                Source = file,
                 Note = file.Note,
                 Seed = file.Seed,
                 ReturnScene = StartScene.Name,

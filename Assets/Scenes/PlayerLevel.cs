@@ -23,6 +23,9 @@ public sealed record PlayerLevel
     /// <summary>The seed the game's random generator starts every attempt with, as the level file's header gives it.</summary>
     public ulong Seed { get; init; } = 1;
 
+    /// <summary>The level file it was read from, when there is one: its committed solution is the level's par to race.</summary>
+    public Quarnix.Model.LevelFile? Source { get; init; }
+
     /// <summary>The scene the player goes back to: from the pause panel, or when an attempt has ended.</summary>
     public required string ReturnScene { get; init; }
 

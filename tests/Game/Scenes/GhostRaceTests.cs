@@ -26,7 +26,7 @@ public sealed class GhostRaceTests
         // The ghost ran the whole attempt beside the runner (its own solution, so they end even), and play's every
         // check and its end are the hashes of the attempt alone.
         Assert.True(racing!.FramesShown > 0);
-        Assert.Equal("PAR: EVEN", racing.Marker);
+        Assert.Equal("PAR EVEN", racing.Marker);
         Assert.Equal(alone.Checks, raced.Checks);
         Assert.Equal(alone.FinalHash, raced.FinalHash);
         Assert.True(alone.Completed);
