@@ -57,6 +57,26 @@ public sealed record LevelPack
         return text.ToString();
     }
 
+    /// <summary>
+    /// One level of a pack, read as a player's level file is (its note may be empty) and held to the table's rules,
+    /// so it plays; a rule it breaks is named at its "level:" line.
+    /// </summary>
+    /// <exception cref="LevelFileException">at the first fault.</exception>
+    public static LevelFile ReadLevel(string text, int number, string source)
+    {
+        var level = LevelFile.ParseDraft(text, source);
+        try
+        {
+            LevelTable.CheckLevel(level.Level, number);
+            return level;
+        }
+        catch (LevelTableException e)
+        {
+            var at = Array.IndexOf(text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n'), "level:");
+            throw new LevelFileException(source, at + 1, e.Message, e);
+        }
+    }
+
     /// <summary>True when the text is meant as a pack: its first line that is not empty is a pack's header, of any version.</summary>
     public static bool LooksLikeOne(string text)
     {
@@ -146,7 +166,7 @@ public sealed record LevelPack
             var number = levels.Count + 1;
             try
             {
-                levels.Add(LevelFile.Parse(string.Join('\n', lines[start..i]), number, source));
+                levels.Add(ReadLevel(string.Join('\n', lines[start..i]), number, source));
             }
             catch (LevelFileException e)
             {

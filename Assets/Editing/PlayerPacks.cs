@@ -66,7 +66,7 @@ public sealed class PlayerPacks
         {
             Title = head?.Title ?? (name.Length > LevelPack.MaxTitleLength ? name[..LevelPack.MaxTitleLength] : name.Length > 0 ? name : "pack"),
             Author = head?.Author ?? "",
-            Levels = [.. files.Select((f, i) => LevelFile.Parse(ReadText(f, FileLimits.LevelFile), i + 1, f))],
+            Levels = [.. files.Select((f, i) => LevelPack.ReadLevel(ReadText(f, FileLimits.LevelFile), i + 1, f))],
         };
     }
 
