@@ -1,4 +1,5 @@
 using Quarnix.Game.Controls;
+using Quarnix.Game.Play;
 using Quarnix.Game.Playback;
 using Quarnix.Game.Scripts;
 using Quarnix.Platform.Core;
@@ -36,15 +37,17 @@ public sealed class WaitPrompt : Component
 
         var keys = KeyHints.Current;
         var scheme = InputScheme.Current;
-        // A player's level is no table level: none of the first levels' lines is about it.
-        var number = PlayerLevelPlay.RulesLevel(World) ?? 0;
+        // A player's level is no table level: none of the first levels' lines is about it. A replay that carries its
+        // level shows that level's, not the table's of its number.
+        var own = World.Service<PlayContext>().OwnLevel;
+        var number = own is not null ? own.RulesLevel ?? 0 : PlayerLevelPlay.RulesLevel(World) ?? 0;
         if (shown.Changed(keys, scheme, number))
         {
             Prompt?.Value = KeyHints.WaitingPrompt(keys, scheme, goOn: false);
             ResumePrompt?.Value = KeyHints.WaitingPrompt(keys, scheme, goOn: true);
             var hint = KeyHints.LevelHint(number, keys, scheme);
             Hint?.Value = hint ?? "";
-            Note?.Value = Sentence(PlayerLevelPlay.Of(World)?.Note ?? NoteOf?.Invoke(number) ?? "");
+            Note?.Value = Sentence(own is { Note.Length: > 0 } ? own.Note : NoteOf?.Invoke(number) ?? "");
         }
 
         // Waiting again after a resume: not at the start (its own band says it), nor in a death or exit sequence, nor
