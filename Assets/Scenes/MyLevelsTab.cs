@@ -386,8 +386,8 @@ public sealed class MyLevelsTab : Component
         packRow = row.GameObject;
         packHeading = World.CreateText("Heading", row, "", 20f, UiTheme.Gold, TextAlign.Left);
         packHeading.RectTransform.Place(MiddleLeft, MiddleLeft, new Vector2(8f, 0f), new Vector2(width - 380f, 40f));
-        ReplayButtons.Button(World, row, "PacksButton", "PACKS P", TopRight, new Vector2(-196f, -2f), new Vector2(150f, 42f), 18f, NextPack);
-        ReplayButtons.Button(World, row, "ImportButton", "IMPORT I", TopRight, new Vector2(-8f, -2f), new Vector2(180f, 42f), 18f, ImportFromClipboard);
+        ReplayButtons.Button(World, row, "PacksButton", "PACKS", TopRight, new Vector2(-196f, -2f), new Vector2(150f, 42f), 18f, NextPack);
+        ReplayButtons.Button(World, row, "ImportButton", "IMPORT PACK", TopRight, new Vector2(-8f, -2f), new Vector2(180f, 42f), 18f, ImportFromClipboard);
     }
 
     // The folder may have changed in the editor since the tab was last shown: its cells are made again.
@@ -441,7 +441,7 @@ public sealed class MyLevelsTab : Component
             cells.Add(MakeCell(content, entry, caught));
         }
 
-        packHeading?.Value = pack is null ? "YOUR OWN LEVELS"
+        packHeading?.Value = pack is null ? "YOUR OWN LEVELS   P packs   I import"
             : $"{Shorten(pack.Title, 24)}{(pack.Author.Length > 0 ? " by " + Shorten(pack.Author, 14) : "")}: {Completed} of {Entries.Count} done";
         empty?.SetActive(Entries.Count == 0);
         if (empty is null && Entries.Count == 0)

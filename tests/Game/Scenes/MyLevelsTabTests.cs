@@ -57,6 +57,31 @@ public sealed class MyLevelsTabTests : IDisposable
     private Image Picture(string name) => World.Objects.Single(o => !o.IsDestroyed && o.Name == "Play " + name).GetComponent<Image>()!;
 
     [Fact]
+    public void A_pack_imported_from_the_clipboards_path_shows_its_levels_with_progress_of_its_own()
+    {
+        levels.Save("mine", Level("Mine", 1));
+        var one = Level("One", 1).ToFile() with { Note = "first" };
+        var pack = new LevelPack { Title = "Two Steps", Author = "Ada", Levels = [one, Level("Two", 2).ToFile() with { Note = "second" }] };
+        string path = Path.Combine(dataDirectory, "two.pack");
+        File.WriteAllText(path, pack.Write());
+        PlayerProgress.Of(World)!.Record(MyLevelsTab.PackEntryName("Two Steps", 0), one.Level, 1);
+        OpenPanel();
+        Tab.ShowMine();
+
+        World.Service<Clipboard>().Write(path);
+        Tab.ImportFromClipboard();
+        var inPack = Tab.Entries.Select(e => (e.Name, e.Title)).ToList();
+        string said = Tab.Keys!.Value;
+        Tab.NextPack();
+
+        Assert.Equal([("Two Steps/001", "One"), ("Two Steps/002", "Two")], inPack);
+        Assert.Equal("imported 2 levels as the pack Two Steps", said);
+        Assert.Equal(["mine"], Tab.Entries.Select(e => e.Name));
+        Tab.NextPack();
+        Assert.Equal((1, "/ 2"), (Tab.Completed, Tab.CompletedOf!.Value));
+    }
+
+    [Fact]
     public void The_tab_lists_the_folders_levels_marks_drafts_and_counts_the_completed_as_they_read_now()
     {
         var done = Level("Done Once", 1);
