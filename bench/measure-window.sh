@@ -7,7 +7,8 @@
 #
 #   bench/measure-window.sh [ROUNDS] [SCREEN ...]
 #
-# SCREEN is one of: start play replay panel scroll editor help pause first (default: all). GAME and BARE name the
+# SCREEN is one of: start play replay panel scroll editor help pause first (default: all); play is level 162,
+# where six guards move in every frame. GAME and BARE name the
 # two programs (defaults: the Release builds of desktop/ and bench/BareWindow, which this script builds first);
 # SHORT and LONG the frames of the two runs (default 121 and 721). DISPLAY must be set (Xvfb works:
 # Xvfb :99 -screen 0 1280x720x24 &). Pin it with taskset to keep other work off its cores.
@@ -45,7 +46,8 @@ script() {
 }
 options() {
     case "$1" in
-        play | pause) echo "--level 1" ;;
+        play) echo "--level 162" ;;
+        pause) echo "--level 1" ;;
         replay) echo "--replay $replay" ;;
         editor) echo "--editor" ;;
         *) echo "" ;;

@@ -27,9 +27,9 @@ public static class ReplayButtons
             return [watchLast];
         }
 
-        // The solution is recorded on a thread of its own while the level is played, so SHOW ME has it at once.
-        CommittedReplays.Start(Settings.control?.Level ?? 1);
-        return [watchLast, Button(world, panel, "ShowMeButton", "SHOW ME", new Vector2(150f, -203f), () => ShowMe(world))];
+        var showMe = Button(world, panel, "ShowMeButton", "SHOW ME", new Vector2(150f, -203f), () => ShowMe(world));
+        showMe.GameObject.AddComponent<RecordWhenShown>();
+        return [watchLast, showMe];
     }
 
     /// <summary>The attempt in play ends here (it is kept as a restart would leave it, with no restart counted) and is watched from its start; Esc goes back to the level's start.</summary>
@@ -57,8 +57,8 @@ public static class ReplayButtons
             return;
         }
 
-        // Never waited for on the game's thread: when the recording is not done yet (SHOW ME pressed in the
-        // level's first moments), it starts in the frame after it is.
+        // Never waited for on the game's thread: when the recording is not done yet (SHOW ME pressed as soon as the
+        // pause panel shows), it starts in the frame after it is.
         var recording = CommittedReplays.Start(level);
         if (recording.IsCompleted)
         {
@@ -88,6 +88,19 @@ public static class ReplayButtons
         else
         {
             world.Log.Info($"show me: level {level} has no committed solution");
+        }
+    }
+
+    /// <summary>
+    /// Starts recording the level's solution, on a thread of its own, the first time the pause panel shows: by the
+    /// time SHOW ME is pressed it is there, and a level played without a pause records nothing.
+    /// </summary>
+    private sealed class RecordWhenShown : Component
+    {
+        protected override void Update()
+        {
+            CommittedReplays.Start(Settings.control?.Level ?? 1);
+            Enabled = false;
         }
     }
 
