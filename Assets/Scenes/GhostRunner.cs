@@ -126,7 +126,11 @@ public sealed class GhostRunner : Component
         if (Track is not { } t)
         {
             look!.Enabled = false;
-            Say(problem is null ? name + " ..." : $"{name}: {problem}", UiTheme.Pale);
+            if (Changed((mode, null, problem ?? "", false)))
+            {
+                Say(problem is null ? name + " ..." : $"{name}: {problem}", UiTheme.Pale);
+            }
+
             return;
         }
 
@@ -145,6 +149,11 @@ public sealed class GhostRunner : Component
         }
 
         var lead = GhostTrack.Lead(splits, t.Splits, step);
+        if (!Changed((mode, lead, "", true)))
+        {
+            return;
+        }
+
         Say(lead switch
         {
             // Short enough for the chip in the smallest window: the sign and the colour say which way.
@@ -153,6 +162,20 @@ public sealed class GhostRunner : Component
             < 0 => string.Create(CultureInfo.InvariantCulture, $"{name} {lead}"),
             _ => name + " EVEN",
         }, lead switch { > 0 => AheadInk, < 0 => BehindInk, _ => UiTheme.CounterGold });
+    }
+
+    // The marker's words are made again only when what they say changes: a frame of play makes no garbage.
+    private (GhostMode, long?, string, bool)? said;
+
+    private bool Changed((GhostMode, long?, string, bool) now)
+    {
+        if (said == now && marker is { GameObject.ActiveSelf: true })
+        {
+            return false;
+        }
+
+        said = now;
+        return true;
     }
 
     private void Say(string words, ColorF ink)
