@@ -172,6 +172,9 @@ internal static class Choices
         return s.GuardReach[top] <= reach || s.GuardReach[brick] <= reach;
     }
 
+    private static bool Within(int guard, int runner, int cells) =>
+        Math.Abs((guard % Guide.Columns) - (runner % Guide.Columns)) <= cells && Math.Abs((guard / Guide.Columns) - (runner / Guide.Columns)) <= cells;
+
     private static void Waits(State s, List<Choice> list, int waited)
     {
         var here = s.RunnerCell;
@@ -219,9 +222,14 @@ internal static class Choices
                 list.Add(new Choice(Move.Wait(WaitReason.GuardReachesRow), here, 60));
             }
 
-            if (!s.GuardCells.Any(g => Math.Abs((g % Guide.Columns) - (here % Guide.Columns)) <= Probe.GuardNear && Math.Abs(g / Guide.Columns - row) <= Probe.GuardNear))
+            if (!s.GuardCells.Any(g => Within(g, here, Probe.GuardNear)))
             {
                 list.Add(new Choice(Move.Wait(WaitReason.GuardNear), here, 60));
+            }
+
+            if (!s.GuardCells.Any(g => Within(g, here, Probe.GuardApproaching)))
+            {
+                list.Add(new Choice(Move.Wait(WaitReason.GuardApproaches), here, 45));
             }
         }
 

@@ -57,6 +57,9 @@ internal sealed class Probe : IDisposable
     /// <summary>Cells (across or up) within which a guard counts as near.</summary>
     public const int GuardNear = 3;
 
+    /// <summary>Cells (across or up) within which a guard counts as coming: a dig takes about as long as it takes to cross three.</summary>
+    public const int GuardApproaching = 6;
+
     // One step of a way that has not finished in this many fixed steps has gone wrong (a fall down the whole grid takes about 230).
     private const int CellStepLimit = 400;
 
@@ -297,7 +300,8 @@ internal sealed class Probe : IDisposable
             return moveStep > m.Steps ? End(MoveOutcome.Done) : HeldControls.None;
         }
 
-        if (awaited || (m.Reason == WaitReason.GuardReachesRow && GuardOnRow()) || (m.Reason == WaitReason.GuardNear && GuardWithin(GuardNear)))
+        if (awaited || (m.Reason == WaitReason.GuardReachesRow && GuardOnRow()) || (m.Reason == WaitReason.GuardNear && GuardWithin(GuardNear))
+            || (m.Reason == WaitReason.GuardApproaches && GuardWithin(GuardApproaching)))
         {
             return End(MoveOutcome.Done);
         }

@@ -48,6 +48,9 @@ public enum WaitReason
 
     /// <summary>A guard comes within three cells of the runner.</summary>
     GuardNear,
+
+    /// <summary>A guard comes within six cells of the runner: time enough to dig a hole in its way before it is there.</summary>
+    GuardApproaches,
 }
 
 /// <summary>
@@ -107,6 +110,7 @@ public sealed record RouteMove
             WaitReason.GuardDropsGold => guard + " drops its gold",
             WaitReason.GuardReachesRow => string.Create(CultureInfo.InvariantCulture, $"{guard} reaches row {Row}"),
             WaitReason.GuardNear => guard + " comes near",
+            WaitReason.GuardApproaches => string.Create(CultureInfo.InvariantCulture, $"{guard} comes within {Probe.GuardApproaching} cells"),
             _ => "nothing",
         };
     }

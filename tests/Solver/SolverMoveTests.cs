@@ -58,6 +58,7 @@ public sealed class SolverMoveTests
     [InlineData("gold between", "dig right, GuardTakesGold", WaitReason.GuardDropsGold, "goldDropped", 0)]
     [InlineData("guard above", "step left", WaitReason.GuardReachesRow, "", 0)]
     [InlineData("guard far", "step left", WaitReason.GuardNear, "", 0)]
+    [InlineData("guard far", "step left", WaitReason.GuardApproaches, "", 0)]
     [InlineData("alone", "", WaitReason.Steps, "", -1)]
     public void A_wait_ends_when_what_it_waits_for_happens(string fixture, string before, WaitReason reason, string happened, int guard)
     {
@@ -87,6 +88,10 @@ public sealed class SolverMoveTests
                 break;
             case WaitReason.GuardNear:
                 Assert.InRange(Math.Abs(Guard(probe).posX - (probe.RunnerCell % Grid.Columns)), 0, Probe.GuardNear);
+                break;
+            case WaitReason.GuardApproaches:
+                // It ends as the guard comes within reach, not once it is near.
+                Assert.InRange(Math.Abs(Guard(probe).posX - (probe.RunnerCell % Grid.Columns)), Probe.GuardNear + 1, Probe.GuardApproaching);
                 break;
         }
     }
