@@ -183,8 +183,11 @@ public static class LevelSolver
 
         // Holes multiply the states: where the level can be won without a dig, a search that makes none finds it
         // far sooner. It gets a small share of the moves (a count, so the answer stays the same on any machine).
+        // Without a move limit (the hint, a solve bounded by the clock alone) it also gets no more than a tenth of the
+        // time: from the middle of a long level 400 moves can take all of a hint's few seconds.
         var share = Math.Min(NoDigFirstMoves, (options.MoveLimit ?? int.MaxValue) / 10);
-        var first = SolveOnce(level, options with { AllowDigging = false, NoDigFirst = true, MoveLimit = share }, clock);
+        var firstTime = options.MoveLimit is null ? options.TimeLimit / 10 : options.TimeLimit;
+        var first = SolveOnce(level, options with { AllowDigging = false, NoDigFirst = true, MoveLimit = share, TimeLimit = firstTime }, clock);
         if (first.Found || first.Cancelled || first.StartEnded || clock.Elapsed > options.TimeLimit)
         {
             return first;
