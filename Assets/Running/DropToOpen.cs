@@ -36,7 +36,7 @@ public static class DropToOpen
 
         if (Directory.Exists(path))
         {
-            return OpenPack(world, path);
+            return OpenPack(world, editor, path);
         }
 
         string text;
@@ -65,7 +65,7 @@ public static class DropToOpen
 
         if (LevelPack.LooksLikeOne(text))
         {
-            return OpenPack(world, path);
+            return OpenPack(world, editor, path);
         }
 
         try
@@ -82,16 +82,23 @@ public static class DropToOpen
         return true;
     }
 
-    // A pack (a file, or a folder of level files) is imported and shown in "My levels", or refused there with its fault.
-    private static bool OpenPack(World world, string path)
+    // A pack (a file, or a folder of level files) is imported and shown in "My levels". One refused is named there
+    // when the start screen is up, on the editor's line in the editor, and in the log; a level in play is not left for it.
+    private static bool OpenPack(World world, LevelEditorControl? editor, string path)
     {
-        var said = Scenes.PackImport.Import(world, path);
+        var (imported, said) = Scenes.PackImport.Import(world, path);
+        if (!imported && world.Scenes.ActiveSceneName != SceneNames.Start)
+        {
+            editor?.Say(said);
+            return false;
+        }
+
         var choice = world.Service<Scenes.MyLevelsChoice>();
         (choice.Notice, choice.Mine, choice.Returning) = (said, true, true);
         world.Service<Replays>().FinishRecording();
         Scenes.PlayerLevelPlay.Forget(world);
         world.Scenes.LoadScene(SceneNames.Start);
-        return !said.StartsWith("pack refused", StringComparison.Ordinal);
+        return imported;
     }
 
     private static bool Refuse(World world, LevelEditorControl? editor, string why)

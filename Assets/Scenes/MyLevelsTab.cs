@@ -367,7 +367,7 @@ public sealed class MyLevelsTab : Component
             return;
         }
 
-        Choice.Notice = PackImport.Import(World, path);
+        Choice.Notice = PackImport.Import(World, path).Line;
         ShowMine();
     }
 
