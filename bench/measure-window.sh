@@ -41,6 +41,8 @@ script() {
         scroll) printf '@20 key tap Enter\n@40 key down Down\n' ;;
         help) printf '@20 key tap H\n' ;;
         pause) printf '@20 key tap Escape\n' ;;
+        # Play moves: the runner goes left and right in turns of two seconds, so the guards chase him.
+        play) for ((f = 20; f < 4000; f += 120)); do printf '@%d key down Left\n@%d key up Left\n@%d key down Right\n@%d key up Right\n' "$f" $((f + 59)) $((f + 60)) $((f + 119)); done ;;
         *) : ;;
     esac
 }
