@@ -427,10 +427,15 @@ public sealed class ReplayPlayer : Component
             ? string.Create(CultureInfo.InvariantCulture, $"step {Math.Min(played, exit)} / {exit}")
             : string.Create(CultureInfo.InvariantCulture, $"step {played} / {length}");
 
+    // What the status line shows now, so that a replay standing still (paused, ended) makes no new text each frame.
+    private (int Next, int Rate, bool Paused, ReplayState State, string? Title)? shown;
+
     private void ShowProgress()
     {
-        if (status is not null)
+        var now = (next, rate, paused, State, watch?.Title);
+        if (status is not null && shown != now)
         {
+            shown = now;
             var what = State switch
             {
                 ReplayState.Refused => "",
