@@ -751,9 +751,25 @@ public sealed class LevelEditorControl : Component
             EditorScene.PlaceOnCell(Cursor.RectTransform, Camera, World.Screen, CursorCell.X, CursorCell.Y);
         }
 
-        Header?.Value = string.Create(CultureInfo.InvariantCulture,
-            $"{Draft.Title}   {Session.Name ?? "(not saved yet)"}{(Draft.IsDirty ? " *" : "")}   guards {Draft.GuardCount}/{LevelTable.MaxGuards}   painting: {Grid.Legend[Selected].Name}");
-        Status?.Value = typing is null ? LevelPicker.Wrapped(Message, 90)
-            : (typedTitle is null ? "title: " : "note: ") + typing + "_   Enter keeps it, Esc leaves it" + (Message.Length > 0 ? "   (" + Message + ")" : "");
+        // The two lines are made again only when what they say changes: an editor at rest makes no garbage a frame.
+        var header = (Draft.Title, Session.Name, Draft.IsDirty, Draft.GuardCount, Selected);
+        if (header != headerShown)
+        {
+            headerShown = header;
+            Header?.Value = string.Create(CultureInfo.InvariantCulture,
+                $"{Draft.Title}   {Session.Name ?? "(not saved yet)"}{(Draft.IsDirty ? " *" : "")}   guards {Draft.GuardCount}/{LevelTable.MaxGuards}   painting: {Grid.Legend[Selected].Name}");
+        }
+
+        // While a title or note is typed the line follows every key.
+        var status = Message;
+        if (typing is not null || status != statusShown)
+        {
+            statusShown = typing is null ? status : null;
+            Status?.Value = typing is null ? LevelPicker.Wrapped(Message, 90)
+                : (typedTitle is null ? "title: " : "note: ") + typing + "_   Enter keeps it, Esc leaves it" + (Message.Length > 0 ? "   (" + Message + ")" : "");
+        }
     }
+
+    private (string Title, string? Name, bool Dirty, int Guards, int Selected)? headerShown;
+    private string? statusShown;
 }
