@@ -54,7 +54,7 @@ public static class QuarnixGame
             leaveOwnLevel: () => PlayerLevelPlay.Leave(world),
             summary: next => LevelSummary.Offer(world, next));
         var thumbnails = world.Service<ThumbnailSprites>();
-        world.Service<LevelPictures>().Connect(n => thumbnails.Request(world, n), thumbnails.IsSettled, ThumbnailSprites.Placeholder);
+        world.Service<LevelPictures>().Connect(n => thumbnails.Request(world, n), thumbnails.IsSettled, thumbnails.Release, ThumbnailSprites.Placeholder);
         GameScene.Register(world, content);
         StartScene.Register(world, content);
         CaptureScene.Register(world, content);

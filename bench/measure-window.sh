@@ -38,7 +38,9 @@ replay="$root/tests/Golden/Replays/100.replay"
 script() {
     case "$1" in
         panel) printf '@20 key tap Enter\n' ;;
-        scroll) printf '@20 key tap Enter\n@40 key down Down\n' ;;
+        # Down tapped every fourth frame: a row a tap, so the list reaches its end (67 rows) well within the long
+        # run. A held key would not do: it is pressed before the panel is up, and only a press starts its repeat.
+        scroll) printf '@20 key tap Enter\n'; for ((f = 40; f < 700; f += 4)); do printf '@%d key tap Down\n' "$f"; done ;;
         help) printf '@20 key tap H\n' ;;
         pause) printf '@20 key tap Escape\n' ;;
         # Play moves: the runner goes left and right in turns of two seconds, so the guards chase him.

@@ -342,6 +342,8 @@ public static class StartScene
             buttons[n - 1] = level;
         }
 
+        list.GameObject.AddComponent<ThumbnailPaging>(p => (p.List, p.Buttons) = (list, buttons));
+
         // The player's levels, in a list of their own in the same place, filled when their tab opens.
         var mine = world.CreateScrollView("MyLevelList", canvas, UiTheme.LevelListBack, scrollbarWidth, UiTheme.LevelListTrack, UiTheme.Muted);
         mine.RectTransform().Place(TopCentre, TopCentre, new Vector2(0f, -106f), new Vector2(contentWidth + scrollbarWidth, 598f));

@@ -9,7 +9,8 @@ namespace Quarnix.Game.Scripts;
 /// One level button of the panel. Its level number is read from its object's name: seven leading
 /// characters, the number, one final character ("Button(12)"). It shows the level's thumbnail, its
 /// three-digit number, and for a completed level the mark and the best number of guards caught. The
-/// thumbnail is asked for when the button first shows; a placeholder stands in until it is decoded.
+/// thumbnail is asked for when the button shows near the list's view; a placeholder stands in until it is
+/// decoded, and again once the button is scrolled far away and its picture let go (<see cref="Near"/>).
 /// </summary>
 public sealed class getLevelImage : Component
 {
@@ -17,6 +18,9 @@ public sealed class getLevelImage : Component
     public Text? levelGuardCount;
 
     private int number;
+    private bool near = true;
+    private bool asked;
+    private bool started;
 
     /// <summary>The level number as the object's name writes it.</summary>
     public string LevelName
@@ -37,6 +41,7 @@ public sealed class getLevelImage : Component
     protected override void Start()
     {
         var n = LevelNumber;
+        started = true;
         ShowThumbnail();
         GameObject.GetComponentInChildren<Text>()?.Value = ThreeDigits(n);
 
@@ -51,18 +56,80 @@ public sealed class getLevelImage : Component
     // Only while the picture is being decoded: once it is shown (or never will be), the button stops asking.
     protected override void Update() => ShowThumbnail();
 
+    // A button that goes keeps no picture on the process's shelf.
+    protected override void OnDestroy() => LetGo();
+
+    /// <summary>
+    /// Whether the button is near enough to the list's view to show its picture (true unless the panel pages the
+    /// list). Going far lets the picture go and shows the placeholder; coming near asks for it again.
+    /// </summary>
+    internal bool Near
+    {
+        get => near;
+        set
+        {
+            if (near == value)
+            {
+                return;
+            }
+
+            // Before its start the button only notes it: its start shows what it should (and a button that
+            // disabled itself before starting would never start).
+            near = value;
+            if (!started)
+            {
+                return;
+            }
+
+            if (value)
+            {
+                ShowThumbnail();
+            }
+            else
+            {
+                LetGo();
+            }
+        }
+    }
+
     private void ShowThumbnail()
     {
+        var pictures = World.Service<LevelPictures>();
+        if (!near)
+        {
+            GetComponent<Image>()?.Sprite = pictures.Placeholder;
+            Enabled = false;
+            return;
+        }
+
         // The number is read from the name once: this asks again every frame until the picture is there.
         if (number == 0)
         {
             number = LevelNumber;
         }
 
-        var pictures = World.Service<LevelPictures>();
+        asked = true;
         var sprite = pictures.Request(number);
         GetComponent<Image>()?.Sprite = sprite ?? pictures.Placeholder;
         Enabled = sprite is null && !pictures.IsSettled(number);
+    }
+
+    private void LetGo()
+    {
+        if (!asked)
+        {
+            return;
+        }
+
+        asked = false;
+        var pictures = World.Service<LevelPictures>();
+        pictures.Release(number);
+        if (GameObject.IsAlive)
+        {
+            GetComponent<Image>()?.Sprite = pictures.Placeholder;
+        }
+
+        Enabled = false;
     }
 
     public void GoToLevel()

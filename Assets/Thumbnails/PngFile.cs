@@ -92,21 +92,19 @@ public static class PngFile
             throw new InvalidDataException($"{name}: {width} x {height} pixels, more than the {MaxPixels} a picture of the game has");
         }
 
+        // Inflated a row at a time: the level panel decodes pictures as it scrolls, and a buffer of the whole
+        // inflated picture would be as much garbage again as the picture itself.
         var stride = width * channels;
-        var raw = new byte[(stride + 1) * height];
         idat.Position = 0;
-        using (var inflate = new ZLibStream(idat, CompressionMode.Decompress))
-        {
-            inflate.ReadExactly(raw);
-        }
-
+        using var inflate = new ZLibStream(idat, CompressionMode.Decompress);
         var image = new PixelImage(width, height, name);
+        var line = new byte[stride + 1];
         var previous = new byte[stride];
         var row = new byte[stride];
         for (var y = 0; y < height; y++)
         {
-            var line = raw.AsSpan(y * (stride + 1), stride + 1);
-            Unfilter(line[0], line[1..], previous, row, channels, name);
+            inflate.ReadExactly(line);
+            Unfilter(line[0], line.AsSpan(1), previous, row, channels, name);
             for (var x = 0; x < width; x++)
             {
                 var o = ((y * width) + x) * 4;

@@ -7,8 +7,9 @@ namespace Quarnix.Game.Thumbnails;
 
 /// <summary>
 /// The level thumbnails shipped in the game library (Assets/Thumbnails/N.png). Nothing is decoded at start:
-/// the level panel asks for a picture when a button first shows, and a picture once decoded is shared by every
-/// world of the process. A world's <see cref="Decoding"/> says whether and where pictures are decoded.
+/// the level panel asks for a picture when its button comes near the list's view, and a picture once decoded is
+/// shared by every world of the process until the panel lets it go (<see cref="Release"/>), when its button
+/// is scrolled far away. A world's <see cref="Decoding"/> says whether and where pictures are decoded.
 /// </summary>
 public sealed class ThumbnailSprites
 {
@@ -17,7 +18,7 @@ public sealed class ThumbnailSprites
     /// <summary>Shown over UI rectangles; this only sets their nominal size in world units.</summary>
     public const float PixelsPerUnit = 100f;
 
-    // One decode per picture for the whole process, whichever world or thread asks first.
+    // One decode per picture for the whole process, whichever world or thread asks first, kept until released.
     private static readonly ConcurrentDictionary<int, Lazy<Task<Decoded>>> Shelf = new();
 
     // What this world has already logged, so a broken picture is reported once, not every frame.
@@ -62,6 +63,19 @@ public sealed class ThumbnailSprites
         }
 
         return decoded.Sprite;
+    }
+
+    /// <summary>
+    /// Lets level <paramref name="number"/>'s picture go: the shelf no longer holds it (a decode under way is
+    /// dropped when it ends), and the next request decodes it again. What a button still shows stays valid. A world
+    /// that decodes nothing has nothing to let go, and leaves the shelf alone.
+    /// </summary>
+    public void Release(int number)
+    {
+        if (Decoding != ThumbnailDecoding.Off)
+        {
+            Shelf.TryRemove(number, out _);
+        }
     }
 
     /// <summary>Level <paramref name="number"/>'s decode, started if it was not: done when its picture is ready or known to be missing.</summary>

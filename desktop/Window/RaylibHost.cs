@@ -313,6 +313,8 @@ internal sealed class RaylibHost : IDisposable
             viewDrawn = true;
         }
 
+        renderer.EndFrame();
+
         foreach (var request in world.ScreenshotRequests)
         {
             SaveView(request);

@@ -9,11 +9,12 @@ namespace Quarnix.Desktop.Window;
 /// orthographic camera, then the UI in view pixels. raylib draws with the origin at the top-left, y down; the
 /// engine's world and screen grow upwards, so every rectangle is flipped here. Sprites come from the atlas's
 /// textures, flat rectangles from its white texel, text from the pixel font's own texture (<see cref="PixelFont"/>);
-/// only pictures made after the atlas (level thumbnails) are textures of their own.
+/// only pictures made after the atlas (level thumbnails) are textures of their own, unloaded when no frame has
+/// drawn them for a while (<see cref="PictureTextures{T}"/>).
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    private readonly Dictionary<int, Texture2D> textures = [];
+    private readonly PictureTextures<Texture2D> textures = new(Raylib.UnloadTexture);
     private readonly List<Texture2D> pages = [];
     private readonly Stack<(int X, int Y, int W, int H)> clips = new();
     private readonly DrawCallCounter drawCalls = new();
@@ -28,6 +29,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Draw calls of the last frame rendered into the view.</summary>
     public int DrawCalls => drawCalls.Count;
+
+    /// <summary>Textures of pictures made after the atlas that are loaded now.</summary>
+    public int PictureTextureCount => textures.Count;
+
+    /// <summary>Ends a frame of the window, whether it was rendered or the view kept: lets long-undrawn pictures' textures go.</summary>
+    public void EndFrame() => textures.EndFrame();
 
     /// <summary>Uploads the atlas's pages; from then on its images draw from them. Call once the window exists.</summary>
     public void UseAtlas(TextureAtlas sprites)
@@ -57,6 +64,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         DrawWorld(frame);
         DrawUi(frame, viewH);
         Raylib.EndBlendMode();
+        textures.FrameDrawn();
     }
 
     // Clears the current target to the background and begins its blending; the caller ends the blend mode.
@@ -85,17 +93,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             offscreen = null;
         }
 
-        foreach (var t in textures.Values)
-        {
-            Raylib.UnloadTexture(t);
-        }
-
+        textures.Clear();
         foreach (var t in pages)
         {
             Raylib.UnloadTexture(t);
         }
 
-        textures.Clear();
         pages.Clear();
     }
 
@@ -428,7 +431,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// The texture a sprite draws from and its rectangle there: in the atlas when it was packed; otherwise its
-    /// image goes to the GPU once, the first time it is drawn, and stays until the window closes.
+    /// image goes to the GPU the first time it is drawn, and stays until no frame has drawn it for a while.
     /// </summary>
     private Texture2D TextureOf(Sprite sprite, out Rectangle source)
     {
@@ -443,10 +446,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         source = new Rectangle(r.X, r.Y, r.Width, r.Height);
 
         drawCalls.Use(atlas?.TextureOf(sprite) ?? -sprite.Image.Id);
-        if (!textures.TryGetValue(sprite.Image.Id, out var texture))
+        if (!textures.TryDraw(sprite.Image.Id, out var texture))
         {
             texture = Upload(sprite.Image);
-            textures[sprite.Image.Id] = texture;
+            textures.Add(sprite.Image.Id, texture);
         }
 
         return texture;

@@ -33,6 +33,25 @@ public sealed class GridLayoutGroup : Component, IUiElement
 
     protected override void Update() => SetLayout();
 
+    /// <summary>
+    /// The rows (counted from 0) that lie at least partly between <paramref name="top"/> and
+    /// <paramref name="bottom"/>, measured down from the top of the grid's rectangle in its own units, as
+    /// <see cref="SetLayout"/> last placed them; Last is below First when no row does.
+    /// </summary>
+    public (int First, int Last) RowsBetween(float top, float bottom)
+    {
+        var step = CellSize.Y + Spacing.Y;
+        if (Rows == 0 || step <= 0f || bottom <= top)
+        {
+            return (0, -1);
+        }
+
+        // A row is between when its foot is below the top and its head above the bottom; a gap between rows is in neither.
+        var first = (int)MathF.Floor((top - Padding.Top - CellSize.Y) / step) + 1;
+        var last = (int)MathF.Ceiling((bottom - Padding.Top) / step) - 1;
+        return (Math.Max(first, 0), Math.Min(last, Rows - 1));
+    }
+
     public void SetLayout()
     {
         if (Transform is not RectTransform self)

@@ -190,6 +190,9 @@ public sealed class StartScreenTests : IDisposable
         Settings.IsFromGame = true;
         host.RunFrames(2);
 
+        // Pictures are kept only near the list's view: the list is scrolled to the button first.
+        Keys.MoveTo(n);
+        host.RunFrame();
         var button = Button(n);
         var thumbnail = button.GetComponent<Image>()!.Sprite!;
         Assert.Equal((n.ToString(System.Globalization.CultureInfo.InvariantCulture), ThumbnailTool.Width, ThumbnailTool.Height), (thumbnail.Name, thumbnail.Image.Width, thumbnail.Image.Height));
@@ -220,6 +223,61 @@ public sealed class StartScreenTests : IDisposable
         host.RunFrame();
         Assert.Equal("5", button.GetComponent<Image>()!.Sprite!.Name);
         Assert.False(button.Enabled);
+    }
+
+    [Fact]
+    public void Only_the_buttons_near_the_list_s_view_keep_their_pictures_and_those_scrolled_back_to_get_them_again()
+    {
+        // The pictures as a fake the test can count: each request makes a fresh picture, as a decode does.
+        var pictures = World.Service<Quarnix.Game.Play.LevelPictures>();
+        var asked = new List<int>();
+        var released = new List<int>();
+        pictures.Connect(n =>
+        {
+            asked.Add(n);
+            return new Quarnix.Platform.Graphics.Sprite(n.ToString(System.Globalization.CultureInfo.InvariantCulture), new Quarnix.Platform.Graphics.PixelImage(1, 1, "picture"), 1f);
+        }, _ => true, released.Add, ThumbnailSprites.Placeholder);
+        Settings.IsFromGame = true;
+        host.RunFrames(2);
+
+        bool Shown(int n) => Button(n).GetComponent<Image>()!.Sprite != ThumbnailSprites.Placeholder;
+        var near = Enumerable.Range(1, Settings.LevelCount).Where(Shown).ToArray();
+
+        // The view's rows and about a view either side: from the top, the first rows and nothing far below.
+        Assert.Equal(Enumerable.Range(1, near.Length), near);
+        Assert.InRange(near.Length, 9, 30);
+        Assert.Equal(near, asked);
+        Assert.Empty(released);
+
+        // At the end of the list the top's pictures are let go and the end's shown; the top's come back when the
+        // list goes back up, asked for again.
+        Keys.MoveTo(Settings.LevelCount);
+        host.RunFrames(2);
+        Assert.Equal(near, released.Order());
+        var atEnd = Enumerable.Range(1, Settings.LevelCount).Where(Shown).ToArray();
+        Assert.InRange(atEnd.Length, 9, 30);
+        Assert.Equal(Enumerable.Range(Settings.LevelCount - atEnd.Length + 1, atEnd.Length), atEnd);
+
+        asked.Clear();
+        Keys.MoveTo(1);
+        host.RunFrames(2);
+        Assert.Equal(near, asked);
+        Assert.Equal(near, Enumerable.Range(1, Settings.LevelCount).Where(Shown));
+        Assert.Equal(near.Concat(atEnd).Order(), released.Order());
+    }
+
+    [Fact]
+    public void A_picture_let_go_is_decoded_afresh_when_asked_for_again()
+    {
+        var thumbnails = World.Service<ThumbnailSprites>();
+        thumbnails.Decoding = ThumbnailDecoding.Immediate;
+        var first = thumbnails.Request(World, 7);
+        Assert.Same(first, thumbnails.Request(World, 7));
+
+        thumbnails.Release(7);
+        var again = thumbnails.Request(World, 7);
+        Assert.NotNull(again);
+        Assert.NotSame(first, again);
     }
 
     [Fact]

@@ -252,6 +252,36 @@ public sealed class UiTests : IDisposable
         Assert.Equal(new Vector2(45, 702), TopLeft(cells[1]));
     }
 
+    [Theory]
+    [InlineData(0f, 8f, "")] // the top padding alone
+    [InlineData(0f, 9f, "0-0")]
+    [InlineData(158f, 178f, "")] // the gap between the first two rows
+    [InlineData(157f, 179f, "0-1")]
+    [InlineData(200f, 1000f, "1-2")] // past the last row
+    [InlineData(-500f, 2000f, "0-2")]
+    [InlineData(600f, 900f, "")] // under the grid
+    public void A_grid_names_the_rows_that_lie_between_two_depths_under_its_top(float top, float bottom, string rows)
+    {
+        // Three rows, the last with one cell: row 0 from 8 to 158 down, row 1 from 178 to 328, row 2 from 348 to 498.
+        var canvas = World.CreateCanvas("Canvas");
+        var content = World.CreateRect("Content", canvas.Transform);
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>(g =>
+        {
+            g.CellSize = new Vector2(200, 150);
+            g.Spacing = new Vector2(10, 20);
+            g.Padding = new Padding(5, 5, 8, 12);
+            g.ConstraintCount = 3;
+        });
+        for (var i = 0; i < 7; i++)
+        {
+            World.CreateRect($"Cell{i}", content);
+        }
+
+        grid.SetLayout();
+        var (first, last) = grid.RowsBetween(top, bottom);
+        Assert.Equal(rows, last < first ? "" : $"{first}-{last}");
+    }
+
     [Fact]
     public void A_long_list_keeps_a_scrollbar_handle_long_enough_to_grab_and_it_still_reaches_both_ends()
     {
