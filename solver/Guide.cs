@@ -78,8 +78,25 @@ internal sealed class Guide
             }
         }
 
+        // A guard in a pit one cell wide, with nothing to climb, is there for good: the runner walks over his head.
+        for (var y = 0; y < Rows; y++)
+        {
+            for (var x = 0; x < Columns; x++)
+            {
+                var cell = map[x, y];
+                if (cell.Act == TileKind.GUARD_T && cell.Base is TileKind.EMPTY_T or TileKind.GOLD_T
+                    && Shut(t, x - 1, y) && Shut(t, x + 1, y) && (y == Rows - 1 || Shut(t, x, y + 1)))
+                {
+                    t[(y * Columns) + x] = TileKind.SOLID_T;
+                }
+            }
+        }
+
         return t;
     }
+
+    private static bool Shut(TileKind[] t, int x, int y) =>
+        x < 0 || x >= Columns || t[(y * Columns) + x] is TileKind.BLOCK_T or TileKind.SOLID_T or TileKind.TRAP_T;
 
     /// <summary>The terrain as <see cref="TerrainOf"/> reads it, with every dug brick whole again: the grid once its holes have refilled.</summary>
     public static TileKind[] RefilledTerrainOf(Map[,] map)

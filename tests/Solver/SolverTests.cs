@@ -56,6 +56,26 @@ public sealed class SolverTests
                 "@@@@@@@@@@@@@@@@@@@@@@@@@@@@",
             ])),
 
+        // The gold lies on a floor he cannot reach; its guard falls through the gap the hidden ladder leaves and into a
+        // pit one cell wide, where it stays for good with the gold on its head: walk over it.
+        ["a guard brings the gold down into a pit"] = string.Concat(
+            "                    S       ",
+            "                    S       ",
+            "                    S   $ 0 ",
+            "####################S#######",
+            "                    S       ",
+            "                    S       ",
+            "                    S       ",
+            "                    S       ",
+            "   &                S       ",
+            " H###########       S       ",
+            " H    $             S       ",
+            " H                  S       ",
+            " H                  S       ",
+            " H                  S       ",
+            " H                  S       ",
+            "@@@@@@@@@@@@@@ @@@@@@@@@@@@@"),
+
         // The gold is walled in solid brick.
         ["gold sealed in solid brick"] = Level(
             -1,
@@ -73,6 +93,7 @@ public sealed class SolverTests
     [InlineData("a guard trapped and walked over", true, 1, 1)]
     [InlineData("a guard fetches the gold", true, 1, 1)]
     [InlineData("a guard shut in a pit", true, 0, 0)]
+    [InlineData("a guard brings the gold down into a pit", true, 0, 0)]
     [InlineData("gold sealed in solid brick", false, 0, 0)]
     public void The_solver_wins_by_playing_the_game_or_says_it_cannot(string name, bool found, int digs, int traps)
     {
